@@ -1,0 +1,1 @@
+namespace Crustovia.Tests; public class Smoke { [Fact] public void Builds() { } }

@@ -1,0 +1,120 @@
+using Crustovia.Platform.Scene;
+
+namespace Crustovia.Platform.Host;
+
+public sealed record HostOptions
+{
+    /// <summary>A fixed frame time in seconds; null: measured from the backend's clock.</summary>
+    public double? TimeStep { get; init; }
+
+    /// <summary>Stop after this many seconds of unscaled time (with a time step, one frame counts one step).</summary>
+    public double? ExitAfter { get; init; }
+
+    /// <summary>Where F12 saves screenshots; null turns the key off.</summary>
+    public string? ScreenshotFolder { get; init; }
+
+    /// <summary>A PNG of the last frame written at exit.</summary>
+    public string? ScreenshotAtExit { get; init; }
+}
+
+/// <summary>
+/// The frame loop: reads the backend's clock and input, steps the world, draws, and handles the
+/// host's own keys (F11 fullscreen, F12 screenshot) and the application's pause and quit.
+/// </summary>
+public sealed class GameHost
+{
+    private readonly World _world;
+    private readonly IBackend _backend;
+    private readonly IDrawListBuilder _renderer;
+    private readonly HostOptions _options;
+    private double _lastNow;
+    private double _unscaledElapsed;
+    private bool _wasMinimized;
+
+    public GameHost(World world, IBackend backend, IDrawListBuilder renderer, HostOptions? options = null)
+    {
+        _world = world;
+        _backend = backend;
+        _renderer = renderer;
+        _options = options ?? new HostOptions();
+        _lastNow = backend.Now;
+    }
+
+    /// <summary>Called after every frame with its real seconds (the audio mixer advances by it).</summary>
+    public event Action<double>? FrameDone;
+
+    public bool IsFinished { get; private set; }
+
+    /// <summary>Runs until the window closes, the game quits or the exit time passes.</summary>
+    public void Run()
+    {
+        while (!IsFinished) RunFrame();
+        Shutdown();
+    }
+
+    /// <summary>One frame; with a fixed time step it lasts exactly that.</summary>
+    public void RunFrame()
+    {
+        if (IsFinished) return;
+        var now = _backend.Now;
+        var dt = _options.TimeStep ?? Math.Max(0, now - _lastNow);
+        _lastNow = now;
+
+        _backend.SampleInput(_world.Input);
+        HandleHostKeys();
+        HandlePause();
+
+        _world.Step(dt);
+        var frame = _renderer.Build(_world);
+        _backend.Present(frame);
+        FrameDone?.Invoke(Math.Min(dt, Time.GameClock.MaxFrameSeconds));
+
+        _unscaledElapsed += dt;
+        if (_backend.CloseRequested || _world.Host.QuitRequested) IsFinished = true;
+        if (_options.ExitAfter is { } limit && _unscaledElapsed >= limit - 1e-9) IsFinished = true;
+    }
+
+    /// <summary>Writes the exit screenshot and makes the store durable.</summary>
+    public void Shutdown()
+    {
+        if (_options.ScreenshotAtExit is { } path)
+        {
+            try
+            {
+                _backend.SaveScreenshot(path);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+            {
+                _world.Log.Error($"could not save the screenshot '{path}': {ex.Message}");
+            }
+        }
+        _world.Store.Flush();
+    }
+
+    private void HandleHostKeys()
+    {
+        if (_world.Input.IsKeyPressed(Key.F11)) _backend.ToggleFullscreen();
+        if (_world.Input.IsKeyPressed(Key.F12) && _options.ScreenshotFolder is { } folder)
+        {
+            try
+            {
+                Directory.CreateDirectory(folder);
+                var path = Path.Combine(folder, $"crustovia-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+                _backend.SaveScreenshot(path);
+                _world.Log.Info($"screenshot saved: {path}");
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+            {
+                _world.Log.Error($"could not save a screenshot into '{folder}': {ex.Message}");
+            }
+        }
+    }
+
+    private void HandlePause()
+    {
+        var minimized = _backend.IsMinimized;
+        if (minimized == _wasMinimized) return;
+        _wasMinimized = minimized;
+        _world.RaiseApplicationPause(minimized);
+    }
+}

@@ -1,0 +1,35 @@
+using System.Numerics;
+
+namespace Crustovia.Platform.Host;
+
+/// <summary>
+/// The machine side of the engine: a window (or none), input, drawing, the audio device. Only
+/// backends know how these are done; everything above them sees this interface.
+/// </summary>
+public interface IBackend : IDisposable
+{
+    bool IsHeadless { get; }
+
+    /// <summary>The user asked to close the window.</summary>
+    bool CloseRequested { get; }
+
+    /// <summary>The window is minimised (the application is in the background).</summary>
+    bool IsMinimized { get; }
+
+    /// <summary>Monotonic real time in seconds.</summary>
+    double Now { get; }
+
+    /// <summary>Writes this frame's input into <paramref name="input"/>, positions in screen pixels.</summary>
+    void SampleInput(InputState input);
+
+    /// <summary>Draws the frame and shows it.</summary>
+    void Present(DrawList frame);
+
+    /// <summary>Saves the last presented frame as PNG.</summary>
+    void SaveScreenshot(string path);
+
+    void ToggleFullscreen();
+
+    /// <summary>The window's pixel size (the screen size when headless).</summary>
+    Vector2 WindowSize { get; }
+}

@@ -1,0 +1,118 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace Crustovia.Platform.Scene;
+
+/// <summary>
+/// Deep copy of an object tree. Component fields are copied: values and strings as they are;
+/// arrays, lists and dictionaries as new containers; references into the copied tree redirected to
+/// the copies; classes marked <see cref="CopiedWithObjectAttribute"/> copied field by field;
+/// anything else (services, shared textures, outside objects) shared.
+/// </summary>
+internal sealed class Instantiator
+{
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldsCache = new();
+
+    private readonly Dictionary<object, object> _map = new(ReferenceEqualityComparer.Instance);
+
+    public static SceneObject Copy(World world, SceneObject original)
+    {
+        var copier = new Instantiator();
+        var root = copier.CopyTree(world, original, null);
+        foreach (var (from, to) in copier._map.ToArray())
+            if (from is Component source) copier.CopyFields(source, (Component)to, typeof(Component));
+        return root;
+    }
+
+    public static object? Map(Dictionary<object, object> map, object? value) => value is not null && map.TryGetValue(value, out var m) ? m : value;
+
+    private SceneObject CopyTree(World world, SceneObject original, SceneObject? parent)
+    {
+        var copy = new SceneObject(world, original.Name, isTemplate: false) { Tag = original.Tag };
+        copy.SetActiveRaw(original.ActiveSelf);
+        copy.Transform.CopyLocalFrom(original.Transform);
+        _map[original] = copy;
+        _map[original.Transform] = copy.Transform;
+        parent?.AttachChildRaw(copy);
+        foreach (var c in original.Components)
+        {
+            if (c.IsRemoved) continue;
+            var clone = (Component)RuntimeHelpers.GetUninitializedObject(c.GetType());
+            clone.Enabled = c.Enabled;
+            copy.AddComponentRaw(clone);
+            _map[c] = clone;
+        }
+        foreach (var child in original.Children)
+            if (!child.IsDestroyed) CopyTree(world, child, copy);
+        return copy;
+    }
+
+    private void CopyFields(object source, object target, Type? stopAt)
+    {
+        foreach (var f in FieldsOf(source.GetType(), stopAt))
+            f.SetValue(target, CopyValue(f.GetValue(source)));
+    }
+
+    private object? CopyValue(object? value)
+    {
+        switch (value)
+        {
+            case null:
+                return null;
+            case string or Delegate or Type:
+                return value;
+            case SceneObject or Component or Transform:
+                return Map(_map, value);
+        }
+        var type = value.GetType();
+        if (type.IsPrimitive || type.IsEnum) return value;
+        if (_map.TryGetValue(value, out var already)) return already;
+
+        if (value is Array array)
+        {
+            var copy = Array.CreateInstance(type.GetElementType()!, array.Length);
+            _map[value] = copy;
+            for (var i = 0; i < array.Length; i++) copy.SetValue(CopyValue(array.GetValue(i)), i);
+            return copy;
+        }
+        if (type.IsGenericType && value is IDictionary dict)
+        {
+            var copy = (IDictionary)Activator.CreateInstance(type)!;
+            _map[value] = copy;
+            foreach (DictionaryEntry e in dict) copy.Add(CopyValue(e.Key)!, CopyValue(e.Value));
+            return copy;
+        }
+        if (type.IsGenericType && value is IList list)
+        {
+            var copy = (IList)Activator.CreateInstance(type)!;
+            _map[value] = copy;
+            foreach (var item in list) copy.Add(CopyValue(item));
+            return copy;
+        }
+        if (type.IsValueType)
+        {
+            if (FieldsOf(type, null).Length == 0) return value;
+            var boxed = RuntimeHelpers.GetUninitializedObject(type);
+            CopyFields(value, boxed, null);
+            return boxed;
+        }
+        if (type.GetCustomAttribute<CopiedWithObjectAttribute>() is not null)
+        {
+            var copy = RuntimeHelpers.GetUninitializedObject(type);
+            _map[value] = copy;
+            CopyFields(value, copy, null);
+            return copy;
+        }
+        return value;
+    }
+
+    private static FieldInfo[] FieldsOf(Type type, Type? stopAt) => FieldsCache.GetOrAdd(type, t =>
+    {
+        var fields = new List<FieldInfo>();
+        for (var x = t; x is not null && x != stopAt && x != typeof(object); x = x.BaseType)
+            fields.AddRange(x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
+        return fields.ToArray();
+    });
+}

@@ -1,0 +1,161 @@
+namespace Crustovia.Platform.Scene;
+
+/// <summary>
+/// A node of the scene: a name, a tag, an active flag, a transform, children and components.
+/// Objects made with <see cref="World.CreateTemplate"/> (and their children) are templates: they
+/// sit outside every scene and nothing ever runs on them.
+/// </summary>
+public sealed class SceneObject
+{
+    private readonly List<SceneObject> _children = new();
+    private readonly List<Component> _components = new();
+    private bool _activeSelf = true;
+
+    internal SceneObject(World world, string name, bool isTemplate)
+    {
+        World = world;
+        Name = name;
+        IsTemplateRoot = isTemplate;
+        Transform = new Transform(this);
+    }
+
+    public World World { get; }
+    public string Name { get; set; }
+    public string Tag { get; set; } = "Untagged";
+    public Transform Transform { get; }
+    public SceneObject? Parent { get; private set; }
+    public IReadOnlyList<SceneObject> Children => _children;
+    public IReadOnlyList<Component> Components => _components;
+
+    /// <summary>True once the end of the frame has removed it; from then on it is gone for good.</summary>
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>Destroy was called on it or on one of its parents; it goes at the end of the frame.</summary>
+    public bool IsMarkedForDestruction => _markedForDestruction || (Parent?.IsMarkedForDestruction ?? false);
+
+    internal bool _markedForDestruction;
+    internal bool IsTemplateRoot { get; }
+    internal bool IsKeptAcrossScenes { get; set; }
+
+    public SceneObject Root => Parent?.Root ?? this;
+
+    public bool IsTemplate => Root.IsTemplateRoot;
+
+    /// <summary>Live: not a template, not destroyed, not marked for destruction.</summary>
+    public bool IsAlive => !IsDestroyed && !IsTemplate && !IsMarkedForDestruction;
+
+    public bool ActiveSelf => _activeSelf;
+
+    public bool ActiveInHierarchy => _activeSelf && !IsDestroyed && (Parent is { } p ? p.ActiveInHierarchy : World.IsSceneRoot(this));
+
+    internal void SetActiveRaw(bool value) => _activeSelf = value;
+
+    public void SetActive(bool value)
+    {
+        if (_activeSelf == value) return;
+        _activeSelf = value;
+        World.Lifecycle.Refresh(this);
+    }
+
+    /// <summary>Moves this object under another parent (null: a root of the scene), keeping its local transform.</summary>
+    public void SetParent(SceneObject? parent)
+    {
+        if (parent == Parent) return;
+        for (var p = parent; p is not null; p = p.Parent)
+            if (p == this) throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant");
+        if (Parent is { } old) old._children.Remove(this);
+        else World.RemoveRoot(this);
+        Parent = parent;
+        if (parent is not null) parent._children.Add(this);
+        else World.AddRoot(this);
+        World.Lifecycle.Refresh(this);
+    }
+
+    internal void AttachChildRaw(SceneObject child)
+    {
+        child.Parent = this;
+        _children.Add(child);
+    }
+
+    internal void DetachFromParentRaw()
+    {
+        Parent?._children.Remove(this);
+        Parent = null;
+    }
+
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+
+    public Component AddComponent(Component component)
+    {
+        if (component.SceneObjectOrNull is not null) throw new InvalidOperationException("the component already belongs to an object");
+        component.Attach(this);
+        _components.Add(component);
+        World.Lifecycle.Refresh(this, recurse: false);
+        return component;
+    }
+
+    internal void AddComponentRaw(Component component)
+    {
+        component.Attach(this);
+        _components.Add(component);
+    }
+
+    internal void RemoveComponentRaw(Component component) => _components.Remove(component);
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.IsRemoved) return t;
+        return null;
+    }
+
+    public IEnumerable<T> GetComponents<T>() where T : class => _components.Where(c => !c.IsRemoved).OfType<T>();
+
+    /// <summary>This object's component, else the nearest parent's.</summary>
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var o = this; o is not null; o = o.Parent)
+            if (o.GetComponent<T>() is { } t) return t;
+        return null;
+    }
+
+    /// <summary>Components of this object and every descendant, in tree order.</summary>
+    public IEnumerable<T> GetComponentsInChildren<T>(bool includeInactive = true) where T : class
+    {
+        foreach (var o in SelfAndDescendants())
+            if (includeInactive || o.ActiveInHierarchy)
+                foreach (var c in o.GetComponents<T>()) yield return c;
+    }
+
+    public IEnumerable<SceneObject> SelfAndDescendants()
+    {
+        yield return this;
+        foreach (var child in _children.ToArray())
+            foreach (var d in child.SelfAndDescendants()) yield return d;
+    }
+
+    /// <summary>A direct child by name, or a descendant by a path such as "panel/ok"; found whether active or not.</summary>
+    public SceneObject? FindChild(string path)
+    {
+        var current = this;
+        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        {
+            SceneObject? next = null;
+            foreach (var c in current._children)
+                if (c.Name == part && !c.IsDestroyed) { next = c; break; }
+            if (next is null) return null;
+            current = next;
+        }
+        return current;
+    }
+
+    public SceneObject GetChild(int index) => _children[index];
+
+    public int ChildCount => _children.Count;
+
+    /// <summary>Calls the named method on every component of this object that has one (active objects only).</summary>
+    public void SendMessage(string methodName, object? argument = null) => World.Messages.Send(this, methodName, argument);
+
+    /// <summary>The one text form of an object, used wherever an object is printed.</summary>
+    public override string ToString() => $"{Name} (SceneObject)";
+}

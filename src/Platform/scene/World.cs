@@ -1,0 +1,246 @@
+using Crustovia.Platform.Host;
+using Crustovia.Platform.Store;
+using Crustovia.Platform.Time;
+
+namespace Crustovia.Platform.Scene;
+
+/// <summary>
+/// The engine: the loaded scene's objects, their lifecycle, finds, copies, destroys, the clocks
+/// and the frame. One frame (<see cref="Step"/>): advance time; sample input; dispatch taps; start
+/// new components; update; routines and delayed calls; late update; apply destroys; load a
+/// requested scene. Rendering is the host's, after the step.
+/// </summary>
+public sealed class World
+{
+    private readonly List<SceneObject> _roots = new();
+    private readonly List<SceneObject> _toDestroy = new();
+    private readonly List<Component> _componentsToDestroy = new();
+    private readonly List<IWorldSystem> _systems = new();
+    private SceneDefinition? _pendingScene;
+    private bool _inFrame;
+
+    public World(EngineLog log, IKeyValueStore store, HostServices? host = null)
+    {
+        Log = log;
+        Store = store;
+        Host = host ?? new HostServices();
+        Lifecycle = new Lifecycle(this);
+        Scheduler = new Scheduler(this);
+        Messages = new Messages(this);
+    }
+
+    public EngineLog Log { get; }
+    public IKeyValueStore Store { get; }
+    public HostServices Host { get; }
+    public GameClock Clock { get; } = new();
+    public InputState Input { get; } = new();
+    public Scheduler Scheduler { get; }
+    public Messages Messages { get; }
+    internal Lifecycle Lifecycle { get; }
+
+    /// <summary>The loaded scene's name.</summary>
+    public string SceneName { get; private set; } = "";
+
+    /// <summary>Engine-wide services (UI, audio) that other layers attach, found by type.</summary>
+    public T? GetSystem<T>() where T : class => _systems.OfType<T>().FirstOrDefault();
+
+    public void AddSystem(IWorldSystem system) => _systems.Add(system);
+
+    public IReadOnlyList<SceneObject> Roots => _roots;
+
+    internal bool IsSceneRoot(SceneObject o) => !o.IsTemplateRoot && _roots.Contains(o);
+
+    internal void AddRoot(SceneObject o) => _roots.Add(o);
+
+    internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
+
+    // ---- creating ----
+
+    /// <summary>A new object in the loaded scene (under <paramref name="parent"/> when given).</summary>
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    {
+        var o = new SceneObject(this, name, isTemplate: false);
+        if (parent is null) _roots.Add(o);
+        else
+        {
+            if (parent.IsTemplate) throw new InvalidOperationException("use CreateTemplateChild under a template");
+            parent.AttachChildRaw(o);
+        }
+        return o;
+    }
+
+    /// <summary>A template: outside every scene, nothing runs on it; copy it with <see cref="Instantiate(SceneObject, SceneObject?)"/>.</summary>
+    public SceneObject CreateTemplate(string name) => new(this, name, isTemplate: true);
+
+    public SceneObject CreateTemplateChild(string name, SceneObject templateParent)
+    {
+        if (!templateParent.IsTemplate) throw new InvalidOperationException($"'{templateParent.Name}' is not a template");
+        var o = new SceneObject(this, name, isTemplate: false);
+        templateParent.AttachChildRaw(o);
+        return o;
+    }
+
+    /// <summary>Copies a template or a live object tree under <paramref name="parent"/> and returns the copy.</summary>
+    public SceneObject Instantiate(SceneObject original, SceneObject? parent = null)
+    {
+        var copy = Instantiator.Copy(this, original);
+        if (parent is null) _roots.Add(copy);
+        else parent.AttachChildRaw(copy);
+        Lifecycle.Refresh(copy);
+        return copy;
+    }
+
+    /// <summary>Copies the object of a component and returns the copy's component.</summary>
+    public T Instantiate<T>(T original, SceneObject? parent = null) where T : Component
+    {
+        var copy = Instantiate(original.SceneObject, parent);
+        var index = original.SceneObject.Components.Where(c => !c.IsRemoved).ToList().IndexOf(original);
+        return (T)copy.Components[index];
+    }
+
+    // ---- destroying ----
+
+    /// <summary>Marks the object and its subtree; they go at the end of the (next) frame. The caller's code goes on.</summary>
+    public void Destroy(SceneObject? obj)
+    {
+        if (obj is null || obj.IsDestroyed || obj._markedForDestruction) return;
+        if (obj.IsTemplate && obj.Parent is null)
+        {
+            obj.IsDestroyed = true;
+            return;
+        }
+        obj._markedForDestruction = true;
+        _toDestroy.Add(obj);
+        Scheduler.DropOwnedBy(obj);
+        foreach (var o in obj.SelfAndDescendants()) Scheduler.DropOwnedBy(o);
+    }
+
+    /// <summary>Removes one component at the end of the frame.</summary>
+    public void Destroy(Component? component)
+    {
+        if (component is null || component.IsRemoved) return;
+        _componentsToDestroy.Add(component);
+    }
+
+    /// <summary>Keeps the object's root when the next scene loads.</summary>
+    public void KeepAcrossScenes(SceneObject obj) => obj.Root.IsKeptAcrossScenes = true;
+
+    /// <summary>Loads a scene after this frame's destroys (at once when called between frames).</summary>
+    public void LoadScene(SceneDefinition scene)
+    {
+        _pendingScene = scene;
+        if (!_inFrame) ApplySceneLoad();
+    }
+
+    // ---- finding: live objects active in the hierarchy only ----
+
+    public IEnumerable<SceneObject> AllLiveObjects()
+    {
+        foreach (var root in _roots.ToArray())
+            foreach (var o in root.SelfAndDescendants())
+                if (o.ActiveInHierarchy && !o.IsMarkedForDestruction) yield return o;
+    }
+
+    public T? FindFirstOfType<T>() where T : class
+    {
+        foreach (var o in AllLiveObjects())
+            if (o.GetComponent<T>() is { } t) return t;
+        return null;
+    }
+
+    public IReadOnlyList<T> FindAllOfType<T>() where T : class => AllLiveObjects().SelectMany(o => o.GetComponents<T>()).ToList();
+
+    public SceneObject? FindWithTag(string tag) => AllLiveObjects().FirstOrDefault(o => o.Tag == tag);
+
+    public IReadOnlyList<SceneObject> FindAllWithTag(string tag) => AllLiveObjects().Where(o => o.Tag == tag).ToList();
+
+    public SceneObject? FindByName(string name) => AllLiveObjects().FirstOrDefault(o => o.Name == name);
+
+    // ---- the frame ----
+
+    /// <summary>Runs one frame of <paramref name="realSeconds"/> real time.</summary>
+    public void Step(double realSeconds)
+    {
+        _inFrame = true;
+        try
+        {
+            Clock.Advance(realSeconds);
+            foreach (var s in _systems) Guard(s, static (x, w) => x.OnInput(w));
+            foreach (var s in _systems) Guard(s, static (x, w) => x.OnTaps(w));
+            Lifecycle.RunStartPhase();
+            Lifecycle.RunUpdate();
+            Scheduler.RunDue();
+            Lifecycle.RunLateUpdate();
+            foreach (var s in _systems) Guard(s, static (x, w) => x.OnLateUpdate(w));
+            ApplyDestroys();
+            ApplySceneLoad();
+            Input.EndFrame();
+        }
+        finally
+        {
+            _inFrame = false;
+        }
+    }
+
+    /// <summary>Tells every running component that the application went to the background or came back.</summary>
+    public void RaiseApplicationPause(bool paused)
+    {
+        foreach (var c in Lifecycle.Running.ToArray())
+            if (c.IsActiveAndEnabled) Lifecycle.Run(c, x => x.OnApplicationPause(paused), "OnApplicationPause");
+    }
+
+    private void ApplyDestroys()
+    {
+        while (_toDestroy.Count > 0 || _componentsToDestroy.Count > 0)
+        {
+            foreach (var c in _componentsToDestroy.ToArray())
+            {
+                _componentsToDestroy.Remove(c);
+                if (c.SceneObjectOrNull is not null) Lifecycle.DestroyComponent(c);
+            }
+            foreach (var o in _toDestroy.ToArray())
+            {
+                _toDestroy.Remove(o);
+                if (o.IsDestroyed) continue;
+                Lifecycle.Destroy(o);
+                if (o.Parent is null) _roots.Remove(o);
+                else o.DetachFromParentRaw();
+            }
+        }
+    }
+
+    private void ApplySceneLoad()
+    {
+        if (_pendingScene is not { } scene) return;
+        _pendingScene = null;
+        foreach (var root in _roots.Where(r => !r.IsKeptAcrossScenes).ToArray())
+        {
+            root._markedForDestruction = true;
+            _toDestroy.Add(root);
+        }
+        ApplyDestroys();
+        SceneName = scene.Name;
+        var before = _roots.ToHashSet();
+        Lifecycle.Suspend();
+        try
+        {
+            scene.Build(this);
+        }
+        finally
+        {
+            Lifecycle.Resume(_roots.Where(r => !before.Contains(r)));
+        }
+    }
+
+    private void Guard(IWorldSystem system, Action<IWorldSystem, World> phase)
+    {
+        try
+        {
+            phase(system, this);
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"Exception in {system.GetType().Name}: {ex}");
+        }
+    }
+}

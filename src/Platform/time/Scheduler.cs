@@ -1,0 +1,161 @@
+using System.Reflection;
+using Crustovia.Platform.Scene;
+
+namespace Crustovia.Platform.Time;
+
+/// <summary>
+/// Steps timed routines and runs delayed calls by name, once per frame in the routine phase.
+/// Both belong to a component: deactivating or destroying its object drops them.
+/// </summary>
+public sealed class Scheduler
+{
+    // A wait ends on the first frame at or after its due time; this absorbs float rounding.
+    private const double DueTolerance = 1e-6;
+
+    private readonly World _world;
+    private readonly List<Routine> _routines = new();
+    private readonly List<DelayedCall> _calls = new();
+    private long _order;
+
+    internal Scheduler(World world) => _world = world;
+
+    private sealed record DelayedCall(Component Owner, string MethodName, double Due, long Order);
+
+    public int RoutineCount => _routines.Count(r => !r.IsFinished);
+
+    internal Routine Start(Component owner, IEnumerator<Wait> steps)
+    {
+        if (!owner.SceneObject.ActiveInHierarchy || owner.SceneObject.IsMarkedForDestruction)
+        {
+            _world.Log.Warning($"Coroutine couldn't be started because the game object '{owner.SceneObject.Name}' is inactive or destroyed", owner);
+            return new Routine(owner, null, _order++);
+        }
+        var routine = new Routine(owner, steps, _order++);
+        _routines.Add(routine);
+        Step(routine);
+        return routine;
+    }
+
+    internal void StopAll(Component owner)
+    {
+        foreach (var r in _routines)
+            if (r.Owner == owner) r.Finish();
+    }
+
+    internal void Invoke(Component owner, string methodName, double delaySeconds)
+    {
+        if (!owner.SceneObject.ActiveInHierarchy || owner.SceneObject.IsMarkedForDestruction)
+        {
+            _world.Log.Warning($"Invoke of '{methodName}' ignored: the game object '{owner.SceneObject.Name}' is inactive or destroyed", owner);
+            return;
+        }
+        _calls.Add(new DelayedCall(owner, methodName, _world.Clock.Time + Math.Max(0, delaySeconds), _order++));
+    }
+
+    internal void CancelInvokes(Component owner, string? methodName) =>
+        _calls.RemoveAll(c => c.Owner == owner && (methodName is null || c.MethodName == methodName));
+
+    internal bool IsInvoking(Component owner, string methodName) =>
+        _calls.Exists(c => c.Owner == owner && c.MethodName == methodName);
+
+    /// <summary>Drops every routine and pending call of the components on this object.</summary>
+    internal void DropOwnedBy(SceneObject obj)
+    {
+        foreach (var r in _routines)
+            if (r.Owner.SceneObjectOrNull == obj) r.Finish();
+        _calls.RemoveAll(c => c.Owner.SceneObjectOrNull == obj);
+    }
+
+    /// <summary>The routine phase of a frame.</summary>
+    internal void RunDue()
+    {
+        foreach (var routine in _routines.ToArray())
+        {
+            if (routine.IsFinished) continue;
+            var owner = routine.Owner.SceneObject;
+            if (!owner.ActiveInHierarchy || owner.IsMarkedForDestruction) { routine.Finish(); continue; }
+            if (IsReady(routine)) Step(routine);
+        }
+        _routines.RemoveAll(r => r.IsFinished);
+
+        var now = _world.Clock.Time;
+        var due = _calls.Where(c => c.Due <= now + DueTolerance).OrderBy(c => c.Due).ThenBy(c => c.Order).ToList();
+        foreach (var call in due)
+        {
+            if (!_calls.Remove(call)) continue; // cancelled by an earlier call this frame
+            var owner = call.Owner.SceneObject;
+            if (!owner.ActiveInHierarchy || owner.IsMarkedForDestruction) continue;
+            Call(call);
+        }
+    }
+
+    private bool IsReady(Routine r) => r.Current switch
+    {
+        null or NextFrameWait => _world.Clock.FrameCount > r.YieldFrame,
+        SecondsWait s => (s.RealTime ? _world.Clock.RealTime : _world.Clock.Time) >= r.DueTime - DueTolerance,
+        TaskWait t => t.Task.IsCompleted,
+        RoutineWait w => w.Routine.IsFinished,
+        _ => true,
+    };
+
+    private void Step(Routine r)
+    {
+        bool more;
+        try
+        {
+            more = r.Steps!.MoveNext();
+        }
+        catch (Exception ex)
+        {
+            _world.Log.Error($"Exception in a routine of {r.Owner}: {ex}", r.Owner);
+            r.Finish();
+            return;
+        }
+        if (!more) { r.Finish(); return; }
+
+        var wait = r.Steps.Current;
+        r.Current = wait;
+        r.YieldFrame = _world.Clock.FrameCount;
+        if (wait is SecondsWait s)
+        {
+            // Counting from the previous wait's due time keeps a chain of waits exact at any frame rate.
+            var clockNow = s.RealTime ? _world.Clock.RealTime : _world.Clock.Time;
+            var previous = s.RealTime ? r.LastRealDue : r.LastGameDue;
+            var from = previous is { } p && p <= clockNow + DueTolerance ? p : clockNow;
+            r.DueTime = from + Math.Max(0, s.Duration);
+            if (s.RealTime) { r.LastRealDue = r.DueTime; r.LastGameDue = null; }
+            else { r.LastGameDue = r.DueTime; r.LastRealDue = null; }
+        }
+        else
+        {
+            r.LastGameDue = null;
+            r.LastRealDue = null;
+        }
+    }
+
+    private void Call(DelayedCall call)
+    {
+        var method = FindMethod(call.Owner.GetType(), call.MethodName);
+        if (method is null)
+        {
+            _world.Log.Warning($"Trying to Invoke method: {call.Owner.GetType().Name}.{call.MethodName} couldn't be called.", call.Owner);
+            return;
+        }
+        try
+        {
+            method.Invoke(call.Owner, null);
+        }
+        catch (TargetInvocationException ex)
+        {
+            _world.Log.Error($"Exception in {call.Owner.GetType().Name}.{call.MethodName}: {ex.InnerException}", call.Owner);
+        }
+    }
+
+    internal static MethodInfo? FindMethod(Type type, string name, int parameterCount = 0)
+    {
+        for (var t = type; t is not null; t = t.BaseType)
+            foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (m.Name == name && m.GetParameters().Length == parameterCount) return m;
+        return null;
+    }
+}

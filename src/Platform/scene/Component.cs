@@ -27,6 +27,9 @@ public abstract class Component
 
     public SceneObject SceneObject => _owner ?? throw new InvalidOperationException($"{GetType().Name} is not on a scene object");
     internal SceneObject? SceneObjectOrNull => _owner;
+
+    /// <summary>The object, or null for a component that was never attached.</summary>
+    public SceneObject? OwnerOrNull => _owner;
     public Transform Transform => SceneObject.Transform;
     public World World => SceneObject.World;
     protected EngineLog Log => World.Log;

@@ -1,0 +1,27 @@
+using System.Numerics;
+using Crustovia.Platform.Scene;
+
+namespace Crustovia.Platform.UI;
+
+/// <summary>
+/// A tap area centred on its object. Its size follows the widget on the same object unless set.
+/// Only an enabled collider on an active object takes taps; the one drawn last under the pointer wins.
+/// </summary>
+public sealed class BoxCollider : Component
+{
+    /// <summary>Local size; zero means "the size of the widget on this object".</summary>
+    public Vector2 size;
+
+    public Vector2 EffectiveSize => size != Vector2.Zero ? size : GetComponent<Widget>()?.Size ?? Vector2.Zero;
+
+    /// <summary>Draw depth used to decide which collider is on top.</summary>
+    public int Depth => GetComponent<Widget>()?.Depth ?? SceneObject.GetComponentInParent<Widget>()?.Depth ?? 0;
+
+    /// <summary>Whether a world-space point lies inside.</summary>
+    public bool Contains(Vector3 worldPoint)
+    {
+        var local = Transform.InverseTransformPoint(worldPoint);
+        var half = EffectiveSize / 2;
+        return MathF.Abs(local.X) <= half.X && MathF.Abs(local.Y) <= half.Y;
+    }
+}

@@ -1,0 +1,51 @@
+using System.Numerics;
+using Crustovia.Platform.Host;
+using Crustovia.Platform.UI;
+
+namespace Crustovia.Tests.UI;
+
+public class WidgetTests
+{
+    [Fact]
+    public void Two_hundred_steps_of_minus_0_005_leave_an_empty_clock()
+    {
+        var ui = new UiFixture();
+        var clock = ui.Picture("clock", Vector2.Zero, new Vector2(100, 100)).GetComponent<TextureWidget>()!;
+        clock.fillMethod = FillMethod.Radial360;
+        clock.FillAmount = 1f;
+        for (var i = 0; i < 200; i++) clock.FillAmount -= 0.005f;
+        Assert.Equal(0f, clock.FillAmount);
+        Assert.Empty(ui.Renderer.Build(ui.World).Commands);
+        clock.FillAmount = -3f;
+        Assert.Equal(0f, clock.FillAmount);
+        clock.FillAmount = 7f;
+        Assert.Equal(1f, clock.FillAmount);
+    }
+
+    [Fact]
+    public void Drawn_by_depth_then_tree_order_in_screen_space()
+    {
+        var ui = new UiFixture();
+        ui.Picture("late-but-low", new Vector2(-100, 0), new Vector2(10, 10), depth: 0);
+        ui.Picture("high", new Vector2(100, 50), new Vector2(10, 10), depth: 3);
+        ui.Picture("low-second", Vector2.Zero, new Vector2(10, 10), depth: 0);
+        var frame = ui.Renderer.Build(ui.World);
+        Assert.Equal(["late-but-low", "low-second", "high"], frame.Commands.Select(c => c.Source));
+        Assert.Equal(new Vector2(1060, 590), frame.Commands[2].Center);
+    }
+
+    [Fact]
+    public void A_scroll_view_clips_to_a_rectangle_fixed_on_screen()
+    {
+        var ui = new UiFixture();
+        var panel = ui.World.CreateObject("panel");
+        var scroll = panel.AddComponent<ScrollView>();
+        scroll.clipSize = new Vector2(400, 200);
+        ui.Picture("item", Vector2.Zero, new Vector2(10, 10), parent: panel);
+        ui.Frames(1);
+        panel.Transform.LocalPosition = new Vector3(-300, 0, 0);
+        var command = ui.Renderer.Build(ui.World).Commands.Single();
+        Assert.Equal(new ScreenRect(760, 440, 400, 200), command.Clip);
+        Assert.Equal(660f, command.Center.X);
+    }
+}

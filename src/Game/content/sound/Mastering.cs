@@ -7,7 +7,7 @@ internal static class Mastering
 {
     public const double EffectPeakDb = -3;
 
-    /// <summary>Music sits this far under the effects' loudest moments, measured as RMS.</summary>
+    /// <summary>Whole-piece RMS of the music: roughly 10 dB under the loud moments of the effects.</summary>
     public const double MusicRmsDb = -24;
     public const double MusicPeakCeilingDb = -3;
 

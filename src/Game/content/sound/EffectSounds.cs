@@ -1,0 +1,124 @@
+using static Crustovia.Content.Sound.Synth;
+using static Crustovia.Content.Sound.Textures;
+
+namespace Crustovia.Content.Sound;
+
+/// <summary>Recipes of the interface and game-event effects, as unmastered mono.</summary>
+internal static class EffectSounds
+{
+    public static IEnumerable<(string Name, Func<NoiseSource, float[]> Make)> All =>
+    [
+        (SoundNames.Click, Click), (SoundNames.Eating, Eating), (SoundNames.LevelFail, LevelFail),
+        (SoundNames.Celebration, Celebration), (SoundNames.Coins, Coins), (SoundNames.Trash, Trash),
+        (SoundNames.Warning, Warning), (SoundNames.WrongOption, WrongOption), (SoundNames.Timeout, Timeout),
+        (SoundNames.TargetDone, TargetDone), (SoundNames.Score, Score),
+    ];
+
+    private static float[] Click(NoiseSource noise)
+    {
+        var s = Buffer(0.07);
+        Tone(s, 0, 0.07, 1250, 1150, 0.6, 0.0008, 0.012, Wood);
+        Tone(s, 0, 0.07, 430, 400, 0.5, 0.001, 0.02, Sine);
+        Synth.Noise(s, noise, 0, 0.015, 0.3, 0.0005, 0.004, FilterMode.BandPass, 2600, 2600, 1.2);
+        return s;
+    }
+
+    private static float[] Eating(NoiseSource noise)
+    {
+        var s = Buffer(0.42);
+        foreach (double bite in new[] { 0.0, 0.12, 0.25 })
+        {
+            Crunch(s, noise, bite, 0.08, 32, 1300, 5000, 0.6);
+            Tone(s, bite, 0.08, 170, 90, 0.5, 0.002, 0.03, Sine);
+        }
+        return s;
+    }
+
+    private static float[] LevelFail(NoiseSource noise)
+    {
+        Partial[] horn = [new(1, 1), new(2, 0.5, 1.5), new(3, 0.3, 2), new(4, 0.15, 2.5)];
+        var s = Buffer(1.9);
+        double[] notes = [392, 370, 349];
+        for (int n = 0; n < notes.Length; n++) Tone(s, n * 0.33, 0.31, notes[n], notes[n] * 0.99, 0.5, 0.004, 0.5, horn);
+        Tone(s, 0.99, 0.9, 330, 290, 0.5, 0.004, 0.45, horn);
+        return s;
+    }
+
+    private static float[] Celebration(NoiseSource noise)
+    {
+        var s = Buffer(1.7);
+        double[] arpeggio = [523.25, 659.26, 783.99, 1046.5];
+        for (int n = 0; n < arpeggio.Length; n++) Tone(s, n * 0.09, 0.5, arpeggio[n], arpeggio[n], 0.35, 0.002, 0.2, Bell);
+        foreach (double hz in new[] { 1046.5, 1318.5, 1568.0 }) Tone(s, 0.36, 1.3, hz, hz, 0.28, 0.003, 0.45, Bell);
+        for (int i = 0; i < 14; i++)
+        {
+            double hz = noise.Uniform(2500, 5000);
+            Tone(s, noise.Uniform(0.35, 1.2), 0.12, hz, hz, 0.08, 0.001, 0.04, Sine);
+        }
+        return s;
+    }
+
+    private static float[] Coins(NoiseSource noise)
+    {
+        var s = Buffer(0.7);
+        Tone(s, 0, 0.09, 987.77, 987.77, 0.6, 0.001, 0.2, Bell);
+        Tone(s, 0.085, 0.61, 1318.5, 1318.5, 0.6, 0.001, 0.22, Bell);
+        return s;
+    }
+
+    private static float[] Trash(NoiseSource noise)
+    {
+        var s = Buffer(0.4);
+        Tone(s, 0, 0.4, 125, 45, 1, 0.002, 0.09, [new(1, 1), new(2, 0.2, 2)]);
+        Synth.Noise(s, noise, 0, 0.15, 0.8, 0.001, 0.04, FilterMode.LowPass, 500, 200);
+        Crunch(s, noise, 0.02, 0.1, 6, 700, 1800, 0.15);
+        return s;
+    }
+
+    private static float[] Warning(NoiseSource noise)
+    {
+        var s = Buffer(0.62);
+        for (int beep = 0; beep < 4; beep++)
+        {
+            double hz = beep % 2 == 0 ? 880 : 659.26;
+            Tone(s, beep * 0.15, 0.12, hz, hz, 0.5, 0.003, 0.3, SoftSquare);
+        }
+        return s;
+    }
+
+    private static float[] WrongOption(NoiseSource noise)
+    {
+        Partial[] buzz = [new(1, 1), new(2, 0.5), new(3, 0.4), new(4, 0.25), new(5, 0.2)];
+        var s = Buffer(0.34);
+        Tone(s, 0, 0.13, 233, 220, 0.4, 0.003, 0.15, buzz);
+        Tone(s, 0.16, 0.18, 185, 170, 0.4, 0.003, 0.15, buzz);
+        return s;
+    }
+
+    private static float[] Timeout(NoiseSource noise)
+    {
+        Partial[] alarmBell = [new(1, 1), new(2.4, 0.4, 2), new(3.9, 0.2, 3)];
+        var s = Buffer(1.4);
+        for (int strike = 0; strike < 14; strike++) Tone(s, strike * 0.065, 0.5, 1400, 1400, 0.25, 0.001, 0.06, alarmBell);
+        Tone(s, 0.91, 0.49, 1400, 1400, 0.25, 0.001, 0.15, alarmBell);
+        return s;
+    }
+
+    private static float[] TargetDone(NoiseSource noise)
+    {
+        Partial[] marimba = [new(1, 1), new(4, 0.25, 4), new(10, 0.05, 8)];
+        var s = Buffer(0.85);
+        Tone(s, 0, 0.3, 783.99, 783.99, 0.5, 0.001, 0.12, marimba);
+        Tone(s, 0.12, 0.73, 1046.5, 1046.5, 0.5, 0.001, 0.25, marimba);
+        Tone(s, 0.12, 0.73, 1318.5, 1318.5, 0.25, 0.001, 0.25, marimba);
+        return s;
+    }
+
+    private static float[] Score(NoiseSource noise)
+    {
+        var s = Buffer(0.45);
+        Tone(s, 0, 0.07, 900, 1800, 0.3, 0.002, 0.1, Sine);
+        Tone(s, 0.05, 0.4, 1760, 1760, 0.5, 0.001, 0.12, Bell);
+        return s;
+    }
+}

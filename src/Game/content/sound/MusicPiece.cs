@@ -1,0 +1,58 @@
+namespace Crustovia.Content.Sound;
+
+internal enum ChordStyle { Sustained, OffbeatStabs, Arpeggio }
+
+/// <summary>A bass note within a bar: position and length in eighths, interval above the chord root.</summary>
+internal readonly record struct BassStep(int Eighth, int Eighths, int Semitones);
+
+/// <summary>
+/// A looping tune on an eighth-note grid. Each form letter is a four-bar section with its own
+/// chord progression (scale degrees from 0) and its own generated melody.
+/// </summary>
+internal sealed record MusicPiece(
+    string Name,
+    int EighthFrames,
+    int KeyMidi,
+    string Form,
+    IReadOnlyDictionary<char, int[]> Progressions,
+    BassStep[] Bass,
+    ChordStyle Chords,
+    Instrument Lead,
+    string KickBar,
+    string SnareBar,
+    string HatBar)
+{
+    public const int EighthsPerBar = 8;
+    public const int BarsPerSection = 4;
+
+    public int Bars => Form.Length * BarsPerSection;
+    public int LoopFrames => Bars * EighthsPerBar * EighthFrames;
+}
+
+internal static class MusicPieces
+{
+    // Eighth lengths are whole frames so every bar line falls on an exact frame:
+    // 12000 frames is 110.25 BPM, 11025 is 120 BPM, 11250 is 117.6 BPM.
+    public static readonly MusicPiece Menu = new(
+        SoundNames.MusicMenu, 12000, 60, "AABA",
+        new Dictionary<char, int[]> { ['A'] = [0, 5, 3, 4], ['B'] = [3, 4, 2, 5] },
+        [new(0, 2, 0), new(2, 2, 7), new(4, 2, 12), new(6, 2, 7)],
+        ChordStyle.Sustained, Band.Marimba,
+        "x...x...", "..x...x.", ".x.x.x.x");
+
+    public static readonly MusicPiece Game = new(
+        SoundNames.MusicGame, 11025, 65, "ABAC",
+        new Dictionary<char, int[]> { ['A'] = [0, 4, 5, 3], ['B'] = [3, 0, 3, 4], ['C'] = [5, 3, 4, 0] },
+        [new(0, 1, 0), new(1, 1, 12), new(2, 1, 0), new(3, 1, 12), new(4, 1, 7), new(5, 1, 19), new(6, 1, 7), new(7, 1, 12)],
+        ChordStyle.OffbeatStabs, Band.Square,
+        "x...x.x.", "..x...x.", "xxxxxxxx");
+
+    public static readonly MusicPiece End = new(
+        SoundNames.MusicEnd, 11250, 67, "ABA",
+        new Dictionary<char, int[]> { ['A'] = [0, 3, 4, 0], ['B'] = [5, 3, 1, 4] },
+        [new(0, 3, 0), new(3, 1, 0), new(4, 3, 7), new(7, 1, 5)],
+        ChordStyle.Arpeggio, Band.Flute,
+        "x..xx...", "..x...x.", "x.x.x.x.");
+
+    public static IEnumerable<MusicPiece> All => [Menu, Game, End];
+}

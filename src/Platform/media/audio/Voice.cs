@@ -1,0 +1,49 @@
+namespace Crustovia.Platform.Media.Audio;
+
+/// <summary>One clip being read out of a channel, optionally fading to silence.</summary>
+internal sealed class Voice(AudioClip clip)
+{
+    private const int NotFading = -1;
+    private int _fadeLeft = NotFading;
+    // A looping clip that is stopped near its end must keep wrapping until the ramp is over.
+    private bool _loopWhileFading;
+
+    public AudioClip Clip { get; } = clip;
+    public int Position { get; private set; }
+    public bool Finished { get; private set; }
+
+    public void FadeOut(bool loop)
+    {
+        if (_fadeLeft != NotFading) return;
+        _fadeLeft = AudioMixer.StopRampFrames;
+        _loopWhileFading = loop;
+    }
+
+    /// <summary>Adds <paramref name="frames"/> frames (gain 0 still advances) and moves on.</summary>
+    public void MixInto(Span<float> output, int frames, float gain, bool loop)
+    {
+        if (Clip.Frames == 0) { Finished = true; return; }
+        float[] source = Clip.Samples;
+        int clipFrames = Clip.Frames;
+        bool wraps = loop || _loopWhileFading;
+        for (int frame = 0; frame < frames && !Finished; frame++)
+        {
+            float g = gain;
+            if (_fadeLeft != NotFading)
+            {
+                g *= (float)_fadeLeft / AudioMixer.StopRampFrames;
+                if (--_fadeLeft == 0) Finished = true;
+            }
+
+            int s = Position * AudioClip.Channels;
+            output[frame * 2] += source[s] * g;
+            output[frame * 2 + 1] += source[s + 1] * g;
+
+            // Wrapping here, not on the next read, keeps the seam sample-exact and lets a
+            // non-looping clip report its end on the very frame it runs out.
+            if (++Position < clipFrames) continue;
+            if (wraps) Position = 0;
+            else Finished = true;
+        }
+    }
+}

@@ -1,11 +1,45 @@
+using Crustovia.Game;
 using Crustovia.Platform.Scene;
 
 namespace Crustovia.Scene;
 
-/// <summary>The scene the game starts in.</summary>
+/// <summary>The scene the game starts in; one method per object.</summary>
 public static class FirstScene
 {
     public const string Name = "First";
 
-    public static SceneDefinition Create() => new(Name, world => { });
+    public static SceneDefinition Create() => new(Name, world =>
+    {
+        AddGameManager(world);
+    });
+
+    /// <summary>The game state store, with the player's balance on the same kept object.</summary>
+    private static void AddGameManager(World world)
+    {
+        var obj = world.CreateObject("GameManager");
+        obj.Tag = GameManager.ObjectTag;
+        var player = obj.AddComponent<Player>();
+        obj.AddComponent(new GameManager
+        {
+            trainingdays = 3,
+            beginnerDays = 10,
+            midLevelDays = 25,
+            // Day counts at which each unlock position opens: the first comes quickly, then the gaps widen.
+            numOfDaysToUnlockItems = [2, 4, 7, 10, 14, 18, 23, 28, 34],
+            // One per unlock position, in the order the game state store unlocks them.
+            itemsNames =
+            [
+                Items.ByNumber(5).DisplayName,
+                Items.ByNumber(13).DisplayName,
+                Items.ByNumber(6).DisplayName,
+                Items.ByNumber(7).DisplayName,
+                Items.ByNumber(14).DisplayName,
+                Items.ByNumber(8).DisplayName,
+                Items.ByNumber(9).DisplayName,
+                Items.ByNumber(15).DisplayName,
+                Items.ByNumber(10).DisplayName,
+            ],
+            player = player,
+        });
+    }
 }

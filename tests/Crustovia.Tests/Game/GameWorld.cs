@@ -1,0 +1,59 @@
+using Crustovia.Game;
+using Crustovia.Platform.Host;
+using Crustovia.Platform.Scene;
+using Crustovia.Scene;
+
+namespace Crustovia.Tests.Game;
+
+/// <summary>Tests that touch the singletons' statics run one at a time.</summary>
+[CollectionDefinition("Singletons", DisableParallelization = true)]
+public sealed class SingletonsCollection;
+
+/// <summary>
+/// A headless world on an in-memory store and a settable wall clock, installed as the singletons'
+/// world; disposing restores every static the game core keeps.
+/// </summary>
+internal sealed class GameWorld : IDisposable
+{
+    public const double Frame = 1 / 60.0;
+
+    public GameWorld(MemoryKeyValueStore? store = null)
+    {
+        ResetStatics();
+        Store = store ?? new MemoryKeyValueStore();
+        World = new World(EngineLog.CaptureOnly(), Store, new HostServices { LocalNow = () => Now });
+        Singleton.World = World;
+    }
+
+    public MemoryKeyValueStore Store { get; }
+    public World World { get; }
+    public DateTime Now { get; set; } = new(2025, 3, 14, 9, 30, 15);
+
+    public IEnumerable<string> Logged(LogLevel level) =>
+        World.Log.Captured.Where(e => e.Level == level).Select(e => e.Message);
+
+    /// <summary>Loads the first scene and runs one frame, so start hooks and destroys have happened.</summary>
+    public GameManager LoadFirstScene()
+    {
+        World.LoadScene(FirstScene.Create());
+        World.Step(Frame);
+        return World.FindFirstOfType<GameManager>()!;
+    }
+
+    /// <summary>A GameManager on an untagged object of its own, created with the given thresholds.</summary>
+    public GameManager AddGameManager(int trainingdays = 0, int beginnerDays = 0, int midLevelDays = 0) =>
+        (GameManager)World.CreateObject("gm").AddComponent(new GameManager
+        {
+            trainingdays = trainingdays,
+            beginnerDays = beginnerDays,
+            midLevelDays = midLevelDays,
+        });
+
+    public void Dispose() => ResetStatics();
+
+    private static void ResetStatics()
+    {
+        Singleton<GameManager>.ResetForTests();
+        Singleton.World = null;
+    }
+}

@@ -1,0 +1,92 @@
+using System.Globalization;
+using Crustovia.Game;
+using Crustovia.Platform.Host;
+
+namespace Crustovia.Tests.Game;
+
+[Collection("Singletons")]
+public sealed class PlayerTests : IDisposable
+{
+    private readonly GameWorld _game = new();
+    private readonly CultureInfo _culture = CultureInfo.CurrentCulture;
+
+    public PlayerTests() => CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
+
+    public void Dispose()
+    {
+        CultureInfo.CurrentCulture = _culture;
+        _game.Dispose();
+    }
+
+    private Player StartPlayer()
+    {
+        var player = _game.World.CreateObject("player").AddComponent<Player>();
+        _game.World.Step(GameWorld.Frame);
+        return player;
+    }
+
+    [Fact]
+    public void The_first_start_stores_the_balance_and_starts_the_bonus_clock()
+    {
+        StartPlayer();
+
+        Assert.Equal(0, _game.Store.GetInt("PlayerScore", -1));
+        Assert.Equal("True", _game.Store.GetString("IsPlayerScoreSet"));
+        Assert.Equal(_game.Now.ToString(), _game.Store.GetString("VAOpened"));
+        Assert.Equal(2, _game.Store.GetInt("VAIndex"));
+    }
+
+    [Fact]
+    public void A_later_start_reads_the_stored_balance()
+    {
+        _game.Store.SetString("IsPlayerScoreSet", "True");
+        _game.Store.SetInt("PlayerScore", 40);
+
+        Assert.Equal(40, StartPlayer().score);
+    }
+
+    [Theory]
+    [InlineData(24, true)]
+    [InlineData(23, false)]
+    [InlineData(-30, false)] // clock set back: no bonus, nothing moves
+    public void The_bonus_renews_only_after_a_whole_day(int hoursSinceOpened, bool renewed)
+    {
+        var opened = (_game.Now - TimeSpan.FromHours(hoursSinceOpened)).ToString();
+        _game.Store.SetString("IsPlayerScoreSet", "True");
+        _game.Store.SetString("VAOpened", opened);
+
+        StartPlayer();
+
+        Assert.Equal(renewed ? _game.Now.ToString() : opened, _game.Store.GetString("VAOpened"));
+        Assert.Equal(renewed ? 2 : -1, _game.Store.GetInt("VAIndex", -1));
+    }
+
+    [Fact]
+    public void A_date_written_under_another_culture_restarts_the_bonus_clock_instead_of_failing()
+    {
+        // 25 is no month for en-US
+        _game.Store.SetString("VAOpened", new DateTime(2025, 3, 25, 14, 30, 0).ToString(CultureInfo.GetCultureInfo("de-DE")));
+
+        StartPlayer();
+
+        Assert.Equal(_game.Now.ToString(), _game.Store.GetString("VAOpened"));
+        Assert.Equal(2, _game.Store.GetInt("VAIndex"));
+        Assert.Equal(
+            ["[Player] '25.03.2025 14:30:00' under VAOpened is not a date in the current culture; the daily bonus restarts from now."],
+            _game.Logged(LogLevel.Warning));
+        Assert.Empty(_game.Logged(LogLevel.Error));
+    }
+
+    [Theory]
+    [InlineData(30, true, 0)]
+    [InlineData(29, false, 29)]
+    public void Coins_are_spent_only_when_the_balance_covers_them(int balance, bool spent, int left)
+    {
+        var player = StartPlayer();
+        player.SetPlayerScore(balance);
+
+        Assert.Equal(spent, player.DeductPlayerCoins(30));
+        Assert.Equal(left, player.score);
+        Assert.Equal(left, _game.Store.GetInt("PlayerScore"));
+    }
+}

@@ -1,0 +1,159 @@
+using Crustovia.Game;
+using Crustovia.Platform.Media;
+using Crustovia.Platform.Media.Audio;
+using Crustovia.Platform.Time;
+
+namespace Crustovia.Audio;
+
+/// <summary>
+/// Plays every sound of the game. Music and short effects go through the source on this object
+/// (effects as one-shots over the music); the in-play loops go through <see cref="inGameLoopAudioSource"/>.
+/// Every clip may be missing: each operation checks the clip it is about to use.
+/// </summary>
+public sealed class SoundManager : Singleton<SoundManager>
+{
+    public AudioSource? inGameLoopAudioSource;
+    public bool isMultipleSounds;
+    public bool isSound = true;
+    public AudioClip? buttonClickSound;
+    public AudioClip? eatingSound;
+    public AudioClip? levelFailSound;
+    public AudioClip? celebrationSound;
+    public AudioClip?[] iceCreamsItemsSounds = [];
+    public AudioClip?[] adonsItemsSounds = [];
+    public AudioClip? coinsSound;
+    public AudioClip? trashSound;
+    public AudioClip? wrongOptionSound;
+    public AudioClip? timeoutSound;
+    public AudioClip? targetDoneSound;
+    public AudioClip? runningOutofTimeSound;
+    public AudioClip? scoreSound;
+    public AudioClip? scoreCalculation;
+    public AudioClip? warningSound;
+    public AudioClip? saltPourSound;
+    public AudioClip? blenderSound;
+    public AudioClip? menuBGSound;
+    public AudioClip? gameBGSound;
+    public AudioClip? endGameBGSound;
+
+    /// <summary>The source on this object: music, and effects as one-shots over it.</summary>
+    public AudioSource OwnSource => GetComponent<AudioSource>() ?? SceneObject.AddComponent<AudioSource>();
+
+    protected override void OnCreated() => World.KeepAcrossScenes(SceneObject);
+
+    // ---- background music ----
+
+    public void PlayBackgroundSound()
+    {
+        var source = OwnSource;
+        if (source.IsPlaying || gameBGSound is null) return;
+        source.Clip = gameBGSound;
+        source.Play();
+    }
+
+    public void ResumeSound()
+    {
+        var source = OwnSource;
+        if (!source.IsPlaying) source.Play();
+    }
+
+    public void PlayMenuBackgroundSound()
+    {
+        if (menuBGSound is not null) OwnSource.Clip = menuBGSound;
+    }
+
+    public void PlayEndGameSound()
+    {
+        if (endGameBGSound is not null) OwnSource.Clip = endGameBGSound;
+    }
+
+    public void StopOneShotGameLoop() => StartRoutine(FadeOut(OwnSource, 2f));
+
+    // ---- short effects ----
+
+    public void PlayButtonClickSound() => OneShot(buttonClickSound);
+    public void PlayEatingSound() => OneShot(eatingSound);
+    public void PlayScoreSound() => OneShot(scoreSound);
+    public void PlayLevelFailSound() => OneShot(levelFailSound);
+    public void PlayCelebrationSound() => OneShot(celebrationSound);
+    public void PlayCoinsSound() => OneShot(coinsSound);
+    public void PlayTargetDoneSound() => OneShot(targetDoneSound);
+    public void PlayTimeoutSound() => OneShot(timeoutSound);
+    public void PlayWrongOptionSound() => OneShot(wrongOptionSound);
+
+    public void PlayTrashSound()
+    {
+        OneShot(trashSound);
+        OneShot(warningSound);
+    }
+
+    /// <summary>Zero-based ingredient sound (item number − 1); an index outside the array plays nothing.</summary>
+    public void PlayItemSound(int index) => OneShot(ElementOrNull(iceCreamsItemsSounds, index));
+
+    /// <summary>Zero-based add-on sound (item number − 11); an index outside the array plays nothing.</summary>
+    public void PlayAdonsSound(int index) => OneShot(ElementOrNull(adonsItemsSounds, index));
+
+    // ---- loops during play ----
+
+    public void PlaySaltPourSound() => ReplaceLoop(saltPourSound);
+
+    public void PlayBlenderSound() => ReplaceLoop(blenderSound);
+
+    /// <summary>Called on every countdown tick near the end: the guard keeps one running copy.</summary>
+    public void PlayRunningOutofTimeSound() => StartLoopIfIdle(runningOutofTimeSound);
+
+    public void PlayScoreCountSound() => StartLoopIfIdle(scoreCalculation);
+
+    public void StopInGameLoop() => inGameLoopAudioSource?.Stop();
+
+    // ---- muting (music and effects; the loops are not muted) ----
+
+    public void PlayMuteSound()
+    {
+        isSound = false;
+        OwnSource.Mute = true;
+    }
+
+    public void PlayUnMuteSound()
+    {
+        isSound = true;
+        OwnSource.Mute = false;
+    }
+
+    /// <summary>Lowers the source's volume linearly to 0 over <paramref name="FadeTime"/>, stops it, and restores the volume.</summary>
+    public IEnumerator<Wait> FadeOut(AudioSource audioSource, float FadeTime)
+    {
+        var startVolume = audioSource.Volume;
+        while (audioSource.Volume > 0f)
+        {
+            audioSource.Volume -= startVolume * Clock.DeltaTime / FadeTime;
+            yield return Wait.NextFrame;
+        }
+        audioSource.Stop();
+        OwnSource.Volume = startVolume;
+    }
+
+    private void OneShot(AudioClip? clip)
+    {
+        if (clip is not null) OwnSource.PlayOneShot(clip);
+    }
+
+    private void ReplaceLoop(AudioClip? clip)
+    {
+        if (inGameLoopAudioSource is not { } loop) return;
+        loop.Stop();
+        if (clip is null) return;
+        loop.Clip = clip;
+        loop.Play();
+    }
+
+    private void StartLoopIfIdle(AudioClip? clip)
+    {
+        if (clip is null || inGameLoopAudioSource is not { } loop || loop.IsPlaying) return;
+        loop.Clip = clip;
+        loop.Play();
+    }
+
+    private static AudioClip? ElementOrNull(AudioClip?[] clips, int index) =>
+        index >= 0 && index < clips.Length ? clips[index] : null;
+}

@@ -1,4 +1,6 @@
 using Crustovia.Content.Art.Food;
+using Crustovia.Content.Art.Scenery;
+using Crustovia.Content.Art.Ui;
 
 namespace Crustovia.Content.Art;
 
@@ -11,5 +13,13 @@ internal static class PictureCatalog
             .Concat(DairyArt.Recipes())
             .Concat(VegetableArt.Recipes())
             .Concat(SideArt.Recipes())
-            .Concat(DrinkArt.Recipes());
+            .Concat(DrinkArt.Recipes())
+            .Concat(ButtonArt.Recipes())
+            .Concat(IconArt.Recipes())
+            .Concat(PanelArt.Recipes())
+            .Concat(ClockArt.Recipes())
+            .Concat(HandArt.Recipes())
+            .Concat(EffectArt.Recipes())
+            .Concat(LogoArt.Recipes())
+            .Concat(KitchenArt.Recipes());
 }

@@ -17,8 +17,7 @@ internal static class LogoArt
 
     private static void Logo(SKCanvas c, SKSize s)
     {
-        using var typeface = SKTypeface.FromFamilyName("DejaVu Sans", SKFontStyle.Bold) ?? SKTypeface.Default;
-        using var font = new SKFont(typeface, 190) { Embolden = true, Edging = SKFontEdging.Antialias };
+        using var font = new SKFont(ArtFont.BoldSans, 190) { Edging = SKFontEdging.Antialias };
         using var letters = font.GetTextPath(Word, new SKPoint(0, 0));
         var bounds = letters.TightBounds;
         var scale = Math.Min((s.Width - 90) / bounds.Width, (s.Height - 90) / bounds.Height);

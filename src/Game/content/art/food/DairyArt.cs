@@ -36,13 +36,13 @@ internal static class DairyArt
         Ink.Shadow(c, slice, 3, 2.5f);
         Ink.Fill(c, slice, Palette.Cheese);
         Ink.ShadeBottom(c, slice, Palette.Cheese, 5);
-        var hole = SKColor.Parse("E09F12");
+        var hole = SKColor.Parse("D08A0E");
         Ink.Clipped(c, slice, () =>
         {
             using var top = Shapes.RoundRect(0, 18, 256, 12, 0);
             Ink.Fill(c, top, Tone.Lighter(Palette.Cheese, 0.4f));
             foreach (var (x, y, r) in new (float, float, float)[]
-                     { (22, 52, 6), (238, 50, 5.5f), (56, 36, 4), (98, 34, 3.2f), (150, 35, 4.5f), (200, 34, 3.6f), (84, 43, 5), (180, 43, 4.6f), (139, 50, 3) })
+                     { (22, 52, 7), (238, 50, 6.5f), (56, 35, 5), (104, 34, 4), (150, 35, 5.5f), (204, 34, 4.5f), (82, 44, 5.5f), (180, 44, 5.5f), (139, 51, 3.4f) })
             {
                 using var h = Shapes.Oval(x, y, r, r * 0.8f);
                 Ink.Fill(c, h, hole);

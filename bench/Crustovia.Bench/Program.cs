@@ -1,5 +1,5 @@
 using System.Reflection;
 using BenchmarkDotNet.Running;
 
-// The game's own entry type is also called Program, so name this assembly without it.
+// The game's own Program is visible here too, so the assembly is named without it.
 BenchmarkSwitcher.FromAssembly(Assembly.GetExecutingAssembly()).Run(args);

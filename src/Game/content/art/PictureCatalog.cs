@@ -1,0 +1,25 @@
+using Crustovia.Content.Art.Food;
+using Crustovia.Content.Art.Scenery;
+using Crustovia.Content.Art.Ui;
+
+namespace Crustovia.Content.Art;
+
+/// <summary>Every picture the game draws, in one list.</summary>
+internal static class PictureCatalog
+{
+    public static IEnumerable<PictureRecipe> All() =>
+        BunArt.Recipes()
+            .Concat(MeatArt.Recipes())
+            .Concat(DairyArt.Recipes())
+            .Concat(VegetableArt.Recipes())
+            .Concat(SideArt.Recipes())
+            .Concat(DrinkArt.Recipes())
+            .Concat(ButtonArt.Recipes())
+            .Concat(IconArt.Recipes())
+            .Concat(PanelArt.Recipes())
+            .Concat(ClockArt.Recipes())
+            .Concat(HandArt.Recipes())
+            .Concat(EffectArt.Recipes())
+            .Concat(LogoArt.Recipes())
+            .Concat(KitchenArt.Recipes());
+}

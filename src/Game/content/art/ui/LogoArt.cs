@@ -1,0 +1,46 @@
+using SkiaSharp;
+
+namespace Crustovia.Content.Art.Ui;
+
+/// <summary>
+/// The title lettering: bold system sans with a wide round-joined outline (which rounds the letters),
+/// a warm gradient fill, a gleam and a drop shadow.
+/// </summary>
+internal static class LogoArt
+{
+    private const string Word = "Crustovia";
+
+    public static IEnumerable<PictureRecipe> Recipes()
+    {
+        yield return new PictureRecipe("logo", 1100, 300, 1100, (c, s) => Logo(c, s));
+    }
+
+    private static void Logo(SKCanvas c, SKSize s)
+    {
+        using var font = new SKFont(ArtFont.BoldSans, 190) { Edging = SKFontEdging.Antialias };
+        using var letters = font.GetTextPath(Word, new SKPoint(0, 0));
+        var bounds = letters.TightBounds;
+        var scale = Math.Min((s.Width - 90) / bounds.Width, (s.Height - 90) / bounds.Height);
+        using var fitted = Shapes.Transformed(letters, SKMatrix.CreateTranslation(-bounds.MidX, -bounds.MidY)
+            .PostConcat(SKMatrix.CreateScale(scale, scale))
+            .PostConcat(SKMatrix.CreateTranslation(s.Width / 2, s.Height / 2 - 8)));
+        var box = fitted.TightBounds;
+
+        using var outline = Shapes.StrokeOutline(fitted, 34);
+        using var body = fitted.Op(outline, SKPathOp.Union) ?? new SKPath(fitted);
+        Ink.Shadow(c, body, 12, 6);
+        Ink.Fill(c, body, Palette.TextDark);
+        using var lip = Shapes.Transformed(fitted, SKMatrix.CreateTranslation(0, 9));
+        Ink.Fill(c, lip, Tone.Darker(SKColor.Parse("E07B22"), 0.1f));
+        using var warm = SKShader.CreateLinearGradient(new SKPoint(0, box.Top), new SKPoint(0, box.Bottom),
+            [SKColor.Parse("FFE27A"), Palette.Yellow, SKColor.Parse("F49A2C")], [0f, 0.45f, 1f], SKShaderTileMode.Clamp);
+        Ink.Fill(c, fitted, warm);
+        using var gleam = SKShader.CreateLinearGradient(new SKPoint(0, box.Top), new SKPoint(0, box.MidY),
+            [Palette.White.WithAlpha(170), Palette.White.WithAlpha(0)], [0f, 1f], SKShaderTileMode.Clamp);
+        Ink.Clipped(c, fitted, () =>
+        {
+            using var band = Shapes.RoundRect(box.Left, box.Top, box.Width, box.Height * 0.38f, 0);
+            Ink.Fill(c, band, gleam);
+        });
+    }
+}

@@ -1,0 +1,40 @@
+using Crustovia.Content.Art;
+using Crustovia.Content.Sound;
+using Crustovia.Platform.Media;
+using Crustovia.Platform.Scene;
+using Crustovia.Platform.UI;
+
+namespace Crustovia.Content;
+
+/// <summary>Every picture and sound of the game, made at start-up.</summary>
+public sealed class GameContent
+{
+    private GameContent(PictureLibrary pictures, SoundLibrary sounds)
+    {
+        Pictures = pictures;
+        Sounds = sounds;
+        foreach (var (name, texture) in pictures.All) Atlas.Add(name, texture);
+    }
+
+    public PictureLibrary Pictures { get; }
+    public SoundLibrary Sounds { get; }
+
+    /// <summary>All pictures as sprites by name.</summary>
+    public SpriteAtlas Atlas { get; } = new();
+
+    /// <summary>Draws the pictures and synthesises the sounds side by side.</summary>
+    public static GameContent Make()
+    {
+        var sounds = Task.Run(SoundLibrary.Create);
+        var pictures = PictureLibrary.Draw();
+        return new GameContent(pictures, sounds.GetAwaiter().GetResult());
+    }
+
+    /// <summary>Makes the pictures and sounds loadable by path ("items/5", "sounds/click").</summary>
+    public void Register(World world)
+    {
+        var resources = Resources.Of(world);
+        foreach (var (name, texture) in Pictures.All) resources.Add(name, texture);
+        foreach (var (name, clip) in Sounds.Clips) resources.Add("sounds/" + name, clip);
+    }
+}

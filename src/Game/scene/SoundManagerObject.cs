@@ -1,0 +1,53 @@
+using Crustovia.Audio;
+using Crustovia.Content;
+using Crustovia.Content.Sound;
+using Crustovia.Game;
+using Crustovia.Platform.Media.Audio;
+using Crustovia.Platform.Scene;
+
+namespace Crustovia.Scene;
+
+/// <summary>The sound manager's object: music and effects on one source, the in-play loops on another.</summary>
+internal static class SoundManagerObject
+{
+    // The music sits under the effects so taps and coins stay clear over it.
+    private const float MusicVolume = 0.7f;
+    private const float LoopVolume = 0.8f;
+
+    public static SoundManager Add(World world, GameContent content)
+    {
+        var obj = world.CreateObject("SoundManager");
+        var own = obj.AddComponent<AudioSource>();
+        own.Loop = true;
+        own.Volume = MusicVolume;
+        var loops = obj.AddComponent<AudioSource>();
+        loops.Loop = true;
+        loops.Volume = LoopVolume;
+
+        var s = content.Sounds;
+        return (SoundManager)obj.AddComponent(new SoundManager
+        {
+            inGameLoopAudioSource = loops,
+            buttonClickSound = s.Get(SoundNames.Click),
+            eatingSound = s.Get(SoundNames.Eating),
+            levelFailSound = s.Get(SoundNames.LevelFail),
+            celebrationSound = s.Get(SoundNames.Celebration),
+            iceCreamsItemsSounds = [.. Items.Ingredients.Select(i => s.Item(i.Number))],
+            adonsItemsSounds = [.. Items.AddOns.Select(i => s.Item(i.Number))],
+            coinsSound = s.Get(SoundNames.Coins),
+            trashSound = s.Get(SoundNames.Trash),
+            wrongOptionSound = s.Get(SoundNames.WrongOption),
+            timeoutSound = s.Get(SoundNames.Timeout),
+            targetDoneSound = s.Get(SoundNames.TargetDone),
+            runningOutofTimeSound = s.Get(SoundNames.RunningOutOfTime),
+            scoreSound = s.Get(SoundNames.Score),
+            scoreCalculation = s.Get(SoundNames.ScoreCalculation),
+            warningSound = s.Get(SoundNames.Warning),
+            saltPourSound = s.Get(SoundNames.SaltPour),
+            blenderSound = s.Get(SoundNames.Blender),
+            menuBGSound = s.Get(SoundNames.MusicMenu),
+            gameBGSound = s.Get(SoundNames.MusicGame),
+            endGameBGSound = s.Get(SoundNames.MusicEnd),
+        });
+    }
+}

@@ -1,6 +1,7 @@
 using System.Data;
 using Crustovia.Platform.Host;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Crustovia.Platform.Store;
 
@@ -323,9 +324,18 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         {
             connection.Open();
             Execute(connection, SetBusyTimeout);
+            // Closing the last connection of a WAL file folds the -wal in and deletes it; on a
+            // file about to be moved aside that would destroy part of what is being kept.
+            CheckpointOnClose(connection, false);
 
             var check = QuickCheck(connection);
             if (check != "ok") return Close(connection, new Opening.Damaged($"integrity check: {check}"));
+            // Nothing written so far: a file that is not ours must leave here exactly as it came.
+            // One read transaction, so a process setting up a new file is seen whole or not at all.
+            Opening? unusable;
+            using (connection.BeginTransaction(deferred: true))
+                ReadClaim(connection, out unusable);
+            if (unusable is not null) return Close(connection, unusable);
 
             var mode = Convert.ToString(Scalar(connection, "PRAGMA journal_mode = WAL"));
             if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
@@ -333,7 +343,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             Execute(connection, "PRAGMA synchronous = NORMAL");
 
             if (EnsureSchema(connection) is { } problem) return Close(connection, problem);
-            return new Opening.Opened(connection, new Statements(connection));
+            var statements = new Statements(connection);
+            CheckpointOnClose(connection, true);
+            return new Opening.Opened(connection, statements);
         }
         catch (SqliteException e) when (IsDamage(e))
         {
@@ -373,8 +385,6 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         if (problem is not null) return problem;
         if (claim == Claim.Unclaimed)
         {
-            if (Convert.ToInt64(Scalar(connection, "SELECT count(*) FROM sqlite_schema")) != 0)
-                return new Opening.Damaged("it is an SQLite database of another application");
             Execute(connection, CreateTable);
             Execute(connection, SetApplicationId);
             Execute(connection, SetSchemaVersion);
@@ -386,11 +396,20 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     private const string CreateTable =
         "CREATE TABLE IF NOT EXISTS kv (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID";
 
+    /// <summary>
+    /// Reads, without writing, whose file this is: ours (by the header's application id), nobody's
+    /// yet (no id and no tables), or something else, reported in <paramref name="problem"/>.
+    /// </summary>
     private static Claim ReadClaim(SqliteConnection connection, out Opening? problem)
     {
         problem = null;
         var id = Convert.ToInt64(Scalar(connection, "PRAGMA application_id"));
-        if (id == 0) return Claim.Unclaimed;
+        if (id == 0)
+        {
+            if (Convert.ToInt64(Scalar(connection, "SELECT count(*) FROM sqlite_schema")) != 0)
+                problem = new Opening.Damaged("it is an SQLite database of another application");
+            return Claim.Unclaimed;
+        }
         if (id != ApplicationId)
         {
             problem = new Opening.Damaged($"it belongs to another application (application_id 0x{id:X8})");
@@ -401,6 +420,12 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         if (version > SchemaVersion)
             problem = new Opening.Failed($"it was written by a newer version of the game (schema {version})");
         return Claim.Ours;
+    }
+
+    private static void CheckpointOnClose(SqliteConnection connection, bool enabled)
+    {
+        var rc = raw.sqlite3_db_config(connection.Handle, raw.SQLITE_DBCONFIG_NO_CKPT_ON_CLOSE, enabled ? 0 : 1, out _);
+        SqliteException.ThrowExceptionForRC(rc, connection.Handle);
     }
 
     private static string QuickCheck(SqliteConnection connection)

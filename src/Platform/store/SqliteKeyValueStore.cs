@@ -1,0 +1,463 @@
+using System.Data;
+using Crustovia.Platform.Host;
+using Microsoft.Data.Sqlite;
+using SQLitePCL;
+
+namespace Crustovia.Platform.Store;
+
+/// <summary>
+/// The persistent key-value store: one SQLite file (normally <c>DATA_DIR/prefs.db</c>) behind one
+/// open connection and a handful of prepared statements.
+/// </summary>
+/// <remarks>
+/// Every write is its own committed transaction in WAL mode, so a crash or a kill loses nothing a
+/// call has already returned from; <c>synchronous=NORMAL</c> skips the per-commit fsync, which
+/// only matters for power loss and is what <see cref="Flush"/> is for. Other processes may use the
+/// same file at once: they wait for each other's write lock (busy timeout) instead of failing.
+///
+/// Nothing here throws at the game. A file that is not a readable store is moved aside (see
+/// <see cref="DamagedStoreFile"/>) and the store starts empty; a file that cannot be opened for
+/// any other reason is left untouched and the session keeps its values in memory; an SQLite error
+/// in a later call is logged and the call gives the default or does nothing.
+/// </remarks>
+public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
+{
+    public const string FileName = "prefs.db";
+
+    /// <summary>"CRST" in the header marks the file as ours, so a foreign SQLite file is not mistaken for a store.</summary>
+    private const long ApplicationId = 0x43525354;
+    private const long SchemaVersion = 1;
+    private const int BusyTimeoutMilliseconds = 5000;
+
+    private enum ValueKind : long { Int = 1, Float = 2, String = 3 }
+
+    private readonly EngineLog _log;
+    private readonly object _gate = new();
+    private readonly SqliteConnection _connection;
+    private readonly Statements _sql;
+    private bool _disposed;
+
+    /// <param name="filePath">the database file; its folder must exist (see <see cref="DataFolder.Prepare"/>)</param>
+    /// <param name="log">where damage and errors are reported</param>
+    /// <param name="clock">stamps the name of a moved-aside file; the system clock when null</param>
+    public SqliteKeyValueStore(string filePath, EngineLog log, TimeProvider? clock = null)
+    {
+        ArgumentNullException.ThrowIfNull(filePath);
+        ArgumentNullException.ThrowIfNull(log);
+        _log = log;
+        FilePath = Path.GetFullPath(filePath);
+        (_connection, _sql, IsPersistent) = OpenOrRecover(clock ?? TimeProvider.System);
+    }
+
+    /// <summary>The store of a data folder: <c>dir/prefs.db</c>.</summary>
+    public static SqliteKeyValueStore InDataFolder(string dataDir, EngineLog log, TimeProvider? clock = null) =>
+        new(Path.Combine(dataDir, FileName), log, clock);
+
+    public string FilePath { get; }
+
+    /// <summary>False when the file could not be used and this session's values live in memory only.</summary>
+    public bool IsPersistent { get; }
+
+    public bool HasKey(string key) => Read(key, false, "check", static _ => true, kind: null);
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        Read(key, defaultValue, "read", static reader => checked((int)reader.GetInt64(1)), ValueKind.Int);
+
+    // SQLite keeps NaN as NULL; every other float, infinities included, round-trips through REAL.
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        Read(key, defaultValue, "read",
+            static reader => reader.IsDBNull(1) ? float.NaN : (float)reader.GetDouble(1), ValueKind.Float);
+
+    public string GetString(string key, string defaultValue = "") =>
+        Read(key, defaultValue, "read", static reader => reader.GetString(1), ValueKind.String);
+
+    public void SetInt(string key, int value) => Write(key, ValueKind.Int, (long)value);
+    public void SetFloat(string key, float value) =>
+        Write(key, ValueKind.Float, float.IsNaN(value) ? DBNull.Value : (double)value);
+    public void SetString(string key, string value) => Write(key, ValueKind.String, value ?? "");
+
+    public void DeleteKey(string key)
+    {
+        if (!ValidKey(key, "delete")) return;
+        lock (_gate)
+        {
+            if (IsClosed("delete", key)) return;
+            try
+            {
+                _sql.DeleteKey.Value = key;
+                _sql.Delete.ExecuteNonQuery();
+            }
+            catch (SqliteException e)
+            {
+                LogFailure("delete", key, e);
+            }
+        }
+    }
+
+    public void DeleteAll()
+    {
+        lock (_gate)
+        {
+            if (IsClosed("delete all keys", null)) return;
+            try
+            {
+                _sql.DeleteAll.ExecuteNonQuery();
+            }
+            catch (SqliteException e)
+            {
+                LogFailure("delete all keys", null, e);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Folds the write-ahead log into the database file and syncs both, so every value written so
+    /// far survives a power cut, not only a crash.
+    /// </summary>
+    public void Flush()
+    {
+        lock (_gate)
+        {
+            if (IsClosed("flush", null)) return;
+            try
+            {
+                using var reader = _sql.Checkpoint.ExecuteReader();
+                // busy = 1: another connection still reads an older snapshot, so part of the log
+                // could not be folded in; it stays committed in the log for the next checkpoint.
+                if (reader.Read() && reader.GetInt64(0) != 0)
+                    _log.Warning($"store flush of '{FilePath}' was incomplete: another connection holds an older snapshot");
+            }
+            catch (SqliteException e)
+            {
+                LogFailure("flush", null, e);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            if (_disposed) return;
+            _disposed = true;
+            _sql.Dispose();
+            _connection.Dispose();
+        }
+    }
+
+    private void Write(string key, ValueKind kind, object value)
+    {
+        if (!ValidKey(key, "write")) return;
+        lock (_gate)
+        {
+            if (IsClosed("write", key)) return;
+            try
+            {
+                _sql.UpsertKey.Value = key;
+                _sql.UpsertKind.Value = (long)kind;
+                _sql.UpsertValue.Value = value;
+                _sql.Upsert.ExecuteNonQuery();
+            }
+            catch (SqliteException e)
+            {
+                LogFailure("write", key, e);
+            }
+        }
+    }
+
+    /// <param name="kind">the type the value must have been stored with; null accepts any</param>
+    private T Read<T>(string key, T defaultValue, string verb, Func<SqliteDataReader, T> get, ValueKind? kind)
+    {
+        if (!ValidKey(key, verb)) return defaultValue;
+        lock (_gate)
+        {
+            if (IsClosed(verb, key)) return defaultValue;
+            try
+            {
+                _sql.SelectKey.Value = key;
+                using var reader = _sql.Select.ExecuteReader(CommandBehavior.SingleRow);
+                if (!reader.Read()) return defaultValue;
+                if (kind is { } wanted && reader.GetInt64(0) != (long)wanted) return defaultValue;
+                return get(reader);
+            }
+            // A cast or overflow means the row was written by something other than this class.
+            catch (Exception e) when (e is SqliteException or InvalidCastException or OverflowException or FormatException)
+            {
+                LogFailure(verb, key, e);
+                return defaultValue;
+            }
+        }
+    }
+
+    private void LogFailure(string verb, string? key, Exception e) =>
+        _log.Error(key is null
+            ? $"store: cannot {verb} in '{FilePath}': {e.Message}"
+            : $"store: cannot {verb} '{key}' in '{FilePath}': {e.Message}");
+
+    private bool ValidKey(string key, string verb)
+    {
+        if (key is not null) return true;
+        _log.Error($"store: cannot {verb} a null key");
+        return false;
+    }
+
+    private bool IsClosed(string verb, string? key)
+    {
+        if (!_disposed) return false;
+        _log.Error(key is null
+            ? $"store: cannot {verb}: the store '{FilePath}' is closed"
+            : $"store: cannot {verb} '{key}': the store '{FilePath}' is closed");
+        return true;
+    }
+
+    /// <summary>The prepared statements of one connection, compiled once and rebound on every call.</summary>
+    private sealed class Statements : IDisposable
+    {
+        public readonly SqliteCommand Select;
+        public readonly SqliteParameter SelectKey;
+        public readonly SqliteCommand Upsert;
+        public readonly SqliteParameter UpsertKey;
+        public readonly SqliteParameter UpsertKind;
+        public readonly SqliteParameter UpsertValue;
+        public readonly SqliteCommand Delete;
+        public readonly SqliteParameter DeleteKey;
+        public readonly SqliteCommand DeleteAll;
+        public readonly SqliteCommand Checkpoint;
+
+        public Statements(SqliteConnection connection)
+        {
+            Select = connection.CreateCommand();
+            Select.CommandText = "SELECT kind, value FROM kv WHERE key = $key";
+            SelectKey = Select.Parameters.Add("$key", SqliteType.Text);
+
+            Upsert = connection.CreateCommand();
+            Upsert.CommandText =
+                "INSERT INTO kv (key, kind, value) VALUES ($key, $kind, $value) " +
+                "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
+            UpsertKey = Upsert.Parameters.Add("$key", SqliteType.Text);
+            UpsertKind = Upsert.Parameters.Add("$kind", SqliteType.Integer);
+            // The value's own CLR type decides how SQLite stores it (INTEGER, REAL or TEXT).
+            UpsertValue = Upsert.Parameters.Add(new SqliteParameter { ParameterName = "$value" });
+
+            Delete = connection.CreateCommand();
+            Delete.CommandText = "DELETE FROM kv WHERE key = $key";
+            DeleteKey = Delete.Parameters.Add("$key", SqliteType.Text);
+
+            DeleteAll = connection.CreateCommand();
+            DeleteAll.CommandText = "DELETE FROM kv";
+
+            Checkpoint = connection.CreateCommand();
+            Checkpoint.CommandText = "PRAGMA wal_checkpoint(FULL)";
+
+            foreach (var command in All) command.Prepare();
+        }
+
+        private SqliteCommand[] All => [Select, Upsert, Delete, DeleteAll, Checkpoint];
+
+        public void Dispose()
+        {
+            foreach (var command in All) command.Dispose();
+        }
+    }
+
+    // ---- opening -------------------------------------------------------------------------
+
+    private const string SetBusyTimeout = "PRAGMA busy_timeout = 5000";
+    private const string SetApplicationId = "PRAGMA application_id = 1129468756"; // 0x43525354
+    private const string SetSchemaVersion = "PRAGMA user_version = 1";
+
+    private abstract record Opening
+    {
+        public sealed record Opened(SqliteConnection Connection, Statements Sql) : Opening;
+        /// <summary>The file is not a readable store: move it aside and start fresh.</summary>
+        public sealed record Damaged(string Reason) : Opening;
+        /// <summary>The file may be fine but cannot be used now (locked, read-only, newer): leave it alone.</summary>
+        public sealed record Failed(string Reason) : Opening;
+    }
+
+    private (SqliteConnection, Statements, bool persistent) OpenOrRecover(TimeProvider clock)
+    {
+        var outcome = TryOpen(FilePath);
+        if (outcome is Opening.Opened first) return (first.Connection, first.Sql, true);
+
+        if (outcome is Opening.Damaged damaged)
+        {
+            string aside;
+            try
+            {
+                aside = DamagedStoreFile.MoveAside(FilePath, clock.GetUtcNow());
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _log.Error($"store file '{FilePath}' is damaged ({damaged.Reason}) and could not be moved aside " +
+                           $"({e.Message}); this session keeps its values in memory only");
+                return OpenInMemory();
+            }
+            _log.Error($"store file '{FilePath}' is damaged ({damaged.Reason}); moved it aside to '{aside}' " +
+                       "and started an empty store");
+            outcome = TryOpen(FilePath);
+            if (outcome is Opening.Opened fresh) return (fresh.Connection, fresh.Sql, true);
+        }
+
+        var reason = outcome switch
+        {
+            Opening.Failed f => f.Reason,
+            Opening.Damaged d => d.Reason,
+            _ => "unknown",
+        };
+        _log.Error($"cannot open store '{FilePath}': {reason}; this session keeps its values in memory only");
+        return OpenInMemory();
+    }
+
+    private static Opening TryOpen(string path)
+    {
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            // One long-lived connection: a pool would only keep the file open after Dispose,
+            // which blocks moving it aside and deleting test folders.
+            Pooling = false,
+            DefaultTimeout = BusyTimeoutMilliseconds / 1000,
+        }.ToString());
+        try
+        {
+            connection.Open();
+            Execute(connection, SetBusyTimeout);
+            // Closing the last connection of a WAL file folds the -wal in and deletes it; on a
+            // file about to be moved aside that would destroy part of what is being kept.
+            CheckpointOnClose(connection, false);
+
+            var check = QuickCheck(connection);
+            if (check != "ok") return Close(connection, new Opening.Damaged($"integrity check: {check}"));
+            // Nothing written so far: a file that is not ours must leave here exactly as it came.
+            // One read transaction, so a process setting up a new file is seen whole or not at all.
+            Opening? unusable;
+            using (connection.BeginTransaction(deferred: true))
+                ReadClaim(connection, out unusable);
+            if (unusable is not null) return Close(connection, unusable);
+
+            var mode = Convert.ToString(Scalar(connection, "PRAGMA journal_mode = WAL"));
+            if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
+                return Close(connection, new Opening.Failed($"cannot switch to WAL (journal mode stays '{mode}')"));
+            Execute(connection, "PRAGMA synchronous = NORMAL");
+
+            if (EnsureSchema(connection) is { } problem) return Close(connection, problem);
+            var statements = new Statements(connection);
+            CheckpointOnClose(connection, true);
+            return new Opening.Opened(connection, statements);
+        }
+        catch (SqliteException e) when (IsDamage(e))
+        {
+            return Close(connection, new Opening.Damaged(e.Message));
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            return Close(connection, new Opening.Failed(e.Message));
+        }
+    }
+
+    private static (SqliteConnection, Statements, bool) OpenInMemory()
+    {
+        var connection = new SqliteConnection("Data Source=:memory:;Pooling=False");
+        connection.Open();
+        EnsureSchema(connection);
+        return (connection, new Statements(connection), false);
+    }
+
+    private enum Claim { Unclaimed, Ours }
+
+    /// <summary>Creates the table in a new file; returns what is wrong with a file that is not a usable store.</summary>
+    private static Opening? EnsureSchema(SqliteConnection connection)
+    {
+        var claim = ReadClaim(connection, out var problem);
+        if (problem is not null) return problem;
+        if (claim == Claim.Ours)
+        {
+            Execute(connection, CreateTable);
+            return null;
+        }
+
+        // A new, empty file: another process may be setting it up right now, so look again
+        // under the write lock before creating anything.
+        using var transaction = connection.BeginTransaction(deferred: false);
+        claim = ReadClaim(connection, out problem);
+        if (problem is not null) return problem;
+        if (claim == Claim.Unclaimed)
+        {
+            Execute(connection, CreateTable);
+            Execute(connection, SetApplicationId);
+            Execute(connection, SetSchemaVersion);
+        }
+        transaction.Commit();
+        return null;
+    }
+
+    private const string CreateTable =
+        "CREATE TABLE IF NOT EXISTS kv (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID";
+
+    /// <summary>
+    /// Reads, without writing, whose file this is: ours (by the header's application id), nobody's
+    /// yet (no id and no tables), or something else, reported in <paramref name="problem"/>.
+    /// </summary>
+    private static Claim ReadClaim(SqliteConnection connection, out Opening? problem)
+    {
+        problem = null;
+        var id = Convert.ToInt64(Scalar(connection, "PRAGMA application_id"));
+        if (id == 0)
+        {
+            if (Convert.ToInt64(Scalar(connection, "SELECT count(*) FROM sqlite_schema")) != 0)
+                problem = new Opening.Damaged("it is an SQLite database of another application");
+            return Claim.Unclaimed;
+        }
+        if (id != ApplicationId)
+        {
+            problem = new Opening.Damaged($"it belongs to another application (application_id 0x{id:X8})");
+            return Claim.Unclaimed;
+        }
+        var version = Convert.ToInt64(Scalar(connection, "PRAGMA user_version"));
+        // A newer game's store is not damaged: leave it for that game instead of moving it aside.
+        if (version > SchemaVersion)
+            problem = new Opening.Failed($"it was written by a newer version of the game (schema {version})");
+        return Claim.Ours;
+    }
+
+    private static void CheckpointOnClose(SqliteConnection connection, bool enabled)
+    {
+        var rc = raw.sqlite3_db_config(connection.Handle, raw.SQLITE_DBCONFIG_NO_CKPT_ON_CLOSE, enabled ? 0 : 1, out _);
+        SqliteException.ThrowExceptionForRC(rc, connection.Handle);
+    }
+
+    private static string QuickCheck(SqliteConnection connection)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "PRAGMA quick_check(5)";
+        using var reader = command.ExecuteReader();
+        var problems = new List<string>();
+        while (reader.Read()) problems.Add(reader.GetString(0));
+        return problems.Count == 0 ? "no result" : string.Join("; ", problems);
+    }
+
+    /// <summary>SQLITE_CORRUPT and SQLITE_NOTADB: the bytes are wrong, not the circumstances.</summary>
+    private static bool IsDamage(SqliteException e) => (e.SqliteErrorCode & 0xFF) is 11 or 26;
+
+    private static Opening Close(SqliteConnection connection, Opening outcome)
+    {
+        connection.Dispose();
+        return outcome;
+    }
+
+    private static void Execute(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    private static object? Scalar(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar();
+    }
+}

@@ -1,0 +1,166 @@
+using Crustovia.Platform.Host;
+using Crustovia.Platform.Store;
+using Microsoft.Data.Sqlite;
+
+namespace Crustovia.Tests.Store;
+
+public sealed class SqliteKeyValueStoreTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+    private readonly EngineLog _log = EngineLog.CaptureOnly();
+
+    private string DbPath => _folder.File(SqliteKeyValueStore.FileName);
+
+    private SqliteKeyValueStore Open() => SqliteKeyValueStore.InDataFolder(_folder.Path, _log);
+
+    public void Dispose()
+    {
+        _log.Dispose();
+        _folder.Dispose();
+    }
+
+    [Fact]
+    public void The_store_lives_in_prefs_db_of_the_data_folder()
+    {
+        using var store = Open();
+        store.SetInt("a", 1);
+        Assert.Equal(DbPath, store.FilePath);
+        Assert.True(File.Exists(DbPath));
+        Assert.True(store.IsPersistent);
+    }
+
+    [Fact]
+    public void Values_survive_closing_and_reopening()
+    {
+        using (var store = Open())
+        {
+            store.SetInt("coins", 120);
+            store.SetFloat("volume", 0.35f);
+            store.SetString("name", "Chef Ana");
+            store.SetInt("gone", 1);
+            store.DeleteKey("gone");
+        }
+
+        using (var store = Open())
+        {
+            Assert.Equal(120, store.GetInt("coins"));
+            Assert.Equal(0.35f, store.GetFloat("volume"));
+            Assert.Equal("Chef Ana", store.GetString("name"));
+            Assert.False(store.HasKey("gone"));
+            Assert.Equal("dflt", store.GetString("coins", "dflt"));
+            store.DeleteAll();
+        }
+
+        using (var store = Open())
+            Assert.False(store.HasKey("coins"));
+        Assert.Empty(_log.Captured);
+    }
+
+    [Fact]
+    public void A_write_is_committed_when_the_call_returns()
+    {
+        using var store = Open();
+        store.SetInt("level", 9);
+
+        // Another connection sees it at once: nothing waits in a transaction or a buffer.
+        using var other = new SqliteConnection($"Data Source={DbPath};Mode=ReadOnly;Pooling=False");
+        other.Open();
+        using var command = other.CreateCommand();
+        command.CommandText = "SELECT value FROM kv WHERE key = 'level'";
+        Assert.Equal(9L, command.ExecuteScalar());
+    }
+
+    [Fact]
+    public void The_file_is_in_wal_mode()
+    {
+        using var store = Open();
+        store.SetInt("a", 1);
+        using var other = new SqliteConnection($"Data Source={DbPath};Mode=ReadOnly;Pooling=False");
+        other.Open();
+        using var command = other.CreateCommand();
+        command.CommandText = "PRAGMA journal_mode";
+        Assert.Equal("wal", command.ExecuteScalar());
+    }
+
+    [Fact]
+    public void Flush_folds_every_write_into_the_database_file_itself()
+    {
+        using var store = Open();
+        for (var i = 0; i < 50; i++) store.SetInt($"k{i}", i);
+        store.Flush();
+
+        // The database file alone, without its write-ahead log, must hold everything.
+        var copy = _folder.File("copy.db");
+        File.Copy(DbPath, copy);
+        using var alone = new SqliteKeyValueStore(copy, _log);
+        for (var i = 0; i < 50; i++) Assert.Equal(i, alone.GetInt($"k{i}", -1));
+        Assert.Empty(_log.Captured);
+    }
+
+    [Fact]
+    public void A_later_sqlite_error_is_logged_and_the_call_gives_the_default()
+    {
+        using var store = Open();
+        store.SetInt("a", 1);
+        using (var vandal = new SqliteConnection($"Data Source={DbPath};Pooling=False"))
+        {
+            vandal.Open();
+            using var drop = vandal.CreateCommand();
+            drop.CommandText = "DROP TABLE kv";
+            drop.ExecuteNonQuery();
+        }
+
+        Assert.Equal(-1, store.GetInt("a", -1));
+        Assert.False(store.HasKey("a"));
+        store.SetInt("b", 2);
+        store.DeleteKey("a");
+        store.DeleteAll();
+        store.Flush();
+
+        var errors = _log.Captured.Where(e => e.Level == LogLevel.Error).ToList();
+        Assert.Equal(5, errors.Count); // get, has, set, delete, delete all; flush needs no table
+        Assert.All(errors, e => Assert.Contains(DbPath, e.Message));
+        Assert.Contains(errors, e => e.Message.Contains("'b'") && e.Message.Contains("no such table"));
+    }
+
+    [Fact]
+    public void Calls_after_dispose_are_logged_not_thrown()
+    {
+        var store = Open();
+        store.SetInt("a", 1);
+        store.Dispose();
+        store.Dispose();
+
+        Assert.Equal(-1, store.GetInt("a", -1));
+        store.SetInt("a", 2);
+        store.Flush();
+        Assert.Equal(3, _log.Captured.Count(e => e.Level == LogLevel.Error && e.Message.Contains("closed")));
+    }
+
+    [Fact]
+    public void A_null_key_is_logged_and_ignored()
+    {
+        using var store = Open();
+        Assert.Equal(4, store.GetInt(null!, 4));
+        Assert.False(store.HasKey(null!));
+        store.SetString(null!, "x");
+        store.DeleteKey(null!);
+        Assert.Equal(4, _log.Captured.Count(e => e.Level == LogLevel.Error && e.Message.Contains("null key")));
+    }
+
+    [Fact]
+    public void A_missing_folder_is_logged_and_the_session_runs_in_memory()
+    {
+        var path = _folder.File(Path.Combine("not", "there", SqliteKeyValueStore.FileName));
+        using var store = new SqliteKeyValueStore(path, _log);
+
+        Assert.False(store.IsPersistent);
+        store.SetInt("a", 1);
+        Assert.Equal(1, store.GetInt("a"));
+        var error = Assert.Single(_log.Captured);
+        Assert.Equal(LogLevel.Error, error.Level);
+        Assert.Contains(path, error.Message);
+        Assert.Contains("memory", error.Message);
+        Assert.False(Directory.Exists(Path.GetDirectoryName(path)));
+    }
+}

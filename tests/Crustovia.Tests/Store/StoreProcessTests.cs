@@ -1,0 +1,96 @@
+using Crustovia.Platform.Host;
+using Crustovia.Platform.Store;
+
+namespace Crustovia.Tests.Store;
+
+/// <summary>The store across processes: a writer killed mid-stream, and writers side by side.</summary>
+public sealed class StoreProcessTests : IDisposable
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+
+    private readonly TempFolder _folder = new();
+    private readonly EngineLog _log = EngineLog.CaptureOnly();
+
+    private string DbPath => _folder.File(SqliteKeyValueStore.FileName);
+
+    public void Dispose()
+    {
+        _log.Dispose();
+        _folder.Dispose();
+    }
+
+    [Fact]
+    public async Task Every_key_printed_before_a_SIGKILL_reads_back()
+    {
+        const int killAfter = 400;
+        var printed = new List<string>();
+        using (var child = StoreWriterProcess.Start(DbPath, count: null, prefix: "k"))
+        {
+            using var cancel = new CancellationTokenSource(Patience);
+            while (printed.Count < killAfter && await child.Output.ReadLineAsync(cancel.Token) is { } line)
+                printed.Add(line);
+            if (child.HasExited) Assert.Fail($"the writer stopped by itself: {child.ReadErrors()}");
+
+            child.KillHard();
+            Assert.Equal(128 + 9, child.ExitCode); // died of SIGKILL, in the middle of its stream
+        }
+
+        Assert.Equal(killAfter, printed.Count);
+        Assert.True(File.Exists(DbPath + "-wal"), "a killed writer leaves its write-ahead log behind");
+        using var store = new SqliteKeyValueStore(DbPath, _log);
+        Assert.True(store.IsPersistent);
+        var lost = printed.Where(key => store.GetInt(key, -1) != int.Parse(key.AsSpan(1))).ToList();
+        Assert.Empty(lost);
+        Assert.Empty(_log.Captured);
+    }
+
+    [Fact]
+    public async Task Two_processes_writing_one_file_lose_nothing()
+    {
+        const int each = 300;
+        using var a = StoreWriterProcess.Start(DbPath, each, "a");
+        using var b = StoreWriterProcess.Start(DbPath, each, "b");
+        var lines = await Task.WhenAll(a.ReadAllLinesAsync(Patience), b.ReadAllLinesAsync(Patience));
+
+        if (a.ExitCode != 0) Assert.Fail($"writer a: exit {a.ExitCode}: {a.ReadErrors()}");
+        if (b.ExitCode != 0) Assert.Fail($"writer b: exit {b.ExitCode}: {b.ReadErrors()}");
+        Assert.Equal(each, lines[0].Count);
+        Assert.Equal(each, lines[1].Count);
+
+        using var store = new SqliteKeyValueStore(DbPath, _log);
+        for (var i = 0; i < each; i++)
+        {
+            Assert.Equal(i, store.GetInt($"a{i}", -1));
+            Assert.Equal(i, store.GetInt($"b{i}", -1));
+        }
+        Assert.Empty(_log.Captured);
+    }
+
+    [Fact]
+    public void Two_connections_in_one_process_writing_at_once_lose_nothing()
+    {
+        const int each = 500;
+        using (var first = new SqliteKeyValueStore(DbPath, _log))
+        using (var second = new SqliteKeyValueStore(DbPath, _log))
+        {
+            Parallel.Invoke(
+                () => { for (var i = 0; i < each; i++) first.SetInt($"x{i}", i); },
+                () => { for (var i = 0; i < each; i++) second.SetInt($"y{i}", i); },
+                // both write the same key too: the last committed write wins, nothing breaks
+                () => { for (var i = 0; i < each; i++) (i % 2 == 0 ? first : second).SetInt("shared", i); });
+
+            // each connection sees the other's committed writes
+            Assert.Equal(each - 1, first.GetInt($"y{each - 1}", -1));
+            Assert.Equal(each - 1, second.GetInt($"x{each - 1}", -1));
+            Assert.Equal(each - 1, first.GetInt("shared", -1));
+        }
+
+        using var reopened = new SqliteKeyValueStore(DbPath, _log);
+        for (var i = 0; i < each; i++)
+        {
+            Assert.Equal(i, reopened.GetInt($"x{i}", -1));
+            Assert.Equal(i, reopened.GetInt($"y{i}", -1));
+        }
+        Assert.Empty(_log.Captured);
+    }
+}

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using Crustovia.Platform.Time;
 
 namespace Crustovia.Platform.Scene;
 
@@ -65,6 +66,8 @@ internal sealed class Instantiator
                 return value;
             case SceneObject or Component or Transform:
                 return Map(_map, value);
+            case Routine:
+                return null; // a handle to the original's routine; the copy runs none
         }
         var type = value.GetType();
         if (type.IsPrimitive || type.IsEnum) return value;

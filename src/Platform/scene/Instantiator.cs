@@ -80,14 +80,14 @@ internal sealed class Instantiator
             for (var i = 0; i < array.Length; i++) copy.SetValue(CopyValue(array.GetValue(i)), i);
             return copy;
         }
-        if (type.IsGenericType && value is IDictionary dict)
+        if (IsRebuildable(type) && value is IDictionary { IsReadOnly: false } dict)
         {
             var copy = (IDictionary)Activator.CreateInstance(type)!;
             _map[value] = copy;
             foreach (DictionaryEntry e in dict) copy.Add(CopyValue(e.Key)!, CopyValue(e.Value));
             return copy;
         }
-        if (type.IsGenericType && value is IList list)
+        if (IsRebuildable(type) && value is IList { IsReadOnly: false, IsFixedSize: false } list)
         {
             var copy = (IList)Activator.CreateInstance(type)!;
             _map[value] = copy;
@@ -110,6 +110,9 @@ internal sealed class Instantiator
         }
         return value;
     }
+
+    // Read-only and immutable containers cannot be filled anew, so they are shared (references inside are not redirected).
+    private static bool IsRebuildable(Type type) => type.IsGenericType && type.GetConstructor(Type.EmptyTypes) is not null;
 
     private static FieldInfo[] FieldsOf(Type type, Type? stopAt) => FieldsCache.GetOrAdd(type, t =>
     {

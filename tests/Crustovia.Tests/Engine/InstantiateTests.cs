@@ -171,6 +171,25 @@ public class InstantiateTests
         Assert.Equal("3", copy.SceneObject.Name);
     }
 
+    public sealed class ReadOnlyHolder : Component
+    {
+        public IReadOnlyList<string> Names = Array.AsReadOnly(["bun", "patty"]);
+        public IReadOnlyDictionary<string, int> Prices = new System.Collections.ObjectModel.ReadOnlyDictionary<string, int>(new Dictionary<string, int> { ["bun"] = 1 });
+        public System.Collections.Immutable.ImmutableList<int> Levels = [1, 2];
+    }
+
+    [Fact]
+    public void Read_only_containers_that_cannot_change_are_shared_rather_than_rebuilt()
+    {
+        var original = _world.CreateTemplate("t").AddComponent<ReadOnlyHolder>();
+
+        var copy = _world.Instantiate(original);
+
+        Assert.Same(original.Names, copy.Names);
+        Assert.Same(original.Prices, copy.Prices);
+        Assert.Same(original.Levels, copy.Levels);
+    }
+
     private static IEnumerator<Wait> Count(Action step)
     {
         while (true)

@@ -70,6 +70,32 @@ public class LifecycleTests
         Assert.Equal(["c:created", "c:enabled"], _trail.Events);
     }
 
+    [Theory]
+    [InlineData("deactivate")]
+    [InlineData("destroy")]
+    public void A_created_hook_that_takes_its_object_out_stops_the_objects_other_components_and_children(string how)
+    {
+        var obj = _world.CreateObject("a");
+        obj.SetActive(false);
+        obj.AddComponent(new Probe
+        {
+            Trail = _trail,
+            Label = "first",
+            Created = p =>
+            {
+                if (how == "deactivate") p.SceneObject.SetActive(false);
+                else p.World.Destroy(p.SceneObject);
+            },
+        });
+        obj.AddProbe(_trail, "second");
+        _world.CreateObject("child", obj).AddProbe(_trail, "child");
+
+        obj.SetActive(true);
+        _world.Step(TestWorld.Frame);
+
+        Assert.Equal(how == "destroy" ? ["first:created", "first:destroyed"] : ["first:created"], _trail.Events);
+    }
+
     [Fact]
     public void Nothing_ever_runs_on_a_template()
     {

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using Crustovia.Platform.Time;
 
 namespace Crustovia.Platform.Scene;
 
@@ -65,6 +66,8 @@ internal sealed class Instantiator
                 return value;
             case SceneObject or Component or Transform:
                 return Map(_map, value);
+            case Routine:
+                return null; // a handle to the original's routine; the copy runs none
         }
         var type = value.GetType();
         if (type.IsPrimitive || type.IsEnum) return value;
@@ -77,14 +80,14 @@ internal sealed class Instantiator
             for (var i = 0; i < array.Length; i++) copy.SetValue(CopyValue(array.GetValue(i)), i);
             return copy;
         }
-        if (type.IsGenericType && value is IDictionary dict)
+        if (IsRebuildable(type) && value is IDictionary { IsReadOnly: false } dict)
         {
             var copy = (IDictionary)Activator.CreateInstance(type)!;
             _map[value] = copy;
             foreach (DictionaryEntry e in dict) copy.Add(CopyValue(e.Key)!, CopyValue(e.Value));
             return copy;
         }
-        if (type.IsGenericType && value is IList list)
+        if (IsRebuildable(type) && value is IList { IsReadOnly: false, IsFixedSize: false } list)
         {
             var copy = (IList)Activator.CreateInstance(type)!;
             _map[value] = copy;
@@ -107,6 +110,9 @@ internal sealed class Instantiator
         }
         return value;
     }
+
+    // Read-only and immutable containers cannot be filled anew, so they are shared (references inside are not redirected).
+    private static bool IsRebuildable(Type type) => type.IsGenericType && type.GetConstructor(Type.EmptyTypes) is not null;
 
     private static FieldInfo[] FieldsOf(Type type, Type? stopAt) => FieldsCache.GetOrAdd(type, t =>
     {

@@ -9,6 +9,8 @@ internal sealed class Lifecycle
     private readonly World _world;
     private readonly List<Component> _waitingToStart = new();
     private readonly List<Component> _running = new();
+    // Hooks may enable or disable components while a phase walks them; the phase walks this copy.
+    private readonly List<Component> _phase = new();
     private int _suspended;
 
     public Lifecycle(World world) => _world = world;
@@ -29,12 +31,12 @@ internal sealed class Lifecycle
     public void Refresh(SceneObject obj, bool recurse = true)
     {
         if (_suspended > 0 || obj.IsTemplate) return;
-        var active = obj.ActiveInHierarchy && !obj.IsMarkedForDestruction;
-        if (!active) _world.Scheduler.DropOwnedBy(obj);
+        if (!IsLive(obj)) _world.Scheduler.DropOwnedBy(obj);
         foreach (var c in obj.Components.ToArray())
         {
             if (c.IsRemoved) continue;
-            if (active && !c.IsCreated)
+            // Read afresh: an earlier component's hook may have deactivated or destroyed the object.
+            if (!c.IsCreated && IsLive(obj))
             {
                 c.IsCreated = true;
                 Run(c, static x => x.OnCreated(), "OnCreated");
@@ -44,6 +46,8 @@ internal sealed class Lifecycle
         if (!recurse) return;
         foreach (var child in obj.Children.ToArray()) Refresh(child);
     }
+
+    private static bool IsLive(SceneObject o) => o.ActiveInHierarchy && !o.IsMarkedForDestruction;
 
     private void SyncEnabled(Component c)
     {
@@ -87,28 +91,41 @@ internal sealed class Lifecycle
         }
     }
 
-    public void RunUpdate()
+    public void RunUpdate() => RunPhase(static x => x.OnUpdate(), "OnUpdate");
+
+    public void RunLateUpdate() => RunPhase(static x => x.OnLateUpdate(), "OnLateUpdate");
+
+    private void RunPhase(Action<Component> hook, string name)
     {
-        foreach (var c in _running.ToArray())
-            if (c.IsStarted && c.IsActiveAndEnabled) Run(c, static x => x.OnUpdate(), "OnUpdate");
+        _phase.AddRange(_running);
+        try
+        {
+            foreach (var c in _phase)
+                if (c.IsStarted && c.IsActiveAndEnabled) Run(c, hook, name);
+        }
+        finally
+        {
+            _phase.Clear();
+        }
     }
 
-    public void RunLateUpdate()
-    {
-        foreach (var c in _running.ToArray())
-            if (c.IsStarted && c.IsActiveAndEnabled) Run(c, static x => x.OnLateUpdate(), "OnLateUpdate");
-    }
-
-    /// <summary>Disabled (where enabled), then destroyed (where created), object by object in tree order.</summary>
+    /// <summary>
+    /// Disabled for the whole subtree first (where enabled), then destroyed (where created), each
+    /// in tree order, so no disabled hook meets a neighbour that is already destroyed.
+    /// </summary>
     public void Destroy(SceneObject root)
     {
         var objects = root.SelfAndDescendants().ToList();
         foreach (var o in objects) _world.Scheduler.DropOwnedBy(o);
         foreach (var o in objects)
             foreach (var c in o.Components.ToArray())
+                if (!c.IsRemoved) Disable(c);
+        foreach (var o in objects)
+            foreach (var c in o.Components.ToArray())
             {
-                if (c.IsEnabledNow) Disable(c);
-                if (c.IsCreated && !c.IsRemoved) Run(c, static x => x.OnDestroyed(), "OnDestroyed");
+                if (c.IsRemoved) continue;
+                if (c.IsEnabledNow) Disable(c); // re-enabled by a disabled hook
+                if (c.IsCreated) Run(c, static x => x.OnDestroyed(), "OnDestroyed");
                 c.IsRemoved = true;
                 _waitingToStart.Remove(c);
             }
@@ -118,6 +135,7 @@ internal sealed class Lifecycle
     public void DestroyComponent(Component c)
     {
         if (c.IsRemoved) return;
+        _world.Scheduler.DropOwnedBy(c);
         if (c.IsEnabledNow) Disable(c);
         if (c.IsCreated) Run(c, static x => x.OnDestroyed(), "OnDestroyed");
         c.IsRemoved = true;

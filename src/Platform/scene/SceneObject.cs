@@ -37,6 +37,9 @@ public sealed class SceneObject
     internal bool IsTemplateRoot { get; }
     internal bool IsKeptAcrossScenes { get; set; }
 
+    /// <summary>A root of the loaded scene; a flag rather than a search because every "is it active" test reads it.</summary>
+    internal bool IsSceneRoot { get; set; }
+
     public SceneObject Root => Parent?.Root ?? this;
 
     public bool IsTemplate => Root.IsTemplateRoot;
@@ -46,7 +49,7 @@ public sealed class SceneObject
 
     public bool ActiveSelf => _activeSelf;
 
-    public bool ActiveInHierarchy => _activeSelf && !IsDestroyed && (Parent is { } p ? p.ActiveInHierarchy : World.IsSceneRoot(this));
+    public bool ActiveInHierarchy => _activeSelf && !IsDestroyed && (Parent is { } p ? p.ActiveInHierarchy : IsSceneRoot);
 
     internal void SetActiveRaw(bool value) => _activeSelf = value;
 

@@ -48,11 +48,17 @@ public sealed class World
 
     public IReadOnlyList<SceneObject> Roots => _roots;
 
-    internal bool IsSceneRoot(SceneObject o) => !o.IsTemplateRoot && _roots.Contains(o);
+    internal void AddRoot(SceneObject o)
+    {
+        _roots.Add(o);
+        o.IsSceneRoot = true;
+    }
 
-    internal void AddRoot(SceneObject o) => _roots.Add(o);
-
-    internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
+    internal void RemoveRoot(SceneObject o)
+    {
+        _roots.Remove(o);
+        o.IsSceneRoot = false;
+    }
 
     // ---- creating ----
 
@@ -60,7 +66,7 @@ public sealed class World
     public SceneObject CreateObject(string name, SceneObject? parent = null)
     {
         var o = new SceneObject(this, name, isTemplate: false);
-        if (parent is null) _roots.Add(o);
+        if (parent is null) AddRoot(o);
         else
         {
             if (parent.IsTemplate) throw new InvalidOperationException("use CreateTemplateChild under a template");
@@ -84,7 +90,7 @@ public sealed class World
     public SceneObject Instantiate(SceneObject original, SceneObject? parent = null)
     {
         var copy = Instantiator.Copy(this, original);
-        if (parent is null) _roots.Add(copy);
+        if (parent is null) AddRoot(copy);
         else parent.AttachChildRaw(copy);
         Lifecycle.Refresh(copy);
         return copy;
@@ -203,7 +209,7 @@ public sealed class World
                 _toDestroy.Remove(o);
                 if (o.IsDestroyed) continue;
                 Lifecycle.Destroy(o);
-                if (o.Parent is null) _roots.Remove(o);
+                if (o.Parent is null) RemoveRoot(o);
                 else o.DetachFromParentRaw();
             }
         }

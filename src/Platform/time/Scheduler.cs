@@ -15,6 +15,9 @@ public sealed class Scheduler
     private readonly World _world;
     private readonly List<Routine> _routines = new();
     private readonly List<DelayedCall> _calls = new();
+    // Reused every frame so the routine phase allocates nothing when there is nothing to do.
+    private readonly List<Routine> _stepping = new();
+    private readonly List<DelayedCall> _due = new();
     private long _order;
 
     internal Scheduler(World world) => _world = world;
@@ -63,29 +66,55 @@ public sealed class Scheduler
     {
         foreach (var r in _routines)
             if (r.Owner.SceneObjectOrNull == obj) r.Finish();
-        _calls.RemoveAll(c => c.Owner.SceneObjectOrNull == obj);
+        if (_calls.Count > 0) _calls.RemoveAll(c => c.Owner.SceneObjectOrNull == obj);
+    }
+
+    /// <summary>Drops every routine and pending call of one component.</summary>
+    internal void DropOwnedBy(Component owner)
+    {
+        StopAll(owner);
+        CancelInvokes(owner, null);
     }
 
     /// <summary>The routine phase of a frame.</summary>
     internal void RunDue()
     {
-        foreach (var routine in _routines.ToArray())
+        // Routines started by a step wait for the next frame's phase.
+        _stepping.AddRange(_routines);
+        try
         {
-            if (routine.IsFinished) continue;
-            var owner = routine.Owner.SceneObject;
-            if (!owner.ActiveInHierarchy || owner.IsMarkedForDestruction) { routine.Finish(); continue; }
-            if (IsReady(routine)) Step(routine);
+            foreach (var routine in _stepping)
+            {
+                if (routine.IsFinished) continue;
+                var owner = routine.Owner.SceneObject;
+                if (!owner.ActiveInHierarchy || owner.IsMarkedForDestruction) { routine.Finish(); continue; }
+                if (IsReady(routine)) Step(routine);
+            }
         }
-        _routines.RemoveAll(r => r.IsFinished);
+        finally
+        {
+            _stepping.Clear();
+        }
+        _routines.RemoveAll(static r => r.IsFinished);
 
         var now = _world.Clock.Time;
-        var due = _calls.Where(c => c.Due <= now + DueTolerance).OrderBy(c => c.Due).ThenBy(c => c.Order).ToList();
-        foreach (var call in due)
+        foreach (var c in _calls)
+            if (c.Due <= now + DueTolerance) _due.Add(c);
+        if (_due.Count == 0) return;
+        _due.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Order.CompareTo(b.Order));
+        try
         {
-            if (!_calls.Remove(call)) continue; // cancelled by an earlier call this frame
-            var owner = call.Owner.SceneObject;
-            if (!owner.ActiveInHierarchy || owner.IsMarkedForDestruction) continue;
-            Call(call);
+            foreach (var call in _due)
+            {
+                if (!_calls.Remove(call)) continue; // cancelled by an earlier call this frame
+                var owner = call.Owner.SceneObject;
+                if (!owner.ActiveInHierarchy || owner.IsMarkedForDestruction) continue;
+                Call(call);
+            }
+        }
+        finally
+        {
+            _due.Clear();
         }
     }
 

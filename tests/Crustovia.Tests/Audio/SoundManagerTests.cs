@@ -4,7 +4,7 @@ using Crustovia.Platform.Host;
 using Crustovia.Platform.Media;
 using Crustovia.Platform.Media.Audio;
 using Crustovia.Platform.Scene;
-using Crustovia.Tests.Game;
+using Crustovia.Platform.Store;
 
 namespace Crustovia.Tests.Audio;
 

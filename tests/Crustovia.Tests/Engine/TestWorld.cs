@@ -1,3 +1,4 @@
+using Crustovia.Platform.Store;
 using Crustovia.Platform.Host;
 using Crustovia.Platform.Scene;
 
@@ -8,7 +9,7 @@ internal static class TestWorld
 {
     public const double Frame = 1 / 60.0;
 
-    public static World Create() => new(EngineLog.CaptureOnly(), new TestStore(), new HostServices());
+    public static World Create() => new(EngineLog.CaptureOnly(), new MemoryKeyValueStore(), new HostServices());
 
     public static void Frames(this World world, int count, double seconds = Frame)
     {

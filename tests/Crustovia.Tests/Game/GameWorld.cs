@@ -1,6 +1,7 @@
 using Crustovia.Game;
 using Crustovia.Platform.Host;
 using Crustovia.Platform.Scene;
+using Crustovia.Platform.Store;
 using Crustovia.Scene;
 
 namespace Crustovia.Tests.Game;

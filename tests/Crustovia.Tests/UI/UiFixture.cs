@@ -12,7 +12,7 @@ internal sealed class UiFixture
 {
     public UiFixture()
     {
-        World = new World(EngineLog.CaptureOnly(), new MemoryStore(), new HostServices());
+        World = new World(EngineLog.CaptureOnly(), new MemoryKeyValueStore(), new HostServices());
         UiSystem.Of(World);
         var cam = World.CreateObject("Camera");
         cam.Tag = Camera.Tag;
@@ -50,20 +50,5 @@ internal sealed class UiFixture
         World.Step(1 / 60.0);
         World.Input.SetPointerButton(false);
         World.Step(1 / 60.0);
-    }
-
-    private sealed class MemoryStore : IKeyValueStore
-    {
-        private readonly Dictionary<string, object> _values = new();
-        public bool HasKey(string key) => _values.ContainsKey(key);
-        public int GetInt(string key, int defaultValue = 0) => _values.GetValueOrDefault(key) is int v ? v : defaultValue;
-        public float GetFloat(string key, float defaultValue = 0) => _values.GetValueOrDefault(key) is float v ? v : defaultValue;
-        public string GetString(string key, string defaultValue = "") => _values.GetValueOrDefault(key) as string ?? defaultValue;
-        public void SetInt(string key, int value) => _values[key] = value;
-        public void SetFloat(string key, float value) => _values[key] = value;
-        public void SetString(string key, string value) => _values[key] = value;
-        public void DeleteKey(string key) => _values.Remove(key);
-        public void DeleteAll() => _values.Clear();
-        public void Flush() { }
     }
 }

@@ -52,6 +52,27 @@ public sealed class DrawContext
         });
     }
 
+    /// <summary>
+    /// Adds a texture stretched to <paramref name="localSize"/> with its borders (left, bottom,
+    /// right, top in texture pixels) kept unscaled, so rounded corners stay round at any size.
+    /// </summary>
+    public void AddSlicedQuad(SceneObject source, Texture texture, Vector2 localSize, Color tint, Vector4 border)
+    {
+        float[] xs = [-localSize.X / 2, -localSize.X / 2 + border.X, localSize.X / 2 - border.Z, localSize.X / 2];
+        float[] ys = [-localSize.Y / 2, -localSize.Y / 2 + border.Y, localSize.Y / 2 - border.W, localSize.Y / 2];
+        float[] us = [0, border.X / texture.Width, 1 - border.Z / texture.Width, 1];
+        float[] vs = [0, border.Y / texture.Height, 1 - border.W / texture.Height, 1];
+        for (var row = 0; row < 3; row++)
+            for (var col = 0; col < 3; col++)
+            {
+                var size = new Vector2(xs[col + 1] - xs[col], ys[row + 1] - ys[row]);
+                if (size.X <= 0 || size.Y <= 0) continue;
+                var centre = new Vector2((xs[col] + xs[col + 1]) / 2, (ys[row] + ys[row + 1]) / 2);
+                var uv = new UvRect(us[col], vs[row], us[col + 1] - us[col], vs[row + 1] - vs[row]);
+                AddQuad(source, texture, size, tint, uv, localOffset: centre);
+            }
+    }
+
     public void AddText(SceneObject source, string text, float fontSize, Color color, TextAlign align, Color? outline, Vector2 localOffset = default)
     {
         var t = source.Transform;

@@ -11,6 +11,8 @@ public sealed class TextureWidget : Widget
 
     public Texture? mainTexture;
     public FillMethod fillMethod = FillMethod.None;
+    /// <summary>Nine-slice borders in texture pixels (left, bottom, right, top); zero stretches the whole picture.</summary>
+    public System.Numerics.Vector4 border;
     private float _fillAmount = 1f;
 
     public Texture? MainTexture
@@ -44,6 +46,9 @@ public sealed class TextureWidget : Widget
     {
         if (mainTexture is null) return;
         if (fillMethod != FillMethod.None && _fillAmount <= 0f) return;
-        context.AddQuad(SceneObject, mainTexture, Size, Color, null, fillMethod, _fillAmount);
+        if (border != System.Numerics.Vector4.Zero && fillMethod == FillMethod.None)
+            context.AddSlicedQuad(SceneObject, mainTexture, Size, Color, border);
+        else
+            context.AddQuad(SceneObject, mainTexture, Size, Color, null, fillMethod, _fillAmount);
     }
 }

@@ -48,4 +48,19 @@ public class WidgetTests
         Assert.Equal(new ScreenRect(760, 440, 400, 200), command.Clip);
         Assert.Equal(660f, command.Center.X);
     }
+
+    [Fact]
+    public void A_sliced_picture_keeps_its_corners_unscaled()
+    {
+        var ui = new UiFixture();
+        var card = ui.Picture("card", Vector2.Zero, new Vector2(600, 100)).GetComponent<TextureWidget>()!;
+        card.mainTexture = new Platform.Media.Texture(100, 100);
+        card.border = new Vector4(20, 20, 20, 20);
+        var quads = ui.Renderer.Build(ui.World).Commands;
+        Assert.Equal(9, quads.Count);
+        Assert.Equal(new Vector2(20, 20), quads[0].Size);
+        Assert.Equal(new Vector2(670, 500), quads[0].Center);
+        Assert.Equal(new Vector2(560, 60), quads[4].Size);
+        Assert.Equal(0.2f, quads[0].Uv.Width, 4);
+    }
 }

@@ -35,5 +35,5 @@ internal static class DamagedStoreFile
     }
 
     private static bool TargetTaken(string target) =>
-        File.Exists(target) || Companions.Any(suffix => File.Exists(target + suffix));
+        Path.Exists(target) || Companions.Any(suffix => Path.Exists(target + suffix));
 }

@@ -333,8 +333,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             // Nothing written so far: a file that is not ours must leave here exactly as it came.
             // One read transaction, so a process setting up a new file is seen whole or not at all.
             Opening? unusable;
+            Claim claim;
             using (connection.BeginTransaction(deferred: true))
-                ReadClaim(connection, out unusable);
+                claim = ReadClaim(connection, out unusable);
             if (unusable is not null) return Close(connection, unusable);
 
             var mode = Convert.ToString(Scalar(connection, "PRAGMA journal_mode = WAL"));
@@ -342,7 +343,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
                 return Close(connection, new Opening.Failed($"cannot switch to WAL (journal mode stays '{mode}')"));
             Execute(connection, "PRAGMA synchronous = NORMAL");
 
-            if (EnsureSchema(connection) is { } problem) return Close(connection, problem);
+            if (EnsureSchema(connection, claim) is { } problem) return Close(connection, problem);
             var statements = new Statements(connection);
             CheckpointOnClose(connection, true);
             return new Opening.Opened(connection, statements);
@@ -361,17 +362,15 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     {
         var connection = new SqliteConnection("Data Source=:memory:;Pooling=False");
         connection.Open();
-        EnsureSchema(connection);
+        EnsureSchema(connection, Claim.Unclaimed);
         return (connection, new Statements(connection), false);
     }
 
     private enum Claim { Unclaimed, Ours }
 
     /// <summary>Creates the table in a new file; returns what is wrong with a file that is not a usable store.</summary>
-    private static Opening? EnsureSchema(SqliteConnection connection)
+    private static Opening? EnsureSchema(SqliteConnection connection, Claim claim)
     {
-        var claim = ReadClaim(connection, out var problem);
-        if (problem is not null) return problem;
         if (claim == Claim.Ours)
         {
             Execute(connection, CreateTable);
@@ -381,7 +380,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         // A new, empty file: another process may be setting it up right now, so look again
         // under the write lock before creating anything.
         using var transaction = connection.BeginTransaction(deferred: false);
-        claim = ReadClaim(connection, out problem);
+        claim = ReadClaim(connection, out var problem);
         if (problem is not null) return problem;
         if (claim == Claim.Unclaimed)
         {

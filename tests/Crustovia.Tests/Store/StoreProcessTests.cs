@@ -93,4 +93,22 @@ public sealed class StoreProcessTests : IDisposable
         }
         Assert.Empty(_log.Captured);
     }
+
+    [Fact]
+    public void Stores_opening_a_new_file_at_the_same_moment_all_share_it()
+    {
+        // The first opener sets the new file up; the others must see it as ours, not as foreign.
+        for (var round = 0; round < 5; round++)
+        {
+            var path = _folder.File($"race{round}.db");
+            var stores = new SqliteKeyValueStore[8];
+            Parallel.For(0, stores.Length, i => stores[i] = new SqliteKeyValueStore(path, _log));
+            for (var i = 0; i < stores.Length; i++) stores[i].SetInt($"s{i}", i);
+            Assert.All(stores, store => Assert.True(store.IsPersistent));
+            Assert.All(stores, store => Assert.Equal(7, store.GetInt("s7", -1)));
+            foreach (var store in stores) store.Dispose();
+        }
+        Assert.DoesNotContain(_folder.FileNames(), n => n.Contains("corrupt"));
+        Assert.Empty(_log.Captured);
+    }
 }

@@ -6,7 +6,7 @@ namespace Crustovia.Platform.Host;
 /// No window: records what would be drawn and plays scripted input, on a clock that only moves
 /// when told. Used for tests and for simulation runs.
 /// </summary>
-public sealed class HeadlessBackend : IBackend
+public sealed class HeadlessBackend : IBackend, ITextMeasurer
 {
     private readonly Queue<Action<InputState>> _script = new();
 
@@ -55,6 +55,14 @@ public sealed class HeadlessBackend : IBackend
         throw new NotSupportedException("screenshots need a window: the headless backend draws nothing");
 
     public void ToggleFullscreen() { }
+
+    /// <summary>A deterministic stand-in for a font: every character is 0.55 of the size wide.</summary>
+    public Vector2 MeasureText(string text, float fontSize)
+    {
+        var lines = TextLayout.Lines(text);
+        var longest = lines.Max(l => l.Length);
+        return new Vector2(longest * 0.55f * fontSize, TextLayout.BlockHeight(lines.Length, fontSize));
+    }
 
     public void Dispose() { }
 }

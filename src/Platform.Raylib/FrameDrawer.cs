@@ -12,7 +12,8 @@ namespace Crustovia.Platform.Raylib;
 /// </summary>
 internal sealed class FrameDrawer(TextureCache textures, TextRenderer text)
 {
-    private const int RlTriangles = 0x0004;
+    // rlgl batches textured geometry as quads; a triangle is a quad with its last corner repeated.
+    private const int RlQuads = 0x0007;
     private static readonly ScreenRect WholeScreen = new(0, 0, InputState.ScreenWidth, InputState.ScreenHeight);
 
     private (int X, int Y, int W, int H)? _scissor;
@@ -97,16 +98,18 @@ internal sealed class FrameDrawer(TextureCache textures, TextRenderer text)
         var textureId = c.Texture is null ? Rlgl.GetTextureIdDefault() : textures.Get(c.Texture).Id;
         var tint = Convert.ToRaylib(c.Tint);
         var centre = Vertex(c, box, Vector2.Zero);
-        Rlgl.CheckRenderBatchLimit(3 * angles.Count);
+        Rlgl.CheckRenderBatchLimit(4 * angles.Count);
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetTexture(textureId);
-        Rlgl.Begin(RlTriangles);
+        Rlgl.Begin(RlQuads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         for (var i = 0; i + 1 < angles.Count; i++)
         {
             Emit(centre);
             Emit(Vertex(c, box, EdgePoint(angles[i], half)));
-            Emit(Vertex(c, box, EdgePoint(angles[i + 1], half)));
+            var next = Vertex(c, box, EdgePoint(angles[i + 1], half));
+            Emit(next);
+            Emit(next);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);

@@ -15,6 +15,7 @@ public sealed class RaylibBackend : IBackend, ITextMeasurer
     private readonly TextRenderer _text;
     private readonly FrameDrawer _drawer;
     private readonly RaylibInput _input = new();
+    private readonly NativeCaptureFolder _nativeCaptures;
     private DrawList _lastFrame = new();
     private bool _disposed;
 
@@ -31,10 +32,12 @@ public sealed class RaylibBackend : IBackend, ITextMeasurer
         var flags = ConfigFlags.ResizableWindow;
         if (options.LimitFrameRate) flags |= ConfigFlags.VSyncHint;
         Raylib_cs.Raylib.SetConfigFlags(flags);
-        Raylib_cs.Raylib.InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
+        _nativeCaptures = new NativeCaptureFolder();
+        _nativeCaptures.WhileCurrent(() => Raylib_cs.Raylib.InitWindow(options.WindowWidth, options.WindowHeight, options.Title));
         if (!Raylib_cs.Raylib.IsWindowReady())
         {
             RaylibLog.Detach();
+            _nativeCaptures.Dispose();
             throw new DisplayUnavailableException(RaylibLog.LastProblem ?? "the window system refused to open a window");
         }
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
@@ -61,6 +64,8 @@ public sealed class RaylibBackend : IBackend, ITextMeasurer
         Raylib_cs.Raylib.BeginDrawing();
         if (!IsMinimized) _drawer.Draw(frame, Box);
         Raylib_cs.Raylib.EndDrawing();
+        // The key state raylib acted on inside EndDrawing is still the one we read here.
+        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F12)) _nativeCaptures.Empty();
         _textures.EndFrame();
     }
 
@@ -128,5 +133,6 @@ public sealed class RaylibBackend : IBackend, ITextMeasurer
         _text.Dispose();
         Raylib_cs.Raylib.CloseWindow();
         RaylibLog.Detach();
+        _nativeCaptures.Dispose();
     }
 }

@@ -7,13 +7,12 @@ namespace Crustovia.Platform.Raylib;
 /// <summary>Reads raylib's keyboard, mouse and touch state into the frame's input, in screen pixels.</summary>
 internal sealed class RaylibInput
 {
-    private const uint AutomationKeyUp = 1;
-
     private static readonly (Key Ours, KeyboardKey Theirs)[] Keys =
     [
         (Key.Escape, KeyboardKey.Escape), (Key.Enter, KeyboardKey.Enter), (Key.Space, KeyboardKey.Space),
         (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down), (Key.Left, KeyboardKey.Left),
-        (Key.Right, KeyboardKey.Right), (Key.F11, KeyboardKey.F11), (Key.Backspace, KeyboardKey.Backspace),
+        (Key.Right, KeyboardKey.Right), (Key.F11, KeyboardKey.F11), (Key.F12, KeyboardKey.F12),
+        (Key.Backspace, KeyboardKey.Backspace),
     ];
 
     private readonly Dictionary<int, Vector2> _touches = new();
@@ -21,7 +20,6 @@ internal sealed class RaylibInput
     public void Sample(InputState input, Letterbox box)
     {
         foreach (var (ours, theirs) in Keys) input.SetKey(ours, Raylib_cs.Raylib.IsKeyDown(theirs));
-        SampleF12(input);
 
         var mouse = Raylib_cs.Raylib.GetMousePosition();
         input.SetPointer(box.WindowToScreen(mouse));
@@ -32,21 +30,6 @@ internal sealed class RaylibInput
             input.AddTypedText(char.ConvertFromUtf32(c));
 
         SampleTouches(input, box, mouse, mouseDown);
-    }
-
-    /// <summary>
-    /// The native library saves its own screenshot into the working folder when it sees F12 in
-    /// EndDrawing. We take the press for ourselves and then tell raylib the key is up, so it never
-    /// sees a press; the host saves screenshots into the data folder instead.
-    /// </summary>
-    private static unsafe void SampleF12(InputState input)
-    {
-        // Once hidden from raylib the key reads as up while held, so a press lasts one frame.
-        input.SetKey(Key.F12, Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F12));
-        if (!Raylib_cs.Raylib.IsKeyDown(KeyboardKey.F12)) return;
-        var release = new AutomationEvent { Type = AutomationKeyUp };
-        release.Params[0] = (int)KeyboardKey.F12;
-        Raylib_cs.Raylib.PlayAutomationEvent(release);
     }
 
     private void SampleTouches(InputState input, Letterbox box, Vector2 mouse, bool mouseDown)

@@ -23,8 +23,10 @@ public readonly record struct Letterbox(float WindowWidth, float WindowHeight)
         if (scale <= 0f) return null;
         var x = (window.X - OffsetX) / scale;
         var y = InputState.ScreenHeight - (window.Y - OffsetY) / scale;
-        if (x < 0 || x > InputState.ScreenWidth || y < 0 || y > InputState.ScreenHeight) return null;
-        return new Vector2(x, y);
+        // The tolerance keeps the outermost pixel inside despite float rounding.
+        const float tolerance = 1e-3f;
+        if (x < -tolerance || x > InputState.ScreenWidth + tolerance || y < -tolerance || y > InputState.ScreenHeight + tolerance) return null;
+        return new Vector2(Math.Clamp(x, 0, InputState.ScreenWidth), Math.Clamp(y, 0, InputState.ScreenHeight));
     }
 
     public Vector2 ScreenToWindow(Vector2 screen) =>

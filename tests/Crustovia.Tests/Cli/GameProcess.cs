@@ -19,6 +19,12 @@ public static class GameProcess
     /// <param name="environment">variables to set; a null value removes the variable</param>
     public static GameRun Run(IEnumerable<string> args, string workingDirectory, IReadOnlyDictionary<string, string?>? environment = null)
     {
+        using var running = Start(args, workingDirectory, environment);
+        return running.WaitForExit();
+    }
+
+    public static RunningGame Start(IEnumerable<string> args, string workingDirectory, IReadOnlyDictionary<string, string?>? environment = null)
+    {
         var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
             WorkingDirectory = workingDirectory,
@@ -28,23 +34,48 @@ public static class GameProcess
             UseShellExecute = false,
         };
         info.ArgumentList.Add(GameDll);
-        foreach (var arg in args) info.ArgumentList.Add(arg);
+        var argList = args.ToList();
+        foreach (var arg in argList) info.ArgumentList.Add(arg);
         foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
         {
             if (value is null) info.Environment.Remove(name);
             else info.Environment[name] = value;
         }
-
-        using var process = Process.Start(info) ?? throw new InvalidOperationException("could not start the game");
+        var process = Process.Start(info) ?? throw new InvalidOperationException("could not start the game");
         process.StandardInput.Close();
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(Timeout))
+        return new RunningGame(process, string.Join(' ', argList));
+    }
+
+    public sealed class RunningGame : IDisposable
+    {
+        private readonly Process _process;
+        private readonly string _commandLine;
+        private readonly Task<string> _stdout;
+        private readonly Task<string> _stderr;
+
+        internal RunningGame(Process process, string commandLine)
         {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"the game did not exit within {Timeout.TotalSeconds} s: {string.Join(' ', args)}");
+            _process = process;
+            _commandLine = commandLine;
+            _stdout = process.StandardOutput.ReadToEndAsync();
+            _stderr = process.StandardError.ReadToEndAsync();
         }
-        return new GameRun(process.ExitCode, stdout.Result, stderr.Result);
+
+        public GameRun WaitForExit()
+        {
+            if (!_process.WaitForExit(Timeout))
+            {
+                _process.Kill(entireProcessTree: true);
+                throw new TimeoutException($"the game did not exit within {Timeout.TotalSeconds} s: {_commandLine}");
+            }
+            return new GameRun(_process.ExitCode, _stdout.Result, _stderr.Result);
+        }
+
+        public void Dispose()
+        {
+            if (!_process.HasExited) _process.Kill(entireProcessTree: true);
+            _process.Dispose();
+        }
     }
 }
 

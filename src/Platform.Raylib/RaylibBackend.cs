@@ -24,9 +24,8 @@ public sealed class RaylibBackend : IBackend, ITextMeasurer
     {
         _log = log;
         options ??= new RaylibOptions();
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            throw new DisplayUnavailableException("no display: neither DISPLAY nor WAYLAND_DISPLAY is set");
+        if (OperatingSystem.IsLinux() && LinuxDisplayCheck.Problem() is { } problem)
+            throw new DisplayUnavailableException(problem);
 
         RaylibLog.RouteTo(log);
         var flags = ConfigFlags.ResizableWindow;

@@ -29,17 +29,20 @@ public class CommandLineTests
         else Assert.Equal("", run.Stderr.Trim());
     }
 
-    [Fact]
-    public void Without_a_display_the_error_names_the_cause_and_headless()
+    [Theory]
+    [InlineData(null, null, "DISPLAY")]
+    [InlineData(":4999", null, "':4999'")]          // nothing listens there: the native library would crash on it
+    [InlineData(null, "wayland-test", "X11")]
+    public void Without_a_usable_display_one_error_line_names_the_cause_and_headless(string? display, string? wayland, string cause)
     {
         using var work = new TempFolder();
         var run = GameProcess.Run(["--data-dir", work.Combine("data"), "--exit-after", "1"], work.Path,
-            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+            new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland });
 
         Assert.True(run.ExitCode == 2, run.ToString());
         var errorLines = run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Single(errorLines);
-        Assert.Contains("DISPLAY", errorLines[0]);
+        Assert.Contains(cause, errorLines[0]);
         Assert.Contains("--headless", errorLines[0]);
         Assert.DoesNotContain("   at ", run.Stdout + run.Stderr);
     }

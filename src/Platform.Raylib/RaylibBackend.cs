@@ -44,6 +44,7 @@ public sealed class RaylibBackend : IBackend, ITextMeasurer
         Raylib_cs.Raylib.SetWindowMinSize(320, 180);
         _text = new TextRenderer(log);
         _drawer = new FrameDrawer(_textures, _text);
+        _text.Prepare(Box.Scale); // so the first frame's layout already measures with the real font
         _log.Info($"window {options.WindowWidth}x{options.WindowHeight}, frame rate {(options.LimitFrameRate ? "60 fps with vsync" : "unlimited")}");
     }
 
@@ -75,6 +76,7 @@ public sealed class RaylibBackend : IBackend, ITextMeasurer
     public unsafe void SaveScreenshot(string path)
     {
         var size = WindowSize;
+        if (size.X < 1 || size.Y < 1) throw new IOException("the window is minimised: there is no picture to save");
         var target = Raylib_cs.Raylib.LoadRenderTexture((int)size.X, (int)size.Y);
         try
         {

@@ -13,7 +13,7 @@ public static class DefaultDataFolder
         if (OperatingSystem.IsMacOS())
             return Path.Combine(home, "Library", "Application Support", "Crustovia");
         var xdg = environment("XDG_DATA_HOME");
-        // The base directory spec says a relative XDG_DATA_HOME is invalid and must be ignored.
+        // XDG says a relative XDG_DATA_HOME is invalid and must be ignored.
         return !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
             ? Path.Combine(xdg, "crustovia")
             : Path.Combine(home, ".local", "share", "crustovia");

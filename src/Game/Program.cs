@@ -1,1 +1,3 @@
-return 0;
+using Crustovia.App;
+
+return new GameCommandLine(GameRunner.Run).Invoke(args);

@@ -6,7 +6,7 @@ namespace Crustovia.Platform.Host;
 /// No window: records what would be drawn and plays scripted input, on a clock that only moves
 /// when told. Used for tests and for simulation runs.
 /// </summary>
-public sealed class HeadlessBackend : IBackend
+public sealed class HeadlessBackend : IBackend, ITextMeasurer
 {
     private readonly Queue<Action<InputState>> _script = new();
 
@@ -55,6 +55,8 @@ public sealed class HeadlessBackend : IBackend
         throw new NotSupportedException("screenshots need a window: the headless backend draws nothing");
 
     public void ToggleFullscreen() { }
+
+    public Vector2 MeasureText(string text, float fontSize) => EstimatedTextMeasurer.Instance.MeasureText(text, fontSize);
 
     public void Dispose() { }
 }

@@ -2,14 +2,21 @@ using System.Numerics;
 
 namespace Crustovia.Platform.Host;
 
-/// <summary>Measures text as the backend will draw it, in screen pixels.</summary>
+/// <summary>Sizes text as the backend will draw it, so the UI can lay it out.</summary>
 public interface ITextMeasurer
 {
+    /// <summary>Width and height in screen pixels of <paramref name="text"/> (lines split at '\n').</summary>
     Vector2 MeasureText(string text, float fontSize);
 }
 
-/// <summary>A deterministic estimate for headless runs.</summary>
-public sealed class EstimatedTextMeasurer : ITextMeasurer
+/// <summary>Line layout shared by every backend, so measured and drawn text agree.</summary>
+public static class TextLayout
 {
-    public Vector2 MeasureText(string text, float fontSize) => new(text.Length * fontSize * 0.55f, fontSize);
+    /// <summary>Distance between baselines of consecutive lines, relative to the font size.</summary>
+    public const float LineHeight = 1.15f;
+
+    public static string[] Lines(string text) => text.Split('\n');
+
+    public static float BlockHeight(int lineCount, float fontSize) =>
+        lineCount <= 0 ? 0 : fontSize + (lineCount - 1) * fontSize * LineHeight;
 }

@@ -11,7 +11,7 @@ public sealed class UiRenderer : IDrawListBuilder
     private readonly List<(IDrawable Drawable, SceneObject Obj, float Alpha, ScreenRect? Clip, int Order)> _items = new();
     private DrawList _list = new();
 
-    public UiRenderer(ITextMeasurer? measurer = null) => _measurer = measurer ?? new EstimatedTextMeasurer();
+    public UiRenderer(ITextMeasurer? measurer = null) => _measurer = measurer ?? EstimatedTextMeasurer.Instance;
 
     /// <summary>The colour behind everything (the letterbox bars are the backend's).</summary>
     public Color Background { get; set; } = Color.FromHex("#3B2A1E");

@@ -1,7 +1,12 @@
 using System.Diagnostics;
+using Crustovia.Content;
+using Crustovia.Game;
 using Crustovia.Platform.Host;
+using Crustovia.Platform.Media.Audio;
 using Crustovia.Platform.Raylib;
 using Crustovia.Platform.Scene;
+using Crustovia.Platform.Store;
+using Crustovia.Platform.UI;
 using Crustovia.Scene;
 
 namespace Crustovia.App;
@@ -13,10 +18,17 @@ public static class GameRunner
 
     public static int Run(GameOptions options)
     {
-        if (DataFolderCheck.Problem(options.DataDir) is { } problem)
-            return Fail($"the data folder '{options.DataDir}' cannot be used: {problem}");
+        string dataDir;
+        try
+        {
+            dataDir = DataFolder.Prepare(options.DataDir);
+        }
+        catch (DataFolderException ex)
+        {
+            return Fail(ex.Message);
+        }
 
-        using var log = new EngineLog(Path.Combine(options.DataDir, "log.txt"));
+        using var log = new EngineLog(Path.Combine(dataDir, "log.txt"));
         IBackend backend;
         try
         {
@@ -30,20 +42,28 @@ public static class GameRunner
         }
 
         using (backend)
+        using (var store = SqliteKeyValueStore.InDataFolder(dataDir, log))
         {
-            var store = StoreFactory.Open(options.DataDir, log);
-            var services = new HostServices { UrlOpener = SystemUrlOpener.Create(log) };
-            var world = new World(log, store, services);
-            var renderer = new InterimDayScreen((ITextMeasurer)backend);
-            var host = new GameHost(world, backend, renderer, new HostOptions
+            var content = GameContent.Make();
+            var world = new World(log, store, new HostServices { UrlOpener = SystemUrlOpener.Create(log) });
+            Singleton.World = world;
+            content.Register(world);
+            UiSystem.Of(world);
+
+            using var audioDevice = backend.IsHeadless ? null : RaylibAudioSink.TryOpen(log);
+            var mixer = AudioSystem.Of(world).Mixer;
+            if (audioDevice is not null) mixer.Sink = audioDevice;
+
+            var host = new GameHost(world, backend, new UiRenderer(backend), new HostOptions
             {
                 TimeStep = options.TimeStep ?? (options.Headless ? HeadlessFrameSeconds : null),
                 ExitAfter = options.ExitAfter,
-                ScreenshotFolder = Path.Combine(options.DataDir, "screenshots"),
+                ScreenshotFolder = Path.Combine(dataDir, "screenshots"),
                 ScreenshotAtExit = options.Screenshot,
             });
-            world.LoadScene(FirstScene.Create());
-            log.Info($"data folder: {options.DataDir}");
+            host.FrameDone += mixer.Advance;
+            log.Info($"data folder: {dataDir}");
+            world.LoadScene(FirstScene.Create(content));
 
             if (backend is HeadlessBackend headless) RunHeadless(host, headless, options.TimeStep);
             else host.Run();

@@ -6,7 +6,7 @@ namespace Crustovia.Platform.Host;
 /// The machine side of the engine: a window (or none), input, drawing, the audio device. Only
 /// backends know how these are done; everything above them sees this interface.
 /// </summary>
-public interface IBackend : IDisposable
+public interface IBackend : ITextMeasurer, IDisposable
 {
     bool IsHeadless { get; }
 

@@ -4,7 +4,7 @@ using Crustovia.Platform.Scene;
 namespace Crustovia.Behaviours;
 
 /// <summary>
-/// Keeps its renderer (or its particle system's) drawing in <see cref="renderQueue"/>, with a fresh
+/// Keeps its object's renderer (a particle system's renderer is one too) drawing in <see cref="renderQueue"/>, with a fresh
 /// copy of the shared material every frame. It owns one copy at a time: the one a newer copy
 /// replaces is released, and the last one goes with the component.
 /// </summary>
@@ -18,7 +18,7 @@ public sealed class SetRenderQueue : Component
     {
         // A copy of a live object arrives holding the original's material; that one is not ours to release.
         mMat = null;
-        ren = GetComponent<Renderer>() ?? GetComponent<ParticleSystem>()?.Renderer;
+        ren = GetComponent<Renderer>();
     }
 
     protected override void OnUpdate()

@@ -1,0 +1,7 @@
+namespace Crustovia.Audio;
+
+/// <summary>Whatever plays the button click; scene behaviours find it by this interface.</summary>
+public interface IButtonClickSound
+{
+    void PlayButtonClickSound();
+}

@@ -1,0 +1,34 @@
+using Crustovia.Platform.Render;
+using Crustovia.Platform.Scene;
+
+namespace Crustovia.Behaviours;
+
+/// <summary>
+/// Keeps its object's renderer (a particle system's renderer is one too) drawing in <see cref="renderQueue"/>, with a fresh
+/// copy of the shared material every frame. It owns one copy at a time: the one a newer copy
+/// replaces is released, and the last one goes with the component.
+/// </summary>
+public sealed class SetRenderQueue : Component
+{
+    public int renderQueue = Material.DefaultRenderQueue;
+    public Material? mMat;
+    public Renderer? ren;
+
+    protected override void OnStarted()
+    {
+        // A copy of a live object arrives holding the original's material; that one is not ours to release.
+        mMat = null;
+        ren = GetComponent<Renderer>();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (ren?.sharedMaterial is not { } shared) return;
+        var copy = new Material(shared) { renderQueue = renderQueue };
+        ren.material = copy;
+        mMat?.Destroy();
+        mMat = copy;
+    }
+
+    protected override void OnDestroyed() => mMat?.Destroy();
+}

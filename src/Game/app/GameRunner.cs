@@ -29,6 +29,8 @@ public static class GameRunner
         }
 
         using var log = new EngineLog(Path.Combine(dataDir, "log.txt"));
+        // Made before the window opens, so the first frame it shows is the game's.
+        var content = GameContent.Make();
         IBackend backend;
         try
         {
@@ -44,7 +46,6 @@ public static class GameRunner
         using (backend)
         using (var store = SqliteKeyValueStore.InDataFolder(dataDir, log))
         {
-            var content = GameContent.Make();
             var world = new World(log, store, new HostServices { UrlOpener = SystemUrlOpener.Create(log) });
             Singleton.World = world;
             content.Register(world);

@@ -1,5 +1,7 @@
+using Crustovia.Content;
 using Crustovia.Game;
 using Crustovia.Platform.Scene;
+using Crustovia.Scene.Gallery;
 
 namespace Crustovia.Scene;
 
@@ -8,9 +10,12 @@ public static class FirstScene
 {
     public const string Name = "First";
 
-    public static SceneDefinition Create() => new(Name, world =>
+    public static SceneDefinition Create(GameContent content) => new(Name, world =>
     {
         AddGameManager(world);
+        var sound = SoundManagerObject.Add(world, content);
+        var camera = CameraObject.Add(world);
+        ItemGallery.Add(world, camera, content, sound);
     });
 
     /// <summary>The game state store, with the player's balance on the same kept object.</summary>

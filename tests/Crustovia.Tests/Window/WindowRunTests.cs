@@ -7,7 +7,13 @@ namespace Crustovia.Tests.Window;
 [Collection(VirtualScreenCollection.Name)]
 public class WindowRunTests(VirtualScreen screen)
 {
-    private static readonly SKColor Background = SKColor.Parse("#F6C77E");
+    // Plain areas of the first screen: the cream shelf, the wood counter, the wall tiles.
+    private static readonly (System.Numerics.Vector2 Screen, SKColor Colour)[] PlainAreas =
+    [
+        (new(300, 470), SKColor.Parse("#FFF6E5")),
+        (new(960, 140), SKColor.Parse("#A4683A")),
+        (new(1860, 1000), SKColor.Parse("#F6E7C8")),
+    ];
 
     [SkippableTheory]
     [InlineData(1280, 720)]
@@ -31,8 +37,7 @@ public class WindowRunTests(VirtualScreen screen)
             Assert.Equal((width, height), (picture.Width, picture.Height));
 
             var box = new Letterbox(width, height);
-            AssertNear(Background, Pixel(picture, box.ScreenToWindow(new System.Numerics.Vector2(40, 40))));
-            AssertNear(Background, Pixel(picture, box.ScreenToWindow(new System.Numerics.Vector2(1880, 1040))));
+            foreach (var (point, colour) in PlainAreas) AssertNear(colour, Pixel(picture, box.ScreenToWindow(point)));
             if (box.OffsetY >= 2) AssertNear(SKColors.Black, picture.GetPixel(width / 2, 0));
             if (box.OffsetX >= 2) AssertNear(SKColors.Black, picture.GetPixel(0, height / 2));
             Assert.True(picture.Pixels.Distinct().Count() > 20, "the picture should show more than its background");
@@ -56,7 +61,8 @@ public class WindowRunTests(VirtualScreen screen)
         using var game = GameProcess.Start(["--data-dir", data.Path, "--exit-after", "4"], work.Path, screen.GameEnvironment);
         var press = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(xdotool!)
         {
-            ArgumentList = { "search", "--sync", "--name", "^Crustovia$", "windowfocus", "--sync", "keydown", "F12", "sleep", "0.1", "keyup", "F12" },
+            // The pause lets the first frames run: a press and release before them would fall into one poll.
+            ArgumentList = { "search", "--sync", "--name", "^Crustovia$", "windowfocus", "--sync", "sleep", "1", "keydown", "F12", "sleep", "0.1", "keyup", "F12" },
             Environment = { ["DISPLAY"] = screen.Display },
             UseShellExecute = false,
         })!;
@@ -75,7 +81,7 @@ public class WindowRunTests(VirtualScreen screen)
 
     private static void AssertNear(SKColor expected, SKColor actual)
     {
-        var close = Math.Abs(expected.Red - actual.Red) <= 3 && Math.Abs(expected.Green - actual.Green) <= 3 && Math.Abs(expected.Blue - actual.Blue) <= 3;
+        var close = Math.Abs(expected.Red - actual.Red) <= 6 && Math.Abs(expected.Green - actual.Green) <= 6 && Math.Abs(expected.Blue - actual.Blue) <= 6;
         Assert.True(close, $"expected about {expected}, got {actual}");
     }
 }

@@ -35,7 +35,7 @@ public sealed class ParticleSystem : Component
 
     private List<Particle> _particles = new();
 
-    /// <summary>Emitting or with particles still alive.</summary>
+    /// <summary>While particles of the last burst are still alive.</summary>
     public bool isPlaying => _particles.Count > 0;
 
     public IReadOnlyList<Particle> Particles => _particles;

@@ -16,15 +16,15 @@ public sealed class ParticleSystem : Component
 {
     public int burstCount = 20;
     /// <summary>World units per second, picked per particle between the two.</summary>
-    public float startSpeedMin = 400f;
-    public float startSpeedMax = 800f;
+    public float startSpeedMin = 600f;
+    public float startSpeedMax = 1100f;
     public float startLifetime = 1.2f;
     public float startSize = 48f;
     public Color startColor = Color.White;
     /// <summary>World units per second², pulling down the screen.</summary>
-    public float gravity = 1500f;
+    public float gravity = 1800f;
     /// <summary>Half-angle in degrees of the emission cone around the local z axis.</summary>
-    public float coneAngle = 30f;
+    public float coneAngle = 40f;
     /// <summary>Largest spin, degrees per second, either way.</summary>
     public float maxSpin = 540f;
     /// <summary>The last part of the life, 0..1, over which a particle fades out.</summary>
@@ -35,7 +35,7 @@ public sealed class ParticleSystem : Component
 
     private List<Particle> _particles = new();
 
-    /// <summary>Emitting or with particles still alive.</summary>
+    /// <summary>While particles of the last burst are still alive.</summary>
     public bool isPlaying => _particles.Count > 0;
 
     public IReadOnlyList<Particle> Particles => _particles;

@@ -3,6 +3,7 @@ using Crustovia.Content;
 using Crustovia.Game;
 using Crustovia.Platform.Host;
 using Crustovia.Platform.Media.Audio;
+using Crustovia.Platform.Physics;
 using Crustovia.Platform.Raylib;
 using Crustovia.Platform.Scene;
 using Crustovia.Platform.Store;
@@ -50,6 +51,7 @@ public static class GameRunner
             Singleton.World = world;
             content.Register(world);
             UiSystem.Of(world);
+            Physics2D.Of(world);
 
             using var audioDevice = backend.IsHeadless ? null : RaylibAudioSink.TryOpen(log);
             var mixer = AudioSystem.Of(world).Mixer;

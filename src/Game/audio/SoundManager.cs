@@ -10,7 +10,7 @@ namespace Crustovia.Audio;
 /// (effects as one-shots over the music); the in-play loops go through <see cref="inGameLoopAudioSource"/>.
 /// Every clip may be missing: each operation checks the clip it is about to use.
 /// </summary>
-public sealed class SoundManager : Singleton<SoundManager>
+public sealed class SoundManager : Singleton<SoundManager>, IButtonClickSound
 {
     public AudioSource? inGameLoopAudioSource;
     public bool isMultipleSounds;

@@ -7,9 +7,11 @@ namespace Crustovia.Tests.Window;
 [Collection(VirtualScreenCollection.Name)]
 public class WindowRunTests(VirtualScreen screen)
 {
-    // Plain areas of the first screen: the cream shelf, the wood counter, the wall tiles.
-    private static readonly (System.Numerics.Vector2 Screen, SKColor Colour)[] PlainAreas =
+    // Landmarks of the first screen: the cream shelf, the wood counter, the wall tiles, and the
+    // gallery's first picture (the bun) where the layout centres it.
+    private static readonly (System.Numerics.Vector2 Screen, SKColor Colour)[] Landmarks =
     [
+        (new(960, 560), SKColor.Parse("#E8A54B")),
         (new(300, 470), SKColor.Parse("#FFF6E5")),
         (new(960, 140), SKColor.Parse("#A4683A")),
         (new(1860, 1000), SKColor.Parse("#F6E7C8")),
@@ -37,7 +39,7 @@ public class WindowRunTests(VirtualScreen screen)
             Assert.Equal((width, height), (picture.Width, picture.Height));
 
             var box = new Letterbox(width, height);
-            foreach (var (point, colour) in PlainAreas) AssertNear(colour, Pixel(picture, box.ScreenToWindow(point)));
+            foreach (var (point, colour) in Landmarks) AssertNear(colour, Pixel(picture, box.ScreenToWindow(point)));
             if (box.OffsetY >= 2) AssertNear(SKColors.Black, picture.GetPixel(width / 2, 0));
             if (box.OffsetX >= 2) AssertNear(SKColors.Black, picture.GetPixel(0, height / 2));
             Assert.True(picture.Pixels.Distinct().Count() > 20, "the picture should show more than its background");

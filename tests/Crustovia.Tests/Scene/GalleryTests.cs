@@ -1,0 +1,76 @@
+using System.Numerics;
+using Crustovia.Audio;
+using Crustovia.Behaviours;
+using Crustovia.Platform.Host;
+using Crustovia.Platform.Media.Audio;
+using Crustovia.Platform.UI;
+using Crustovia.Tests.Game;
+
+namespace Crustovia.Tests.Scene;
+
+[Collection("Singletons")]
+public sealed class GalleryTests : IDisposable
+{
+    private readonly GameWorld _game = new();
+    private readonly UiRenderer _renderer = new();
+
+    public GalleryTests()
+    {
+        UiSystem.Of(_game.World);
+        _game.LoadFirstScene();
+    }
+
+    public void Dispose() => _game.Dispose();
+
+    private void Tap(Vector2 screen)
+    {
+        _game.World.Input.SetPointer(screen);
+        _game.World.Input.SetPointerButton(true);
+        _game.World.Step(GameWorld.Frame);
+        _game.World.Input.SetPointerButton(false);
+        _game.World.Step(GameWorld.Frame);
+    }
+
+    private DrawCommand PictureOf(int item) =>
+        _renderer.Build(_game.World).Commands.Single(c => c.Kind == DrawKind.Quad && c.Texture?.Name == item.ToString());
+
+    [Fact]
+    public void The_first_item_is_centred_with_the_next_arrow_only_and_the_menu_music_plays()
+    {
+        for (var i = 0; i < 30; i++) _game.World.Step(GameWorld.Frame); // past the pictures' pop-in
+        Assert.Equal(new Vector2(960, 510), PictureOf(1).Center);
+        var frame = _renderer.Build(_game.World).Commands;
+        Assert.Contains(frame, c => c.Source == nameof(MyScrollView.NextPage));
+        Assert.DoesNotContain(frame, c => c.Source == nameof(MyScrollView.PreviousPage));
+        Assert.Contains(frame, c => c.Text == "Day 1");
+        var sound = SoundManager.Instance!;
+        Assert.Same(sound.menuBGSound, sound.OwnSource.Clip);
+        Assert.True(sound.OwnSource.IsPlaying);
+    }
+
+    [Fact]
+    public void The_next_arrow_springs_the_second_item_to_the_centre()
+    {
+        _game.World.Step(GameWorld.Frame);
+        Tap(new Vector2(960 + 780, 470));
+        for (var i = 0; i < 120; i++) _game.World.Step(GameWorld.Frame);
+        Assert.Equal(960f, PictureOf(2).Center.X, 1);
+        Assert.Contains(_renderer.Build(_game.World).Commands, c => c.Source == nameof(MyScrollView.PreviousPage));
+    }
+
+    [Fact]
+    public void Tapping_a_picture_plays_its_sound()
+    {
+        _game.World.Step(GameWorld.Frame);
+        SoundManager.Instance!.OwnSource.Stop();
+        var mixer = AudioSystem.Of(_game.World).Mixer;
+        var buffer = new float[4096];
+        mixer.Render(buffer); // lets the music's stop ramp finish
+        mixer.Render(buffer);
+        Assert.All(buffer, s => Assert.Equal(0f, s));
+
+        Tap(new Vector2(960, 510));
+        mixer.Render(buffer);
+        Assert.Contains(buffer, s => s != 0f);
+    }
+}

@@ -16,8 +16,8 @@ public sealed unsafe class RaylibAudioSink : IAudioSink, IDisposable
 {
     // About 60 ms of sound stands between the game loop and the device: enough to ride out a slow
     // frame, little enough that a tap and its click feel together.
-    private const int TargetLatencyFrames = AudioMixer.SampleRate * 60 / 1000;
-    private const int MaxLatencyFrames = AudioMixer.SampleRate * 200 / 1000;
+    private const int TargetLatencyFrames = AudioMixer.SampleRate * 120 / 1000;
+    private const int MaxLatencyFrames = AudioMixer.SampleRate * 300 / 1000;
 
     // The device callback is a plain function pointer, so it reaches the ring through a static.
     private static AudioRingBuffer? _ring;
@@ -34,7 +34,11 @@ public sealed unsafe class RaylibAudioSink : IAudioSink, IDisposable
     /// <summary>Opens the audio device; null (after one warning) when there is none.</summary>
     public static RaylibAudioSink? TryOpen(EngineLog log)
     {
+        AlsaQuiet.Apply();
+        // Our own warning below says it once; raylib's would say it again.
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib_cs.Raylib.InitAudioDevice();
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib_cs.Raylib.IsAudioDeviceReady())
         {
             log.Warning("no audio device: the game runs silent");

@@ -55,7 +55,6 @@ public static class GameRunner
 
             using var audioDevice = backend.IsHeadless ? null : RaylibAudioSink.TryOpen(log);
             var mixer = AudioSystem.Of(world).Mixer;
-            if (audioDevice is not null) mixer.Sink = audioDevice;
 
             var host = new GameHost(world, backend, new UiRenderer(backend), new HostOptions
             {
@@ -64,7 +63,14 @@ public static class GameRunner
                 ScreenshotFolder = Path.Combine(dataDir, "screenshots"),
                 ScreenshotAtExit = options.Screenshot,
             });
-            host.FrameDone += mixer.Advance;
+            // The first frames upload every picture and are slow; the device listens from after
+            // them, so the music does not start with a stutter.
+            var framesBeforeSound = 3;
+            host.FrameDone += seconds =>
+            {
+                if (audioDevice is not null && --framesBeforeSound == 0) mixer.Sink = audioDevice;
+                mixer.Advance(seconds);
+            };
             log.Info($"data folder: {dataDir}");
             world.LoadScene(FirstScene.Create(content));
 

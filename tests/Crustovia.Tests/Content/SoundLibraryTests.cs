@@ -102,4 +102,21 @@ public class SoundLibraryTests
     }
 
     private static double Decibels(double amplitude) => 20 * Math.Log10(amplitude);
+
+    [Fact]
+    public void Music_never_drops_to_silence_between_notes()
+    {
+        const int longestQuietFrames = AudioClip.DefaultSampleRate * 30 / 1000;
+        foreach (string name in SoundNames.Music)
+        {
+            var samples = Library.Get(name).Samples;
+            int run = 0, longest = 0;
+            for (int i = 0; i < samples.Length; i += 2)
+            {
+                run = MathF.Abs(samples[i]) + MathF.Abs(samples[i + 1]) < 1e-5f ? run + 1 : 0;
+                longest = Math.Max(longest, run);
+            }
+            Assert.True(longest < longestQuietFrames, $"{name} falls silent for {longest} frames");
+        }
+    }
 }

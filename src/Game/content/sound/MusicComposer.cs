@@ -66,7 +66,8 @@ internal static class MusicComposer
         switch (piece.Chords)
         {
             case ChordStyle.Sustained:
-                for (int v = 0; v < 3; v++) notes.Add(Note(piece, barStart, 7.8, Band.Piano, triad[v], 1, pans[v]));
+                // Rings a little into the next bar, so the music never drops to silence at a bar line.
+                for (int v = 0; v < 3; v++) notes.Add(Note(piece, barStart, 8.5, Band.Piano, triad[v], 1, pans[v]));
                 break;
             case ChordStyle.OffbeatStabs:
                 for (int e = 1; e < MusicPiece.EighthsPerBar; e += 2)

@@ -10,13 +10,7 @@ public sealed class Resources : IWorldSystem
 {
     private readonly Dictionary<string, object> _byPath = new(StringComparer.Ordinal);
 
-    public static Resources Of(World world)
-    {
-        if (world.GetSystem<Resources>() is { } r) return r;
-        r = new Resources();
-        world.AddSystem(r);
-        return r;
-    }
+    public static Resources Of(World world) => world.GetOrAddSystem(() => new Resources());
 
     public void Add(string path, object resource) => _byPath[path] = resource;
 

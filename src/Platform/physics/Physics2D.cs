@@ -11,13 +11,7 @@ public sealed class Physics2D : IWorldSystem
 {
     private HashSet<(Collider2D Trigger, Collider2D Other)> _touching = new();
 
-    public static Physics2D Of(World world)
-    {
-        if (world.GetSystem<Physics2D>() is { } p) return p;
-        p = new Physics2D();
-        world.AddSystem(p);
-        return p;
-    }
+    public static Physics2D Of(World world) => world.GetOrAddSystem(() => new Physics2D());
 
     public void OnLateUpdate(World world)
     {

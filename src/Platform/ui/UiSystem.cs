@@ -17,13 +17,7 @@ public sealed class UiSystem : IWorldSystem
     /// <summary>The text input that has the keyboard, if any.</summary>
     public TextInput? Focused { get; internal set; }
 
-    public static UiSystem Of(World world)
-    {
-        if (world.GetSystem<UiSystem>() is { } s) return s;
-        s = new UiSystem();
-        world.AddSystem(s);
-        return s;
-    }
+    public static UiSystem Of(World world) => world.GetOrAddSystem(() => new UiSystem());
 
     public void OnTaps(World world)
     {

@@ -19,11 +19,5 @@ public sealed class AudioSystem : IWorldSystem
         set => Mixer.Paused = value;
     }
 
-    public static AudioSystem Of(World world)
-    {
-        if (world.GetSystem<AudioSystem>() is { } s) return s;
-        s = new AudioSystem(new AudioMixer());
-        world.AddSystem(s);
-        return s;
-    }
+    public static AudioSystem Of(World world) => world.GetOrAddSystem(() => new AudioSystem(new AudioMixer()));
 }

@@ -17,6 +17,7 @@ public sealed class GalleryTests : IDisposable
     public GalleryTests()
     {
         UiSystem.Of(_game.World);
+        _game.Store.SetInt("TotalDaysCount", 4);
         _game.LoadFirstScene();
     }
 
@@ -42,7 +43,7 @@ public sealed class GalleryTests : IDisposable
         var frame = _renderer.Build(_game.World).Commands;
         Assert.Contains(frame, c => c.Source == nameof(MyScrollView.NextPage));
         Assert.DoesNotContain(frame, c => c.Source == nameof(MyScrollView.PreviousPage));
-        Assert.Contains(frame, c => c.Text == "Day 1");
+        Assert.Contains(frame, c => c.Text == "Day 5"); // four days won, read from the store
         var sound = SoundManager.Instance!;
         Assert.Same(sound.menuBGSound, sound.OwnSource.Clip);
         Assert.True(sound.OwnSource.IsPlaying);

@@ -1,0 +1,90 @@
+using Crustovia.Platform.Host;
+using Crustovia.Platform.Scene;
+using Crustovia.Platform.Store;
+using Crustovia.Platform.UI;
+
+namespace Crustovia.Tests.Host;
+
+public class GameHostTests
+{
+    private sealed class PauseProbe : Component
+    {
+        public readonly List<bool> Pauses = new();
+        protected internal override void OnApplicationPause(bool paused) => Pauses.Add(paused);
+    }
+
+    private sealed class CountingStore : IKeyValueStore
+    {
+        private readonly MemoryKeyValueStore _inner = new();
+        public int Flushes;
+        public bool HasKey(string key) => _inner.HasKey(key);
+        public int GetInt(string key, int defaultValue = 0) => _inner.GetInt(key, defaultValue);
+        public float GetFloat(string key, float defaultValue = 0) => _inner.GetFloat(key, defaultValue);
+        public string GetString(string key, string defaultValue = "") => _inner.GetString(key, defaultValue);
+        public void SetInt(string key, int value) => _inner.SetInt(key, value);
+        public void SetFloat(string key, float value) => _inner.SetFloat(key, value);
+        public void SetString(string key, string value) => _inner.SetString(key, value);
+        public void DeleteKey(string key) => _inner.DeleteKey(key);
+        public void DeleteAll() => _inner.DeleteAll();
+        public void Flush() => Flushes++;
+    }
+
+    private static (World World, HeadlessBackend Backend, GameHost Host, CountingStore Store) Make(HostOptions options)
+    {
+        var store = new CountingStore();
+        var world = new World(EngineLog.CaptureOnly(), store);
+        var backend = new HeadlessBackend();
+        return (world, backend, new GameHost(world, backend, new UiRenderer(), options), store);
+    }
+
+    [Fact]
+    public void Exit_after_counts_unscaled_steps_so_a_stopped_game_still_ends()
+    {
+        var (world, _, host, store) = Make(new HostOptions { TimeStep = 0.1, ExitAfter = 1 });
+        world.Clock.TimeScale = 0;
+        var frames = 0;
+        while (!host.IsFinished && frames < 100) { host.RunFrame(); frames++; }
+        host.Shutdown();
+        Assert.Equal(10, frames);
+        Assert.Equal(0, world.Clock.Time);
+        Assert.Equal(1, store.Flushes);
+    }
+
+    [Fact]
+    public void A_quit_ends_the_loop_after_the_frame_and_minimising_pauses_the_application()
+    {
+        var (world, backend, host, _) = Make(new HostOptions { TimeStep = 1 / 60.0 });
+        var probe = world.CreateObject("probe").AddComponent<PauseProbe>();
+        host.RunFrame();
+        backend.IsMinimized = true;
+        host.RunFrame();
+        host.RunFrame();
+        backend.IsMinimized = false;
+        host.RunFrame();
+        Assert.Equal([true, false], probe.Pauses);
+
+        world.Host.Quit();
+        Assert.False(host.IsFinished);
+        host.RunFrame();
+        Assert.True(host.IsFinished);
+    }
+
+    [Fact]
+    public void A_long_frame_moves_the_game_by_a_third_of_a_second_at_most()
+    {
+        var (world, backend, host, _) = Make(new HostOptions());
+        host.RunFrame();
+        backend.AdvanceClock(5);
+        host.RunFrame();
+        Assert.Equal(1 / 3.0, world.Clock.Time, 6);
+    }
+
+    [Fact]
+    public void F12_on_the_headless_backend_logs_instead_of_failing()
+    {
+        var (world, backend, host, _) = Make(new HostOptions { TimeStep = 1 / 60.0, ScreenshotFolder = Path.Combine(Path.GetTempPath(), "crustovia-f12-" + Guid.NewGuid().ToString("N")) });
+        backend.EnqueueKey(Key.F12);
+        host.RunFrame();
+        Assert.Contains(world.Log.Captured, e => e.Level == LogLevel.Error && e.Message.Contains("screenshot"));
+    }
+}

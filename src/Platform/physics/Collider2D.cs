@@ -18,6 +18,10 @@ public sealed class Collider2D : Component
     public Vector2 offset;
     public bool isTrigger;
 
+    protected internal override void OnEnabled() => Physics2D.Of(World).Add(this);
+
+    protected internal override void OnDisabled() => Physics2D.Of(World).Remove(this);
+
     public Vector2 WorldCenter
     {
         get

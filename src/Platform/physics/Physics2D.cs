@@ -9,27 +9,34 @@ namespace Crustovia.Platform.Physics;
 /// </summary>
 public sealed class Physics2D : IWorldSystem
 {
+    private readonly List<Collider2D> _live = new();
+    private readonly List<(Collider2D Trigger, Collider2D Other)> _entered = new();
     private HashSet<(Collider2D Trigger, Collider2D Other)> _touching = new();
+    private HashSet<(Collider2D Trigger, Collider2D Other)> _touchingNow = new();
 
     public static Physics2D Of(World world) => world.GetOrAddSystem(() => new Physics2D());
 
+    // Colliders report themselves while active and enabled, so a frame never walks the scene.
+    internal void Add(Collider2D collider) => _live.Add(collider);
+
+    internal void Remove(Collider2D collider) => _live.Remove(collider);
+
     public void OnLateUpdate(World world)
     {
-        var colliders = world.FindAllOfType<Collider2D>().Where(c => c.IsActiveAndEnabled).ToList();
-        var now = new HashSet<(Collider2D, Collider2D)>();
-        var entered = new List<(Collider2D Trigger, Collider2D Other)>();
-        foreach (var trigger in colliders)
+        _touchingNow.Clear();
+        _entered.Clear();
+        foreach (var trigger in _live)
         {
-            if (!trigger.isTrigger) continue;
-            foreach (var other in colliders)
+            if (!trigger.isTrigger || !trigger.IsActiveAndEnabled) continue;
+            foreach (var other in _live)
             {
-                if (other == trigger || other.SceneObject == trigger.SceneObject || !trigger.Overlaps(other)) continue;
-                now.Add((trigger, other));
-                if (!_touching.Contains((trigger, other))) entered.Add((trigger, other));
+                if (other == trigger || !other.IsActiveAndEnabled || other.SceneObject == trigger.SceneObject || !trigger.Overlaps(other)) continue;
+                _touchingNow.Add((trigger, other));
+                if (!_touching.Contains((trigger, other))) _entered.Add((trigger, other));
             }
         }
-        _touching = now;
-        foreach (var (trigger, other) in entered) Notify(world, trigger, other);
+        (_touching, _touchingNow) = (_touchingNow, _touching);
+        foreach (var (trigger, other) in _entered.ToArray()) Notify(world, trigger, other);
     }
 
     private static void Notify(World world, Collider2D trigger, Collider2D other)

@@ -130,11 +130,18 @@ public sealed class SceneObject
                 foreach (var c in o.GetComponents<T>()) yield return c;
     }
 
+    /// <summary>This object and everything under it, in tree order (parent before children).</summary>
     public IEnumerable<SceneObject> SelfAndDescendants()
     {
-        yield return this;
-        foreach (var child in _children.ToArray())
-            foreach (var d in child.SelfAndDescendants()) yield return d;
+        // One explicit stack instead of an iterator per node: finds walk the whole scene often.
+        var pending = new Stack<SceneObject>();
+        pending.Push(this);
+        while (pending.Count > 0)
+        {
+            var next = pending.Pop();
+            yield return next;
+            for (var i = next._children.Count - 1; i >= 0; i--) pending.Push(next._children[i]);
+        }
     }
 
     /// <summary>A direct child by name, or a descendant by a path such as "panel/ok"; found whether active or not.</summary>

@@ -151,9 +151,21 @@ public sealed class World
 
     public IEnumerable<SceneObject> AllLiveObjects()
     {
-        foreach (var root in _roots.ToArray())
-            foreach (var o in root.SelfAndDescendants())
-                if (o.ActiveInHierarchy && !o.IsMarkedForDestruction) yield return o;
+        // Inactive or doomed subtrees are skipped whole rather than tested node by node.
+        var pending = new Stack<SceneObject>();
+        for (var i = _roots.Count - 1; i >= 0; i--)
+            if (_roots[i].ActiveInHierarchy && !_roots[i]._markedForDestruction) pending.Push(_roots[i]);
+        while (pending.Count > 0)
+        {
+            var next = pending.Pop();
+            yield return next;
+            var children = next.Children;
+            for (var i = children.Count - 1; i >= 0; i--)
+            {
+                var child = children[i];
+                if (child.ActiveSelf && !child._markedForDestruction && !child.IsDestroyed) pending.Push(child);
+            }
+        }
     }
 
     public T? FindFirstOfType<T>() where T : class

@@ -9,7 +9,10 @@ public sealed class UiRenderer : IDrawListBuilder
 {
     private readonly ITextMeasurer _measurer;
     private readonly List<(IDrawable Drawable, SceneObject Obj, float Alpha, ScreenRect? Clip, int Order)> _items = new();
-    private DrawList _list = new();
+    // Two lists taken in turn: the backend may still read the frame it was last given (to save a
+    // screenshot) while the next one is built, and reusing them keeps the frame free of garbage.
+    private readonly DrawList[] _lists = [new(), new()];
+    private int _next;
 
     public UiRenderer(ITextMeasurer? measurer = null) => _measurer = measurer ?? EstimatedTextMeasurer.Instance;
 
@@ -18,19 +21,22 @@ public sealed class UiRenderer : IDrawListBuilder
 
     public DrawList Build(World world)
     {
-        // A fresh list each frame: the backend may still hold the previous one.
-        _list = new DrawList { Background = Background };
+        var list = _lists[_next];
+        _next = 1 - _next;
+        list.Clear();
+        list.Background = Background;
         _items.Clear();
         var camera = Camera.Find(world);
         UiTree.Walk(world, camera, (obj, alpha, clip) =>
         {
             if (alpha <= 0f) return;
-            foreach (var c in obj.Components)
-                if (c is IDrawable d && c.Enabled && !c.IsRemoved)
+            var components = obj.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is IDrawable d && components[i].Enabled && !components[i].IsRemoved)
                     _items.Add((d, obj, alpha, clip, _items.Count));
         });
         _items.Sort(static (a, b) => a.Drawable.Depth != b.Drawable.Depth ? a.Drawable.Depth.CompareTo(b.Drawable.Depth) : a.Order.CompareTo(b.Order));
-        var context = new DrawContext(_list, camera, _measurer);
+        var context = new DrawContext(list, camera, _measurer);
         foreach (var item in _items)
         {
             context.Alpha = item.Alpha;
@@ -44,6 +50,6 @@ public sealed class UiRenderer : IDrawListBuilder
                 world.Log.Error($"Exception drawing {item.Obj}: {ex}");
             }
         }
-        return _list;
+        return list;
     }
 }

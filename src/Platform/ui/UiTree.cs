@@ -10,14 +10,20 @@ internal static class UiTree
 
     public static void Walk(World world, Camera? camera, Visitor visit)
     {
-        foreach (var root in world.Roots)
+        var roots = world.Roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            var root = roots[i];
             if (root.ActiveInHierarchy && !root.IsMarkedForDestruction) Visit(root, 1f, null, camera, visit);
+        }
     }
 
     private static void Visit(SceneObject obj, float alpha, ScreenRect? clip, Camera? camera, Visitor visit)
     {
-        foreach (var c in obj.Components)
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c is Widget w && !c.IsRemoved) alpha *= w.Alpha;
             if (c is ScrollView s && c.IsActiveAndEnabled)
             {
@@ -27,9 +33,9 @@ internal static class UiTree
         }
         visit(obj, alpha, clip);
         var children = obj.Children;
-        for (var i = 0; i < children.Count; i++)
+        for (var k = 0; k < children.Count; k++)
         {
-            var child = children[i];
+            var child = children[k];
             if (child.ActiveSelf && !child._markedForDestruction && !child.IsDestroyed) Visit(child, alpha, clip, camera, visit);
         }
     }

@@ -1,5 +1,5 @@
 using static Crustovia.Content.Sound.Synth;
-using static Crustovia.Content.Sound.Textures;
+using static Crustovia.Content.Sound.SoundTextures;
 
 namespace Crustovia.Content.Sound;
 

@@ -1,7 +1,7 @@
 namespace Crustovia.Content.Sound;
 
 /// <summary>Recurring noisy textures built from many short grains.</summary>
-internal static class Textures
+internal static class SoundTextures
 {
     public static readonly Partial[] Bell = [new(1, 1), new(2, 0.35, 1.8), new(3, 0.18, 2.6), new(4.2, 0.08, 4)];
     public static readonly Partial[] Wood = [new(1, 1), new(2.7, 0.35, 3)];

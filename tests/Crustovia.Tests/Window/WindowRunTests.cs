@@ -64,7 +64,7 @@ public class WindowRunTests(VirtualScreen screen)
         var press = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(xdotool!)
         {
             // The pause lets the first frames run: a press and release before them would fall into one poll.
-            ArgumentList = { "search", "--sync", "--name", "^Crustovia$", "windowfocus", "--sync", "sleep", "1", "keydown", "F12", "sleep", "0.1", "keyup", "F12" },
+            ArgumentList = { "search", "--sync", "--name", "^Crustovia$", "windowfocus", "--sync", "sleep", "1.5", "keydown", "F12", "sleep", "0.1", "keyup", "F12" },
             Environment = { ["DISPLAY"] = screen.Display },
             UseShellExecute = false,
         })!;

@@ -122,14 +122,6 @@ public sealed class SceneObject
         return null;
     }
 
-    /// <summary>Components of this object and every descendant, in tree order.</summary>
-    public IEnumerable<T> GetComponentsInChildren<T>(bool includeInactive = true) where T : class
-    {
-        foreach (var o in SelfAndDescendants())
-            if (includeInactive || o.ActiveInHierarchy)
-                foreach (var c in o.GetComponents<T>()) yield return c;
-    }
-
     /// <summary>This object and everything under it, in tree order (parent before children).</summary>
     public IEnumerable<SceneObject> SelfAndDescendants()
     {

@@ -126,7 +126,6 @@ public sealed class World
         }
         obj._markedForDestruction = true;
         _toDestroy.Add(obj);
-        Scheduler.DropOwnedBy(obj);
         foreach (var o in obj.SelfAndDescendants()) Scheduler.DropOwnedBy(o);
     }
 

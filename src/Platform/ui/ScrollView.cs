@@ -18,9 +18,7 @@ public sealed class ScrollView : Component
     public SceneObject panel => SceneObject;
 
     /// <summary>Pins the clip where the panel stands now.</summary>
-    protected internal override void OnStarted() => PinClip(null);
-
-    public void PinClip(Camera? camera) => _clipCenter = Camera.WorldToScreen(camera ?? Camera.Find(World), Transform.Position);
+    protected internal override void OnStarted() => _clipCenter = Camera.WorldToScreen(Camera.Find(World), Transform.Position);
 
     public ScreenRect ScreenClip(Camera? camera)
     {

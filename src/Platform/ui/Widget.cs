@@ -25,18 +25,6 @@ public abstract class Widget : Component, IDrawable
     }
 
     public abstract void Draw(DrawContext context);
-
-    /// <summary>This widget's alpha times every widget alpha above it.</summary>
-    public float EffectiveAlpha => AlphaOf(SceneObject);
-
-    internal static float AlphaOf(SceneObject obj)
-    {
-        var a = 1f;
-        for (var o = obj; o is not null; o = o.Parent)
-            foreach (var c in o.Components)
-                if (c is Widget w && !c.IsRemoved) a *= w.Alpha;
-        return a;
-    }
 }
 
 /// <summary>A widget that draws nothing: a group whose alpha and depth its children inherit.</summary>

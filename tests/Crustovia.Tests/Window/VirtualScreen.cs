@@ -72,7 +72,9 @@ public sealed class VirtualScreen : IDisposable
             UseShellExecute = false,
         };
         // -displayfd prints the number once the server accepts connections: our readiness signal.
-        foreach (var arg in new[] { $":{number}", "-screen", "0", "1920x1080x24", "-nolisten", "tcp", "-displayfd", "1" })
+        // -noreset: by default the server resets when its last client leaves, and a game started
+        // during that reset cannot connect.
+        foreach (var arg in new[] { $":{number}", "-screen", "0", "1920x1080x24", "-nolisten", "tcp", "-noreset", "-displayfd", "1" })
             info.ArgumentList.Add(arg);
         var process = Process.Start(info);
         if (process is null) return;
@@ -94,8 +96,9 @@ public sealed class VirtualScreen : IDisposable
         if (_xvfb is null) return;
         if (!_xvfb.HasExited)
         {
-            _xvfb.Kill();
-            _xvfb.WaitForExit(5000);
+            // A terminated server removes its socket and lock files; a killed one leaves them behind.
+            using (var term = Process.Start("kill", ["-TERM", _xvfb.Id.ToString()])) term?.WaitForExit(5000);
+            if (!_xvfb.WaitForExit(5000)) _xvfb.Kill();
         }
         _xvfb.Dispose();
     }

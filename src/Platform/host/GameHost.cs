@@ -60,14 +60,23 @@ public sealed class GameHost
         var dt = _options.TimeStep ?? Math.Max(0, now - _lastNow);
         _lastNow = now;
 
-        _backend.SampleInput(_world.Input);
-        HandleHostKeys();
-        HandlePause();
+        try
+        {
+            _backend.SampleInput(_world.Input);
+            HandleHostKeys();
+            HandlePause();
 
-        _world.Step(dt);
-        var frame = _renderer.Build(_world);
-        _backend.Present(frame);
-        FrameDone?.Invoke(Math.Min(dt, Time.GameClock.MaxFrameSeconds));
+            _world.Step(dt);
+            var frame = _renderer.Build(_world);
+            _backend.Present(frame);
+            FrameDone?.Invoke(Math.Min(dt, Time.GameClock.MaxFrameSeconds));
+        }
+        catch (Exception ex)
+        {
+            // The last guard: the engine catches game code's faults itself, so this is a fault of
+            // ours; one bad frame must not end the game.
+            _world.Log.Error($"Exception in the frame loop: {ex}");
+        }
 
         _unscaledElapsed += dt;
         if (_backend.CloseRequested || _world.Host.QuitRequested) IsFinished = true;

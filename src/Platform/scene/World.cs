@@ -252,6 +252,11 @@ public sealed class World
         {
             scene.Build(this);
         }
+        catch (Exception ex)
+        {
+            // What was built before the fault still runs; the game goes on with it.
+            Log.Error($"Exception while building the scene '{scene.Name}': {ex}");
+        }
         finally
         {
             Lifecycle.Resume(_roots.Where(r => !before.Contains(r)));

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Crustovia.Platform.Scene;
 
 namespace Crustovia.Platform.Time;
@@ -16,19 +15,8 @@ public sealed class Messages
         foreach (var c in target.Components.ToArray())
         {
             if (c.IsRemoved) continue;
-            var method = argument is null
-                ? Scheduler.FindMethod(c.GetType(), methodName)
-                : Scheduler.FindMethod(c.GetType(), methodName, 1) ?? Scheduler.FindMethod(c.GetType(), methodName);
-            if (method is null) continue;
-            var args = method.GetParameters().Length == 1 ? new[] { argument } : null;
-            try
-            {
-                method.Invoke(c, args);
-            }
-            catch (Exception ex) when (ex is TargetInvocationException or ArgumentException)
-            {
-                _world.Log.Error($"Exception in message {c.GetType().Name}.{methodName}: {ex.InnerException ?? ex}", c);
-            }
+            if (MethodByName.FindFor(c.GetType(), methodName, argument) is { } method)
+                MethodByName.Call(_world.Log, c, method, argument, "message");
         }
     }
 }

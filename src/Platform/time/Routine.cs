@@ -29,10 +29,21 @@ public sealed class Routine
 
     public void Stop() => Finish();
 
+    /// <summary>
+    /// Ends it and runs its clean-up (the iterator's <c>finally</c> blocks). Clean-up is game code
+    /// called from Destroy, SetActive, scene loads and stops: what it throws is logged, never passed on.
+    /// </summary>
     internal void Finish()
     {
         if (IsFinished) return;
         IsFinished = true;
-        Steps?.Dispose();
+        try
+        {
+            Steps?.Dispose();
+        }
+        catch (Exception ex)
+        {
+            Owner.OwnerOrNull?.World.Log.Error($"Exception in the clean-up of a routine of {Owner}: {ex}", Owner);
+        }
     }
 }

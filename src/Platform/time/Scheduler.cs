@@ -1,4 +1,3 @@
-using System.Reflection;
 using Crustovia.Platform.Scene;
 
 namespace Crustovia.Platform.Time;
@@ -39,10 +38,12 @@ public sealed class Scheduler
         return routine;
     }
 
+    // The walks below go by index up to the count they began with: a routine's clean-up may start
+    // another routine, which joins the end of the list and is not theirs to stop.
     internal void StopAll(Component owner)
     {
-        foreach (var r in _routines)
-            if (r.Owner == owner) r.Finish();
+        for (int i = 0, n = _routines.Count; i < n; i++)
+            if (_routines[i].Owner == owner) _routines[i].Finish();
     }
 
     internal void Invoke(Component owner, string methodName, double delaySeconds)
@@ -64,8 +65,8 @@ public sealed class Scheduler
     /// <summary>Drops every routine and pending call of the components on this object.</summary>
     internal void DropOwnedBy(SceneObject obj)
     {
-        foreach (var r in _routines)
-            if (r.Owner.SceneObjectOrNull == obj) r.Finish();
+        for (int i = 0, n = _routines.Count; i < n; i++)
+            if (_routines[i].Owner.SceneObjectOrNull == obj) _routines[i].Finish();
         if (_calls.Count > 0) _calls.RemoveAll(c => c.Owner.SceneObjectOrNull == obj);
     }
 
@@ -164,27 +165,12 @@ public sealed class Scheduler
 
     private void Call(DelayedCall call)
     {
-        var method = FindMethod(call.Owner.GetType(), call.MethodName);
+        var method = MethodByName.Find(call.Owner.GetType(), call.MethodName);
         if (method is null)
         {
             _world.Log.Warning($"Trying to Invoke method: {call.Owner.GetType().Name}.{call.MethodName} couldn't be called.", call.Owner);
             return;
         }
-        try
-        {
-            method.Invoke(call.Owner, null);
-        }
-        catch (TargetInvocationException ex)
-        {
-            _world.Log.Error($"Exception in {call.Owner.GetType().Name}.{call.MethodName}: {ex.InnerException}", call.Owner);
-        }
-    }
-
-    internal static MethodInfo? FindMethod(Type type, string name, int parameterCount = 0)
-    {
-        for (var t = type; t is not null; t = t.BaseType)
-            foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                if (m.Name == name && m.GetParameters().Length == parameterCount) return m;
-        return null;
+        MethodByName.Call(_world.Log, call.Owner, method, null, "delayed call");
     }
 }

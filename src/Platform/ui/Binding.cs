@@ -27,22 +27,13 @@ public sealed class Binding
     {
         var target = Target;
         if (target.OwnerOrNull is not { } obj || obj.IsDestroyed) return;
-        var method = Argument is null
-            ? Scheduler.FindMethod(target.GetType(), Method)
-            : Scheduler.FindMethod(target.GetType(), Method, 1) ?? Scheduler.FindMethod(target.GetType(), Method);
+        var method = MethodByName.FindFor(target.GetType(), Method, Argument);
         if (method is null)
         {
             obj.World.Log.Warning($"binding: {target.GetType().Name} has no method '{Method}'", target);
             return;
         }
-        try
-        {
-            method.Invoke(target, method.GetParameters().Length == 1 ? new[] { Argument } : null);
-        }
-        catch (System.Reflection.TargetInvocationException ex)
-        {
-            obj.World.Log.Error($"Exception in {target.GetType().Name}.{Method}: {ex.InnerException}", target);
-        }
+        MethodByName.Call(obj.World.Log, target, method, Argument, "binding");
     }
 
     public static void FireAll(IEnumerable<Binding>? bindings)

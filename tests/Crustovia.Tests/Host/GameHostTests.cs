@@ -87,4 +87,17 @@ public class GameHostTests
         host.RunFrame();
         Assert.Contains(world.Log.Captured, e => e.Level == LogLevel.Error && e.Message.Contains("screenshot"));
     }
+
+    [Fact]
+    public void An_exception_that_reaches_the_frame_loop_is_logged_and_the_next_frame_runs()
+    {
+        var (world, backend, host, _) = Make(new HostOptions { TimeStep = 0.1, ExitAfter = 0.3 });
+        backend.Enqueue(_ => throw new InvalidOperationException("input fails"));
+
+        host.Run();
+
+        Assert.Equal(2, backend.PresentedFrames);
+        Assert.True(host.IsFinished);
+        Assert.Contains("input fails", Assert.Single(world.Log.Captured, e => e.Level == LogLevel.Error).Message);
+    }
 }

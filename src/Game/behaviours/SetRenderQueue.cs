@@ -11,15 +11,11 @@ namespace Crustovia.Behaviours;
 public sealed class SetRenderQueue : Component
 {
     public int renderQueue = Material.DefaultRenderQueue;
-    public Material? mMat;
+    // A copy of a live object starts without one: the original's copy is not ours to release.
+    [NotCopied] public Material? mMat;
     public Renderer? ren;
 
-    protected override void OnStarted()
-    {
-        // A copy of a live object arrives holding the original's material; that one is not ours to release.
-        mMat = null;
-        ren = GetComponent<Renderer>();
-    }
+    protected override void OnStarted() => ren = GetComponent<Renderer>();
 
     protected override void OnUpdate()
     {

@@ -15,7 +15,8 @@ public class Renderer : Component, IDrawable
 {
     public Material? sharedMaterial;
     public Vector2 size = new(100, 100);
-    private Material? _own;
+    // A copy of the renderer gets a copy of this, so tinting one never tints the other.
+    [CopiedWithObject] private Material? _own;
 
     /// <summary>This renderer's own material; reading it when there is none makes one from the shared material.</summary>
     public Material? material

@@ -1,10 +1,11 @@
 namespace Crustovia.Platform.Scene;
 
 /// <summary>
-/// Marks a plain class whose instances belong to the component holding them (bindings, tween
-/// settings): <see cref="World.Instantiate(SceneObject, SceneObject?)"/> copies them field by
-/// field, so references inside them are redirected to the copies like any other field.
-/// Unmarked classes are shared between original and copy.
+/// On a plain class: its instances belong to the component holding them (bindings, tween
+/// settings). On a field: the object in that field belongs to its component (a renderer's own
+/// material). Either way <see cref="World.Instantiate(SceneObject, SceneObject?)"/> gives the copy
+/// its own, copied field by field, so references inside are redirected like any other field.
+/// Unmarked classes in unmarked fields are shared between original and copy.
 /// </summary>
-[AttributeUsage(AttributeTargets.Class, Inherited = true)]
+[AttributeUsage(AttributeTargets.Class | AttributeTargets.Field, Inherited = true)]
 public sealed class CopiedWithObjectAttribute : Attribute;

@@ -9,12 +9,15 @@ namespace Crustovia.Platform.Scene;
 /// <summary>
 /// Deep copy of an object tree. Component fields are copied: values and strings as they are;
 /// arrays, lists and dictionaries as new containers; references into the copied tree redirected to
-/// the copies; classes marked <see cref="CopiedWithObjectAttribute"/> copied field by field;
-/// anything else (services, shared textures, outside objects) shared.
+/// the copies; classes and fields marked <see cref="CopiedWithObjectAttribute"/> copied field by
+/// field; fields marked <see cref="NotCopiedAttribute"/> left at their default; anything else
+/// (services, shared textures, outside objects) shared.
 /// </summary>
 internal sealed class Instantiator
 {
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldsCache = new();
+    private enum FieldCopy { Value, OwnObject, Skip }
+
+    private static readonly ConcurrentDictionary<Type, (FieldInfo Field, FieldCopy How)[]> FieldsCache = new();
 
     private readonly Dictionary<object, object> _map = new(ReferenceEqualityComparer.Instance);
 
@@ -52,8 +55,21 @@ internal sealed class Instantiator
 
     private void CopyFields(object source, object target, Type? stopAt)
     {
-        foreach (var f in FieldsOf(source.GetType(), stopAt))
-            f.SetValue(target, CopyValue(f.GetValue(source)));
+        foreach (var (f, how) in FieldsOf(source.GetType(), stopAt))
+        {
+            if (how == FieldCopy.Skip) continue;
+            var value = f.GetValue(source);
+            f.SetValue(target, how == FieldCopy.OwnObject && value is not null && !value.GetType().IsValueType ? CopyObject(value) : CopyValue(value));
+        }
+    }
+
+    private object CopyObject(object value)
+    {
+        if (_map.TryGetValue(value, out var already)) return already;
+        var copy = RuntimeHelpers.GetUninitializedObject(value.GetType());
+        _map[value] = copy;
+        CopyFields(value, copy, null);
+        return copy;
     }
 
     private object? CopyValue(object? value)
@@ -101,24 +117,20 @@ internal sealed class Instantiator
             CopyFields(value, boxed, null);
             return boxed;
         }
-        if (type.GetCustomAttribute<CopiedWithObjectAttribute>() is not null)
-        {
-            var copy = RuntimeHelpers.GetUninitializedObject(type);
-            _map[value] = copy;
-            CopyFields(value, copy, null);
-            return copy;
-        }
-        return value;
+        return type.GetCustomAttribute<CopiedWithObjectAttribute>() is not null ? CopyObject(value) : value;
     }
 
     // Read-only and immutable containers cannot be filled anew, so they are shared (references inside are not redirected).
     private static bool IsRebuildable(Type type) => type.IsGenericType && type.GetConstructor(Type.EmptyTypes) is not null;
 
-    private static FieldInfo[] FieldsOf(Type type, Type? stopAt) => FieldsCache.GetOrAdd(type, t =>
+    private static (FieldInfo Field, FieldCopy How)[] FieldsOf(Type type, Type? stopAt) => FieldsCache.GetOrAdd(type, t =>
     {
-        var fields = new List<FieldInfo>();
+        var fields = new List<(FieldInfo, FieldCopy)>();
         for (var x = t; x is not null && x != stopAt && x != typeof(object); x = x.BaseType)
-            fields.AddRange(x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
+            foreach (var f in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                fields.Add((f, f.IsDefined(typeof(NotCopiedAttribute)) ? FieldCopy.Skip
+                    : f.IsDefined(typeof(CopiedWithObjectAttribute)) ? FieldCopy.OwnObject
+                    : FieldCopy.Value));
         return fields.ToArray();
     });
 }

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Crustovia.Platform.Media;
+using Crustovia.Platform.Media.Audio;
+using Crustovia.Platform.Render;
 using Crustovia.Platform.Scene;
 using Crustovia.Platform.Time;
 
@@ -188,6 +191,49 @@ public class InstantiateTests
         Assert.Same(original.Names, copy.Names);
         Assert.Same(original.Prices, copy.Prices);
         Assert.Same(original.Levels, copy.Levels);
+    }
+
+    [Fact]
+    public void A_copy_of_an_audio_source_plays_on_a_channel_of_its_own()
+    {
+        var mixer = AudioSystem.Of(_world).Mixer;
+        var original = _world.CreateObject("music").AddComponent<AudioSource>();
+        original.Clip = new AudioClip("beep", new float[2 * AudioMixer.SampleRate / 10]); // 0.1 s
+        original.Play();
+
+        var copy = _world.Instantiate(original);
+        Assert.False(copy.IsPlaying);
+        copy.Play();
+        original.Stop();
+        Assert.Equal((false, true), (original.IsPlaying, copy.IsPlaying));
+
+        _world.Destroy(original.SceneObject);
+        _world.Step(TestWorld.Frame);
+        copy.Play();
+        Assert.True(copy.IsPlaying);
+        mixer.Advance(0.2);
+        Assert.False(copy.IsPlaying); // it ended, and says so
+    }
+
+    [Fact]
+    public void A_copy_of_a_renderer_with_its_own_material_gets_its_own_copy_of_it()
+    {
+        var shared = new Material("shared");
+        var original = _world.CreateObject("quad").AddComponent<Renderer>();
+        original.sharedMaterial = shared;
+        original.material!.renderQueue = 3100;
+        var plain = _world.CreateObject("plain").AddComponent<Renderer>();
+        plain.sharedMaterial = shared;
+
+        var copy = _world.Instantiate(original);
+        var plainCopy = _world.Instantiate(plain);
+
+        Assert.NotSame(original.material, copy.MaterialInUse);
+        Assert.Equal(3100, copy.MaterialInUse!.renderQueue);
+        original.material!.Destroy();
+        Assert.False(copy.MaterialInUse.IsReleased);
+        Assert.Same(shared, copy.sharedMaterial);
+        Assert.Same(shared, plainCopy.MaterialInUse);
     }
 
     private static IEnumerator<Wait> Count(Action step)

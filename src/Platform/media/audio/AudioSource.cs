@@ -16,19 +16,14 @@ public sealed class AudioSource : Component
     /// <summary>Starts the clip whenever the source becomes enabled.</summary>
     public bool PlayOnAwake { get; set; }
 
-    private MixerChannel? _channel;
-    // Copies made by Instantiate carry the original's field; each source needs its own channel.
-    private AudioSource? _channelOwner;
+    // Each source has its own channel, a copy too: it takes a new one on first use.
+    [NotCopied] private MixerChannel? _channel;
 
     private MixerChannel Channel
     {
         get
         {
-            if (_channel is null || _channelOwner != this)
-            {
-                _channel = AudioSystem.Of(World).Mixer.CreateChannel();
-                _channelOwner = this;
-            }
+            _channel ??= AudioSystem.Of(World).Mixer.CreateChannel();
             _channel.Volume = volume;
             _channel.Mute = mute;
             _channel.Loop = loop;
@@ -77,13 +72,13 @@ public sealed class AudioSource : Component
         }
     }
 
-    public bool IsPlaying => _channel is not null && _channelOwner == this && Channel.IsPlaying;
+    public bool IsPlaying => _channel is not null && Channel.IsPlaying;
 
     public void Play() => Channel.Play();
 
     public void Stop()
     {
-        if (_channel is not null && _channelOwner == this) Channel.Stop();
+        if (_channel is not null) Channel.Stop();
     }
 
     public void PlayOneShot(AudioClip? oneShot)
@@ -100,7 +95,7 @@ public sealed class AudioSource : Component
 
     protected internal override void OnDestroyed()
     {
-        if (_channel is not null && _channelOwner == this) AudioSystem.Of(World).Mixer.Remove(_channel);
+        if (_channel is not null) AudioSystem.Of(World).Mixer.Remove(_channel);
         _channel = null;
     }
 }

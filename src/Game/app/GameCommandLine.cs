@@ -12,13 +12,15 @@ public sealed class GameCommandLine
 {
     public const int UsageError = 2;
 
-    private readonly Option<string> _dataDir = new("--data-dir")
+    // No default value here: the default needs a usable home folder, and a machine without one
+    // must still be able to print --help.
+    private readonly Option<string?> _dataDir = new("--data-dir")
     {
         HelpName = "DIR",
         Description = "Folder for all persistent data: the store (prefs.db), log.txt and screenshots/. "
             + "Default: $XDG_DATA_HOME/crustovia or ~/.local/share/crustovia on Linux, %LOCALAPPDATA%\\Crustovia on Windows, "
             + "~/Library/Application Support/Crustovia on macOS.",
-        DefaultValueFactory = _ => DefaultDataFolder.Resolve(),
+        CustomParser = r => ParseNonBlank(r, "--data-dir", "a folder"),
     };
 
     private readonly Option<bool> _headless = new("--headless")
@@ -43,7 +45,28 @@ public sealed class GameCommandLine
     private readonly Option<string?> _screenshot = new("--screenshot")
     {
         HelpName = "FILE",
-        Description = "Write a PNG of the window's last frame to FILE at exit (needs a window).",
+        Description = "Write a PNG of the window's last frame to FILE at exit (needs a window). Its folder is made at start; "
+            + "if the picture cannot be written at exit, the exit code is 1.",
+        CustomParser = r => ParseNonBlank(r, "--screenshot", "a file name"),
+    };
+
+    private readonly Option<int?> _seed = new("--seed")
+    {
+        HelpName = "N",
+        Description = "Seed the game's random choices with the integer N, so a run can be repeated. Default: a new seed each run (the log names it).",
+        CustomParser = ParseSeed,
+    };
+
+    private readonly Option<string?> _configServer = new("--config-server")
+    {
+        HelpName = "URL",
+        Description = "Base address of the configuration server: an absolute http or https address ending in \"/\", without user name or password.",
+        CustomParser = ParseServerBase,
+    };
+
+    private readonly Option<bool> _noOpen = new("--no-open")
+    {
+        Description = "Log web and store addresses instead of opening them in the system's browser or store.",
     };
 
     // For tests and for looking at the letterbox; not a player's option.
@@ -55,21 +78,28 @@ public sealed class GameCommandLine
     };
 
     private readonly RootCommand _root;
+    private TextWriter _error = Console.Error;
 
     public GameCommandLine(Func<GameOptions, int> run)
     {
         _root = Build();
-        _root.SetAction(parse => run(ToOptions(parse)));
+        _root.SetAction(parse =>
+        {
+            if (ToOptions(parse, out var problem) is { } options) return run(options);
+            // Not a mistake on the command line, so no pointer to --help: the line says what to pass.
+            _error.WriteLine($"error: {problem}");
+            return UsageError;
+        });
     }
 
     /// <summary>Runs the game, or prints help, or reports a usage error with exit code 2.</summary>
     public int Invoke(string[] args, TextWriter? error = null)
     {
+        _error = error ?? Console.Error;
         var parse = _root.Parse(args);
         if (parse.Errors.Count == 0) return parse.Invoke();
-        error ??= Console.Error;
-        foreach (var problem in parse.Errors) error.WriteLine($"error: {problem.Message}");
-        error.WriteLine("Run with --help to see the options.");
+        foreach (var problem in parse.Errors) _error.WriteLine($"error: {problem.Message}");
+        _error.WriteLine("Run with --help to see the options.");
         return UsageError;
     }
 
@@ -77,7 +107,7 @@ public sealed class GameCommandLine
     {
         var root = new RootCommand("Crustovia: a casual burger-counter game. Build the burgers the customers order before they lose patience.")
         {
-            _dataDir, _headless, _timeStep, _exitAfter, _screenshot, _windowSize,
+            _dataDir, _headless, _timeStep, _exitAfter, _screenshot, _seed, _configServer, _noOpen, _windowSize,
         };
         root.Validators.Add(command =>
         {
@@ -87,15 +117,72 @@ public sealed class GameCommandLine
         return root;
     }
 
-    private GameOptions ToOptions(ParseResult parse) => new()
+    private GameOptions? ToOptions(ParseResult parse, out string? problem)
     {
-        DataDir = Path.GetFullPath(parse.GetValue(_dataDir)!),
-        Headless = parse.GetValue(_headless),
-        TimeStep = parse.GetValue(_timeStep),
-        ExitAfter = parse.GetValue(_exitAfter),
-        Screenshot = parse.GetValue(_screenshot) is { } file ? Path.GetFullPath(file) : null,
-        WindowSize = parse.GetValue(_windowSize) ?? (1280, 720),
-    };
+        problem = null;
+        var dataDir = parse.GetValue(_dataDir);
+        if (dataDir is null)
+        {
+            var fallback = DefaultDataFolder.Resolve();
+            if (fallback.Folder is null)
+            {
+                problem = $"{fallback.Problem}; choose a folder for the game's data with --data-dir DIR";
+                return null;
+            }
+            dataDir = fallback.Folder;
+        }
+        return new GameOptions
+        {
+            DataDir = Path.GetFullPath(dataDir),
+            Headless = parse.GetValue(_headless),
+            TimeStep = parse.GetValue(_timeStep),
+            ExitAfter = parse.GetValue(_exitAfter),
+            Screenshot = parse.GetValue(_screenshot) is { } file ? Path.GetFullPath(file) : null,
+            Seed = parse.GetValue(_seed),
+            ConfigServer = parse.GetValue(_configServer),
+            NoOpen = parse.GetValue(_noOpen),
+            WindowSize = parse.GetValue(_windowSize) ?? (1280, 720),
+        };
+    }
+
+    // A blank value would quietly mean the working folder.
+    private static string? ParseNonBlank(ArgumentResult result, string name, string wanted)
+    {
+        var text = result.Tokens.Single().Value;
+        if (!string.IsNullOrWhiteSpace(text)) return text;
+        result.AddError($"{name} wants {wanted}, not an empty value");
+        return null;
+    }
+
+    private static int? ParseSeed(ArgumentResult result)
+    {
+        var text = result.Tokens.Single().Value;
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed)) return seed;
+        result.AddError($"--seed wants a whole number from {int.MinValue} to {int.MaxValue}, not '{text}'");
+        return null;
+    }
+
+    // The base is joined with relative paths ("ADN/Seladn.php"), so it must be a folder address;
+    // a user name or password in it would be sent and logged in the clear.
+    private static string? ParseServerBase(ArgumentResult result)
+    {
+        var text = result.Tokens.Single().Value;
+        var absolute = Uri.TryCreate(text, UriKind.Absolute, out var uri);
+        if (absolute && uri!.UserInfo.Length > 0)
+        {
+            // Not echoed: the part before "@" may be a password.
+            result.AddError("--config-server must not carry a user name or password");
+            return null;
+        }
+        if (absolute
+            && uri!.Scheme is "http" or "https"
+            && uri.Host.Length > 0
+            && uri.Query.Length == 0 && uri.Fragment.Length == 0
+            && text.EndsWith('/'))
+            return text;
+        result.AddError($"--config-server wants an absolute http or https address ending in \"/\", not '{text}'");
+        return null;
+    }
 
     private static double? ParsePositiveSeconds(ArgumentResult result, string name)
     {

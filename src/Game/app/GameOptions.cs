@@ -8,5 +8,15 @@ public sealed record GameOptions
     public double? TimeStep { get; init; }
     public double? ExitAfter { get; init; }
     public string? Screenshot { get; init; }
+
+    /// <summary>Seeds the world's random source; null draws a new seed.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>The configuration server's base address (absolute http or https, ending in "/"); null for the built-in one.</summary>
+    public string? ConfigServer { get; init; }
+
+    /// <summary>Log addresses instead of opening them.</summary>
+    public bool NoOpen { get; init; }
+
     public (int Width, int Height) WindowSize { get; init; } = (1280, 720);
 }

@@ -23,6 +23,7 @@ public static class GameRunner
         try
         {
             dataDir = DataFolder.Prepare(options.DataDir);
+            if (options.Screenshot is { } screenshot) PrepareScreenshotFile(screenshot);
         }
         catch (DataFolderException ex)
         {
@@ -47,7 +48,10 @@ public static class GameRunner
         using (backend)
         using (var store = SqliteKeyValueStore.InDataFolder(dataDir, log))
         {
-            var world = new World(log, store, new HostServices { UrlOpener = SystemUrlOpener.Create(log) });
+            var seed = options.Seed ?? Random.Shared.Next();
+            log.Info($"random seed: {seed}");
+            var opener = options.NoOpen ? null : new SystemUrlOpener(log);
+            var world = new World(log, store, new HostServices { UrlOpener = opener is null ? null : url => opener.Open(url) }, new Random(seed));
             Singleton.World = world;
             content.Register(world);
             UiSystem.Of(world);
@@ -76,8 +80,20 @@ public static class GameRunner
 
             if (backend is HeadlessBackend headless) RunHeadless(host, headless, options.TimeStep);
             else host.Run();
+            if (host.ExitScreenshotFailed) return ScreenshotFailed;
         }
         return 0;
+    }
+
+    /// <summary>The exit code when the game ran but its --screenshot could not be written.</summary>
+    public const int ScreenshotFailed = 1;
+
+    /// <summary>Makes the screenshot's folder and proves it writable now, not after a whole run.</summary>
+    private static void PrepareScreenshotFile(string path)
+    {
+        if (Directory.Exists(path))
+            throw new DataFolderException(path, "it is a folder, not a file name", purpose: "screenshot file");
+        DataFolder.Prepare(Path.GetDirectoryName(path)!, "screenshot folder");
     }
 
     /// <summary>Without a time step, headless frames keep to real time; with one they run flat out.</summary>

@@ -83,6 +83,9 @@ public sealed class GameHost
         if (_options.ExitAfter is { } limit && _unscaledElapsed >= limit - 1e-9) IsFinished = true;
     }
 
+    /// <summary>True once <see cref="Shutdown"/> could not write the exit screenshot (the process then exits non-zero).</summary>
+    public bool ExitScreenshotFailed { get; private set; }
+
     /// <summary>Writes the exit screenshot and makes the store durable.</summary>
     public void Shutdown()
     {
@@ -94,6 +97,7 @@ public sealed class GameHost
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
             {
+                ExitScreenshotFailed = true;
                 _world.Log.Error($"could not save the screenshot '{path}': {ex.Message}");
             }
         }

@@ -6,24 +6,48 @@ namespace Crustovia.Platform.Host;
 /// </summary>
 public sealed class HostServices
 {
+    /// <summary>Web pages and the two store links; anything else (files, scripts, custom handlers) is refused.</summary>
+    public static readonly IReadOnlyList<string> OpenableSchemes = ["https", "http", "market", "amzn"];
+
     private readonly List<string> _openedUrls = new();
 
     /// <summary>The local date and time (the daily bonus reads it).</summary>
     public Func<DateTime> LocalNow { get; set; } = () => DateTime.Now;
 
-    /// <summary>Opens an address through the system; null records only (headless).</summary>
+    /// <summary>
+    /// Hands an address to the system; it must return at once and report its own result. Null
+    /// logs the address instead of opening it (headless runs, tests, --no-open).
+    /// </summary>
     public Action<string>? UrlOpener { get; set; }
+
+    /// <summary>Where refusals and unopened addresses are reported; the world fills it in.</summary>
+    public EngineLog? Log { get; set; }
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>Every address the game asked to open and that was allowed, in order, opened or only logged.</summary>
     public IReadOnlyList<string> OpenedUrls => _openedUrls;
 
     /// <summary>Quits after the current frame; the host flushes the store first.</summary>
     public void Quit() => QuitRequested = true;
 
+    /// <summary>The one way game code opens an address: web and store addresses only, never waiting.</summary>
     public void OpenUrl(string url)
     {
+        if (!IsOpenable(url))
+        {
+            Log?.Warning($"refused to open '{url}': only https, http, market and amzn addresses are opened");
+            return;
+        }
         _openedUrls.Add(url);
-        UrlOpener?.Invoke(url);
+        if (UrlOpener is { } open) open(url);
+        else Log?.Info($"not opening address (opening is off): {url}");
     }
+
+    public static bool IsOpenable(string? url) =>
+        url is not null
+        && Uri.TryCreate(url, UriKind.Absolute, out var uri)
+        && OpenableSchemes.Contains(uri.Scheme, StringComparer.OrdinalIgnoreCase)
+        // "https:x" parses, but a web address without a host opens nothing useful.
+        && (uri.Scheme is "market" or "amzn" || uri.Host.Length > 0);
 }

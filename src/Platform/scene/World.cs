@@ -19,11 +19,14 @@ public sealed class World
     private SceneDefinition? _pendingScene;
     private bool _inFrame;
 
-    public World(EngineLog log, IKeyValueStore store, HostServices? host = null)
+    /// <param name="random">the game's one random source; tests pass a seeded one, the default is unseeded</param>
+    public World(EngineLog log, IKeyValueStore store, HostServices? host = null, Random? random = null)
     {
         Log = log;
         Store = store;
         Host = host ?? new HostServices();
+        Host.Log ??= log;
+        Random = random ?? new Random();
         Lifecycle = new Lifecycle(this);
         Scheduler = new Scheduler(this);
         Messages = new Messages(this);
@@ -32,6 +35,12 @@ public sealed class World
     public EngineLog Log { get; }
     public IKeyValueStore Store { get; }
     public HostServices Host { get; }
+
+    /// <summary>
+    /// The game's one random source, seeded once at start (the command line's --seed), so a run
+    /// can be repeated draw for draw. Main thread only, like everything else in the world.
+    /// </summary>
+    public Random Random { get; }
     public GameClock Clock { get; } = new();
     public InputState Input { get; } = new();
     public Scheduler Scheduler { get; }

@@ -3,8 +3,8 @@ namespace Crustovia.Platform.Store;
 /// <summary>The data folder cannot hold the game's files; the message is one line meant for the user.</summary>
 public sealed class DataFolderException : Exception
 {
-    public DataFolderException(string dir, string reason, Exception? inner = null)
-        : base($"cannot use data folder '{dir}': {reason}", inner)
+    public DataFolderException(string dir, string reason, Exception? inner = null, string purpose = "data folder")
+        : base($"cannot use {purpose} '{dir}': {reason}", inner)
     {
         Folder = dir;
         Reason = reason;
@@ -21,12 +21,13 @@ public sealed class DataFolderException : Exception
 public static class DataFolder
 {
     /// <summary>Creates <paramref name="dir"/> if needed and proves it writable by writing a probe file.</summary>
+    /// <param name="purpose">what the folder is for, as the error message names it</param>
     /// <returns>the folder's full path</returns>
     /// <exception cref="DataFolderException">the folder cannot be created or written</exception>
-    public static string Prepare(string dir)
+    public static string Prepare(string dir, string purpose = "data folder")
     {
         if (string.IsNullOrWhiteSpace(dir))
-            throw new DataFolderException(dir ?? "", "no folder given");
+            throw new DataFolderException(dir ?? "", "no folder given", purpose: purpose);
 
         string full;
         try
@@ -35,11 +36,11 @@ public static class DataFolder
         }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
-            throw new DataFolderException(dir, $"not a valid path ({e.Message})", e);
+            throw new DataFolderException(dir, $"not a valid path ({e.Message})", e, purpose);
         }
 
         if (File.Exists(full))
-            throw new DataFolderException(dir, "it is a file, not a folder");
+            throw new DataFolderException(dir, "it is a file, not a folder", purpose: purpose);
 
         try
         {
@@ -47,7 +48,7 @@ public static class DataFolder
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            throw new DataFolderException(dir, $"it cannot be created ({e.Message})", e);
+            throw new DataFolderException(dir, $"it cannot be created ({e.Message})", e, purpose);
         }
 
         var probe = Path.Combine(full, $".write-probe-{Environment.ProcessId}-{Guid.NewGuid():N}");
@@ -59,7 +60,7 @@ public static class DataFolder
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new DataFolderException(dir, $"it is not writable ({e.Message})", e);
+            throw new DataFolderException(dir, $"it is not writable ({e.Message})", e, purpose);
         }
         return full;
     }

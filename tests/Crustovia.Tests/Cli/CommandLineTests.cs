@@ -4,8 +4,23 @@ public class CommandLineTests
 {
     public static TheoryData<string, string[], int, string> Cases => new()
     {
-        // name, arguments ({data} is a fresh data folder, {file} a regular file), exit code, text the first stderr line contains
+        // name, arguments ({data} is a fresh data folder, {file} a regular file, {dir} an existing folder),
+        // exit code, text the first stderr line contains
         { "bad time step", ["--data-dir", "{data}", "--time-step", "abc"], 2, "--time-step" },
+        { "empty data folder", ["--data-dir", "", "--headless", "--exit-after", "0.1"], 2, "--data-dir" },
+        { "blank data folder", ["--data-dir", "   ", "--headless", "--exit-after", "0.1"], 2, "--data-dir" },
+        { "empty screenshot", ["--data-dir", "{data}", "--screenshot", ""], 2, "--screenshot" },
+        { "screenshot folder under a file", ["--data-dir", "{data}", "--screenshot", "{file}/sub/shot.png"], 2, "screenshot folder" },
+        { "screenshot names a folder", ["--data-dir", "{data}", "--screenshot", "{dir}"], 2, "screenshot file" },
+        { "fractional seed", ["--data-dir", "{data}", "--headless", "--seed", "1.5"], 2, "--seed" },
+        { "seed beyond int", ["--data-dir", "{data}", "--headless", "--seed", "4294967296"], 2, "--seed" },
+        { "word seed", ["--data-dir", "{data}", "--headless", "--seed", "lucky"], 2, "--seed" },
+        { "relative config server", ["--data-dir", "{data}", "--headless", "--config-server", "config/"], 2, "--config-server" },
+        { "ftp config server", ["--data-dir", "{data}", "--headless", "--config-server", "ftp://127.0.0.1/"], 2, "--config-server" },
+        { "config server without final slash", ["--data-dir", "{data}", "--headless", "--config-server", "http://127.0.0.1:8642/base"], 2, "--config-server" },
+        { "config server with a query", ["--data-dir", "{data}", "--headless", "--config-server", "http://127.0.0.1/?x=/"], 2, "--config-server" },
+        { "config server with a login", ["--data-dir", "{data}", "--headless", "--config-server", "https://ann:s3cret@127.0.0.1/"], 2, "user name or password" },
+        { "seeded run with a config server", ["--data-dir", "{data}", "--headless", "--seed", "-7", "--config-server", "https://127.0.0.1:8642/GS/", "--no-open", "--time-step", "0.05", "--exit-after", "0.2"], 0, "" },
         { "zero time step", ["--data-dir", "{data}", "--headless", "--time-step", "0"], 2, "--time-step" },
         { "negative exit time", ["--data-dir", "{data}", "--headless", "--exit-after", "-1"], 2, "--exit-after" },
         { "unknown option", ["--data-dir", "{data}", "--bogus"], 2, "--bogus" },
@@ -21,12 +36,29 @@ public class CommandLineTests
         using var work = new TempFolder();
         var file = work.Combine("regular-file");
         File.WriteAllText(file, "");
+        var dir = Directory.CreateDirectory(work.Combine("a-folder")).FullName;
         var data = work.Combine("data");
-        var run = GameProcess.Run(args.Select(a => a.Replace("{data}", data).Replace("{file}", file)), work.Path);
+        var run = GameProcess.Run(args.Select(a => a.Replace("{data}", data).Replace("{file}", file).Replace("{dir}", dir)), work.Path);
 
         Assert.True(exitCode == run.ExitCode, $"{name}: {run}");
         if (firstErrorLine.Length > 0) Assert.Contains(firstErrorLine, run.FirstErrorLine);
         else Assert.Equal("", run.Stderr.Trim());
+        Assert.DoesNotContain("s3cret", run.Stdout + run.Stderr);
+        Assert.DoesNotContain("   at ", run.Stdout + run.Stderr);
+    }
+
+    [Fact]
+    public void Without_a_home_folder_or_data_dir_the_game_stops_with_one_line_that_suggests_data_dir()
+    {
+        using var work = new TempFolder();
+        var run = GameProcess.Run(["--headless", "--exit-after", "0.1"], work.Path,
+            new Dictionary<string, string?> { ["HOME"] = work.Combine("no-such-home"), ["XDG_DATA_HOME"] = null });
+
+        Assert.True(run.ExitCode == 2, run.ToString());
+        Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("--data-dir", run.FirstErrorLine);
+        Assert.Contains("home folder", run.FirstErrorLine);
+        Assert.Equal([], work.Entries());
     }
 
     [Theory]
@@ -54,7 +86,7 @@ public class CommandLineTests
         var run = GameProcess.Run(["--help"], work.Path);
 
         Assert.Equal(0, run.ExitCode);
-        foreach (var option in new[] { "--data-dir <DIR>", "--headless", "--time-step <SECONDS>", "--exit-after <SECONDS>", "--screenshot <FILE>" })
+        foreach (var option in new[] { "--data-dir <DIR>", "--headless", "--time-step <SECONDS>", "--exit-after <SECONDS>", "--screenshot <FILE>", "--seed <N>", "--config-server <URL>", "--no-open" })
             Assert.Contains(option, run.Stdout);
         Assert.DoesNotContain("--window-size", run.Stdout);
         Assert.Empty(work.Entries());
@@ -65,11 +97,12 @@ public class CommandLineTests
     {
         using var work = new TempFolder();
         var data = work.Combine("data");
-        var run = GameProcess.Run(["--data-dir", data, "--headless", "--time-step", "0.05", "--exit-after", "0.5"], work.Path);
+        var run = GameProcess.Run(["--data-dir", data, "--headless", "--seed", "12345", "--time-step", "0.05", "--exit-after", "0.5"], work.Path);
 
         Assert.True(run.ExitCode == 0, run.ToString());
         var log = File.ReadAllText(Path.Combine(data, "log.txt"));
         Assert.Contains("data folder", log);
+        Assert.Contains("random seed: 12345", log);
         Assert.Equal([data], Directory.GetFileSystemEntries(work.Path));
     }
 }

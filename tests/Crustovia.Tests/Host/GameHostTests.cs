@@ -100,4 +100,15 @@ public class GameHostTests
         Assert.True(host.IsFinished);
         Assert.Contains("input fails", Assert.Single(world.Log.Captured, e => e.Level == LogLevel.Error).Message);
     }
+
+    [Fact]
+    public void An_exit_screenshot_that_cannot_be_written_is_reported_and_the_store_still_flushed()
+    {
+        var (_, _, host, store) = Make(new HostOptions { TimeStep = 1 / 60.0, ScreenshotAtExit = "never-written.png" });
+        Assert.False(host.ExitScreenshotFailed);
+        host.RunFrame();
+        host.Shutdown();
+        Assert.True(host.ExitScreenshotFailed);
+        Assert.Equal(1, store.Flushes);
+    }
 }

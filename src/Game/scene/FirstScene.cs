@@ -2,6 +2,7 @@ using Crustovia.Content;
 using Crustovia.Game;
 using Crustovia.Platform.Scene;
 using Crustovia.Scene.Gallery;
+using Crustovia.Scene.Services;
 
 namespace Crustovia.Scene;
 
@@ -16,6 +17,7 @@ public static class FirstScene
         var sound = SoundManagerObject.Add(world, content);
         var camera = CameraObject.Add(world);
         ItemGallery.Add(world, camera, content, sound);
+        HubObject.Add(world, content, sound);
     });
 
     /// <summary>The game state store, with the player's balance on the same kept object.</summary>

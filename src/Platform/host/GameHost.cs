@@ -106,8 +106,8 @@ public sealed class GameHost
 
     private void HandleHostKeys()
     {
-        if (_world.Input.IsKeyPressed(Key.F11)) _backend.ToggleFullscreen();
-        if (_world.Input.IsKeyPressed(Key.F12) && _options.ScreenshotFolder is { } folder)
+        if (_world.Input.RawKeyPressed(Key.F11)) _backend.ToggleFullscreen();
+        if (_world.Input.RawKeyPressed(Key.F12) && _options.ScreenshotFolder is { } folder)
         {
             try
             {

@@ -200,13 +200,13 @@ public sealed class World
         try
         {
             Clock.Advance(realSeconds);
-            foreach (var s in _systems) Guard(s, static (x, w) => x.OnInput(w));
-            foreach (var s in _systems) Guard(s, static (x, w) => x.OnTaps(w));
+            ForEachSystem(static (x, w) => x.OnInput(w));
+            ForEachSystem(static (x, w) => x.OnTaps(w));
             Lifecycle.RunStartPhase();
             Lifecycle.RunUpdate();
             Scheduler.RunDue();
             Lifecycle.RunLateUpdate();
-            foreach (var s in _systems) Guard(s, static (x, w) => x.OnLateUpdate(w));
+            ForEachSystem(static (x, w) => x.OnLateUpdate(w));
             ApplyDestroys();
             ApplySceneLoad();
             Input.EndFrame();
@@ -270,6 +270,12 @@ public sealed class World
         {
             Lifecycle.Resume(_roots.Where(r => !before.Contains(r)));
         }
+    }
+
+    // By index: a phase may add a system (a first look-up of it), which then joins from the next phase on.
+    private void ForEachSystem(Action<IWorldSystem, World> phase)
+    {
+        for (var i = 0; i < _systems.Count; i++) Guard(_systems[i], phase);
     }
 
     private void Guard(IWorldSystem system, Action<IWorldSystem, World> phase)

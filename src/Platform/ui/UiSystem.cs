@@ -7,22 +7,57 @@ namespace Crustovia.Platform.UI;
 /// <summary>
 /// Sends taps and hover to colliders: the enabled collider drawn last under the pointer gets the
 /// press, the release and, when the release is over it too, the click. A full-screen collider
-/// therefore blocks everything drawn below it.
+/// therefore blocks everything drawn below it, and while a modal <see cref="ScreenLayer"/> is up
+/// only colliders on it (or above it) take taps.
 /// </summary>
 public sealed class UiSystem : IWorldSystem
 {
+    private readonly List<ScreenLayer> _modals = new();
     private BoxCollider? _pressed;
     private BoxCollider? _hovered;
+
+    /// <summary>The modal layer that takes the input: the highest, the latest opened among equals.</summary>
+    public ScreenLayer? TopModal { get; private set; }
 
     /// <summary>The text input that has the keyboard, if any.</summary>
     public TextInput? Focused { get; internal set; }
 
     public static UiSystem Of(World world) => world.GetOrAddSystem(() => new UiSystem());
 
+    /// <summary>
+    /// The game beneath a modal layer reads no input from the frame the layer opens until the
+    /// frame after it closed, so the tap or key that closes it never reaches the game too.
+    /// </summary>
+    public void OnInput(World world) => world.Input.IsBlocked = TopModal is not null;
+
+    internal void OpenModal(ScreenLayer layer)
+    {
+        _modals.Remove(layer);
+        _modals.Add(layer);
+        TopModal = PickTop();
+        layer.World.Input.IsBlocked = true;
+    }
+
+    internal void CloseModal(ScreenLayer layer)
+    {
+        _modals.Remove(layer);
+        TopModal = PickTop();
+    }
+
+    private ScreenLayer? PickTop()
+    {
+        ScreenLayer? top = null;
+        foreach (var m in _modals)
+            if (top is null || m.order >= top.order) top = m;
+        return top;
+    }
+
     public void OnTaps(World world)
     {
         var input = world.Input;
         var hit = input.Pointer is { } p ? HitTest(world, p) : null;
+        // A press that began on the game beneath a modal layer does not become a click later.
+        if (_pressed is not null && TopModal is { } modal && LayerOf(_pressed) < modal.order) _pressed = null;
 
         if (hit != _hovered)
         {
@@ -31,13 +66,13 @@ public sealed class UiSystem : IWorldSystem
             if (hit is not null) Send<IHoverHandler>(hit, h => h.OnHover(true));
         }
 
-        if (input.PointerPressed)
+        if (input.RawPointerPressed)
         {
             _pressed = hit;
             if (Focused is not null && hit?.GetComponent<TextInput>() != Focused) Focused = null;
             if (hit is not null) Send<IPressHandler>(hit, h => h.OnPress(true));
         }
-        if (input.PointerReleased && _pressed is { } pressed)
+        if (input.RawPointerReleased && _pressed is { } pressed)
         {
             _pressed = null;
             if (!IsLive(pressed)) return;
@@ -51,24 +86,32 @@ public sealed class UiSystem : IWorldSystem
     {
         var camera = Camera.Find(world);
         var worldPoint = Camera.ScreenToWorld(camera, screenPoint);
+        var lowest = world.GetSystem<UiSystem>()?.TopModal?.order ?? int.MinValue;
         BoxCollider? best = null;
-        var bestDepth = int.MinValue;
-        UiTree.Walk(world, camera, (obj, _, clip) =>
+        (int Layer, int Depth) bestKey = (int.MinValue, int.MinValue);
+        UiTree.Walk(world, camera, (obj, _, clip, layer) =>
         {
-            if (clip is { } c && !c.Contains(screenPoint)) return;
+            if (layer < lowest || (clip is { } c && !c.Contains(screenPoint))) return;
             foreach (var comp in obj.Components)
             {
                 if (comp is not BoxCollider collider || !collider.IsActiveAndEnabled) continue;
-                var depth = collider.Depth;
+                var key = (layer, collider.Depth);
                 // Later in tree order wins ties, as it is drawn later.
-                if (depth >= bestDepth && collider.Contains(worldPoint))
+                if (key.CompareTo(bestKey) >= 0 && collider.Contains(worldPoint))
                 {
                     best = collider;
-                    bestDepth = depth;
+                    bestKey = key;
                 }
             }
         });
         return best;
+    }
+
+    private static int LayerOf(BoxCollider collider)
+    {
+        for (var o = collider.SceneObject; o is not null; o = o.Parent)
+            if (o.GetComponent<ScreenLayer>() is { IsActiveAndEnabled: true } l) return l.order;
+        return 0;
     }
 
     private static bool IsLive(BoxCollider? c) => c is not null && c.IsActiveAndEnabled;

@@ -3,10 +3,10 @@ using Crustovia.Platform.Scene;
 
 namespace Crustovia.Platform.UI;
 
-/// <summary>Walks the live, active objects in tree order with their accumulated alpha and clip.</summary>
+/// <summary>Walks the live, active objects in tree order with their accumulated alpha, clip and screen layer.</summary>
 internal static class UiTree
 {
-    public delegate void Visitor(SceneObject obj, float alpha, ScreenRect? clip);
+    public delegate void Visitor(SceneObject obj, float alpha, ScreenRect? clip, int layer);
 
     public static void Walk(World world, Camera? camera, Visitor visit)
     {
@@ -14,11 +14,11 @@ internal static class UiTree
         for (var i = 0; i < roots.Count; i++)
         {
             var root = roots[i];
-            if (root.ActiveInHierarchy && !root.IsMarkedForDestruction) Visit(root, 1f, null, camera, visit);
+            if (root.ActiveInHierarchy && !root.IsMarkedForDestruction) Visit(root, 1f, null, 0, camera, visit);
         }
     }
 
-    private static void Visit(SceneObject obj, float alpha, ScreenRect? clip, Camera? camera, Visitor visit)
+    private static void Visit(SceneObject obj, float alpha, ScreenRect? clip, int layer, Camera? camera, Visitor visit)
     {
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
@@ -30,13 +30,14 @@ internal static class UiTree
                 var rect = s.ScreenClip(camera);
                 clip = clip is { } outer ? outer.Intersect(rect) : rect;
             }
+            if (c is ScreenLayer l && c.IsActiveAndEnabled) layer = l.order;
         }
-        visit(obj, alpha, clip);
+        visit(obj, alpha, clip, layer);
         var children = obj.Children;
         for (var k = 0; k < children.Count; k++)
         {
             var child = children[k];
-            if (child.ActiveSelf && !child._markedForDestruction && !child.IsDestroyed) Visit(child, alpha, clip, camera, visit);
+            if (child.ActiveSelf && !child._markedForDestruction && !child.IsDestroyed) Visit(child, alpha, clip, layer, camera, visit);
         }
     }
 }

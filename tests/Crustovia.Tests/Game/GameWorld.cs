@@ -22,6 +22,8 @@ internal sealed class GameWorld : IDisposable
     {
         ResetStatics();
         Store = store ?? new MemoryKeyValueStore();
+        // A returning player: the consent question was answered, so the first scene does not stand still.
+        if (!Store.HasKey("USERCONSENT")) Store.SetInt("USERCONSENT", 1);
         World = new World(EngineLog.CaptureOnly(), Store, new HostServices { LocalNow = () => Now });
         Singleton.World = World;
     }
@@ -55,6 +57,7 @@ internal sealed class GameWorld : IDisposable
     private static void ResetStatics()
     {
         Singleton<GameManager>.ResetForTests();
+        Crustovia.Services.ServicesStatics.ResetForTests();
         Singleton.World = null;
     }
 }

@@ -29,6 +29,7 @@ public class WindowRunTests(VirtualScreen screen)
         var shot = Path.Combine(data, "exit", "last.png");
         try
         {
+            ReturningPlayer(data);
             var run = GameProcess.Run(["--data-dir", data, "--exit-after", "1", "--screenshot", shot, "--window-size", $"{width}x{height}"],
                 work.Path, screen.GameEnvironment);
 
@@ -76,6 +77,16 @@ public class WindowRunTests(VirtualScreen screen)
         var saved = Directory.GetFiles(Path.Combine(data.Path, "screenshots"), "*.png");
         Assert.Single(saved);
         Assert.Contains("screenshot saved", run.Stdout);
+    }
+
+    /// <summary>A data folder whose player already answered the consent question, so the first screen shows unobstructed.</summary>
+    private static void ReturningPlayer(string dataDir)
+    {
+        Directory.CreateDirectory(dataDir);
+        using var log = EngineLog.CaptureOnly();
+        using var store = Platform.Store.SqliteKeyValueStore.InDataFolder(dataDir, log);
+        store.SetInt("USERCONSENT", 1);
+        store.Flush();
     }
 
     private static SKColor Pixel(SKBitmap picture, System.Numerics.Vector2 window) =>

@@ -1,5 +1,6 @@
 using Crustovia.Content.Art.Food;
 using Crustovia.Content.Art.Scenery;
+using Crustovia.Content.Art.Services;
 using Crustovia.Content.Art.Ui;
 
 namespace Crustovia.Content.Art;
@@ -21,5 +22,6 @@ internal static class PictureCatalog
             .Concat(HandArt.Recipes())
             .Concat(EffectArt.Recipes())
             .Concat(LogoArt.Recipes())
-            .Concat(KitchenArt.Recipes());
+            .Concat(KitchenArt.Recipes())
+            .Concat(PopUpArt.Recipes());
 }

@@ -1,0 +1,33 @@
+using Crustovia.Platform.Host;
+using Crustovia.Platform.Scene;
+
+namespace Crustovia.Platform.UI;
+
+/// <summary>
+/// Lifts its object's subtree onto a layer of its own: drawn after, and hit before, everything on
+/// a lower layer whatever the widgets' depths. A modal layer (pop-ups, full-screen ads) also takes
+/// all input while it is up: only colliders on it or above it get taps, and the game beneath reads
+/// no keys and a released pointer (<see cref="InputState.IsBlocked"/>).
+/// </summary>
+public sealed class ScreenLayer : Component
+{
+    /// <summary>Layer number; the scene's widgets are on layer 0.</summary>
+    public int order = 1;
+    public bool modal;
+
+    /// <summary>This is the modal layer that takes the input now.</summary>
+    public bool IsOnTop => UiSystem.Of(World).TopModal == this;
+
+    /// <summary>A key pressed this frame, as this layer sees it: only the top modal layer hears keys.</summary>
+    public bool KeyPressed(Key key) => IsOnTop && World.Input.RawKeyPressed(key);
+
+    protected internal override void OnEnabled()
+    {
+        if (modal) UiSystem.Of(World).OpenModal(this);
+    }
+
+    protected internal override void OnDisabled()
+    {
+        if (modal) UiSystem.Of(World).CloseModal(this);
+    }
+}

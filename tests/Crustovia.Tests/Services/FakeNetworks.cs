@@ -1,0 +1,39 @@
+using Crustovia.Services;
+
+namespace Crustovia.Tests.Services;
+
+/// <summary>
+/// Adapters that record what the hub asks of them and whose flags a test sets; two classes,
+/// because the mediation tells networks apart by class.
+/// </summary>
+internal abstract class FakeNetwork : BasicAdNetwork
+{
+    public readonly List<string> Calls = new();
+    public bool InterstitialRequested, InterstitialLoaded, VideoRequested, VideoLoaded;
+
+    public override void RequestInterstitial()
+    {
+        Calls.Add("RequestInterstitial");
+        InterstitialRequested = true;
+    }
+
+    public override void RequestVideoAd()
+    {
+        Calls.Add("RequestVideoAd");
+        VideoRequested = true;
+    }
+
+    public override void ShowInterstitialAd() => Calls.Add("ShowInterstitialAd");
+    public override void ShowVideoAd() => Calls.Add("ShowVideoAd");
+    public override void DestroyBanner() => Calls.Add("DestroyBanner");
+    public override bool IsInterstitialRequested() => InterstitialRequested;
+    public override bool IsInterstitialLoaded() => InterstitialLoaded;
+    public override bool IsVideoAdRequested() => VideoRequested;
+    public override bool IsVideoAdLoaded() => VideoLoaded;
+
+    public int Count(string call) => Calls.Count(c => c == call);
+}
+
+internal sealed class NetworkA : FakeNetwork;
+
+internal sealed class NetworkB : FakeNetwork;

@@ -57,8 +57,8 @@ public static class GameRunner
             UiSystem.Of(world);
             Physics2D.Of(world);
 
-            using var audioDevice = backend.IsHeadless ? null : RaylibAudioSink.TryOpen(log);
             var mixer = AudioSystem.Of(world).Mixer;
+            using var audioDevice = backend.IsHeadless ? null : RaylibAudioSink.TryOpen(mixer, log);
 
             var host = new GameHost(world, backend, new UiRenderer(backend), new HostOptions
             {
@@ -67,13 +67,11 @@ public static class GameRunner
                 ScreenshotFolder = Path.Combine(dataDir, "screenshots"),
                 ScreenshotAtExit = options.Screenshot,
             });
-            // The first frames upload every picture and are slow; the device listens from after
-            // them, so the music does not start with a stutter.
-            var framesBeforeSound = 3;
+            // With a device its callback renders the mixer; without one the frame loop does.
             host.FrameDone += seconds =>
             {
-                if (audioDevice is not null && --framesBeforeSound == 0) mixer.Sink = audioDevice;
                 mixer.Advance(seconds);
+                audioDevice?.Poll();
             };
             log.Info($"data folder: {dataDir}");
             world.LoadScene(FirstScene.Create(content));

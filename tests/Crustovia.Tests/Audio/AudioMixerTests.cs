@@ -88,23 +88,26 @@ public class AudioMixerTests
     }
 
     [Fact]
-    public void VolumeScalesClipAndOneShotsAtOnce()
+    public void VolumeScalesClipAndOneShotsAndGlidesWhileSounding()
     {
         _channel.Clip = TestClips.Constant(0.4f, 44100);
         _channel.Play();
         _channel.PlayOneShot(TestClips.Constant(0.2f, 44100));
         _channel.Volume = 0.5f;
-        Assert.Equal(0.3f, _mixer.RenderLeft(4)[0], 5);
+        Assert.Equal(0.3f, _mixer.RenderLeft(4)[0], 5); // nothing was heard yet: at once
 
         _channel.Volume = 0.25f;
-        Assert.Equal(0.15f, _mixer.RenderLeft(4)[0], 5);
+        var glide = _mixer.RenderLeft(AudioMixer.StopRampFrames);
+        AssertGlides(glide, from: 0.3f, to: 0.15f);
+        Assert.Equal(0.15f, glide[^1], 5);
+        Assert.Equal(0.25f, _channel.Volume);
 
         _channel.Volume = 7f;
         Assert.Equal(1f, _channel.Volume);
     }
 
     [Fact]
-    public void MuteSilencesButKeepsPositionsMoving()
+    public void MuteSilencesButKeepsPositionsMovingAndComesBackWithoutAStep()
     {
         var clip = TestClips.Ramp(10000);
         _channel.Clip = clip;
@@ -116,12 +119,18 @@ public class AudioMixerTests
         Assert.Equal(3000, _channel.Position);
 
         _channel.Mute = false;
-        // both voices are at frame 3000, so the sum is twice that frame
-        Assert.Equal(2 * clip.Samples[3000 * 2], _mixer.RenderLeft(1)[0], 5);
+        var back = _mixer.RenderLeft(AudioMixer.StopRampFrames + 1);
+        AssertGlides(back, from: 0f, to: 2 * clip.Samples[3000 * 2]);
+        // both voices are at the same frame, so the sum is twice that frame at full gain
+        Assert.Equal(2 * clip.Samples[(3000 + AudioMixer.StopRampFrames) * 2], back[^1], 5);
+
+        _channel.Mute = true;
+        AssertGlides(_mixer.RenderLeft(AudioMixer.StopRampFrames), from: back[^1], to: 0f);
+        Assert.All(_mixer.RenderLeft(10), s => Assert.Equal(0f, s));
     }
 
     [Fact]
-    public void GlobalPauseFreezesPositionsAndRendersSilence()
+    public void GlobalPauseFadesThenFreezesAndResumesWithoutAStep()
     {
         var clip = TestClips.Ramp(44100);
         _channel.Clip = clip;
@@ -130,12 +139,30 @@ public class AudioMixerTests
         _mixer.Advance(0.1);
 
         _mixer.Paused = true;
-        Assert.All(_mixer.RenderLeft(5000), s => Assert.Equal(0f, s));
+        var paused = _mixer.RenderLeft(5000);
+        AssertGlides(paused[..AudioMixer.StopRampFrames], from: 2 * clip.Samples[4410 * 2], to: 0f);
+        Assert.All(paused[AudioMixer.StopRampFrames..], s => Assert.Equal(0f, s));
         _mixer.Advance(1);
-        Assert.Equal(4410, _channel.Position);
+        int frozenAt = 4410 + AudioMixer.StopRampFrames;
+        Assert.Equal(frozenAt, _channel.Position);
+        Assert.True(_channel.IsPlaying);
 
         _mixer.Paused = false;
-        Assert.Equal(2 * clip.Samples[4410 * 2], _mixer.RenderLeft(1)[0], 5);
+        var resumed = _mixer.RenderLeft(AudioMixer.StopRampFrames + 1);
+        AssertGlides(resumed, from: 0f, to: 2 * clip.Samples[(frozenAt + AudioMixer.StopRampFrames) * 2]);
+        Assert.Equal(2 * clip.Samples[(frozenAt + AudioMixer.StopRampFrames) * 2], resumed[^1], 5);
+    }
+
+    [Fact]
+    public void PauseAndResumeBeforeTheNextFrameLeaveTheMixUntouched()
+    {
+        var clip = TestClips.Ramp(1000);
+        _channel.Clip = clip;
+        _channel.Play();
+        _mixer.RenderLeft(100);
+        _mixer.Paused = true;
+        _mixer.Paused = false;
+        Assert.Equal(clip.Samples[100 * 2], _mixer.RenderLeft(1)[0]);
     }
 
     [Fact]
@@ -211,11 +238,47 @@ public class AudioMixerTests
     }
 
     [Fact]
+    public void TheGameThreadSeesItsOwnChangesAtOnceWhileAnotherThreadRenders()
+    {
+        var clip = TestClips.Constant(0.5f, 2205); // 50 ms
+        _channel.Clip = clip;
+        using (new RenderThread(_mixer))
+        {
+            for (int i = 0; i < 300; i++)
+            {
+                _channel.Play();
+                Assert.True(_channel.IsPlaying); // a guard like "play unless playing" must not restart it
+                _channel.Volume = i % 2 == 0 ? 0.5f : 1f;
+                _channel.PlayOneShot(clip);
+                Assert.True(_channel.IsSounding);
+                _channel.Stop();
+                Assert.False(_channel.IsPlaying);
+            }
+            _channel.Play();
+            Assert.True(SpinWait.SpinUntil(() => !_channel.IsPlaying, 5000), "the render thread ends the clip on its own clock");
+            Assert.True(SpinWait.SpinUntil(() => !_channel.IsSounding, 5000));
+            Assert.Equal(0, _channel.Position);
+        }
+    }
+
+    [Fact]
     public void ClipsAtAnotherRateAreRefused()
     {
         var clip = new AudioClip("slow", new float[20], sampleRate: 22050);
         Assert.Throws<ArgumentException>(() => _channel.Clip = clip);
         Assert.Throws<ArgumentException>(() => _channel.PlayOneShot(clip));
+    }
+
+    /// <summary>Moves from about <paramref name="from"/> to <paramref name="to"/> in steps no bigger than a stop ramp's.</summary>
+    private static void AssertGlides(float[] samples, float from, float to)
+    {
+        float allowed = Math.Max(Math.Abs(from), Math.Abs(to)) / AudioMixer.StopRampFrames * 1.5f + 0.002f;
+        float previous = from;
+        foreach (float s in samples)
+        {
+            Assert.True(Math.Abs(s - previous) <= allowed, $"a step of {Math.Abs(s - previous)} (allowed {allowed})");
+            previous = s;
+        }
     }
 
     private sealed class CollectingSink : IAudioSink

@@ -1,19 +1,29 @@
 namespace Crustovia.Platform.Media.Audio;
 
 /// <summary>
-/// One audio source: its own clip plus any one-shots laid over it. Created by
-/// <see cref="AudioMixer.CreateChannel"/>; used from the thread that renders the mixer.
+/// One audio source as the game thread sees it: its own clip plus any one-shots laid over it.
+/// Every change goes to the mixer as a command and counts at once for the game thread; what only
+/// the mixer knows (a clip has ended, where it is) comes back from the frames it renders.
+/// Created by <see cref="AudioMixer.CreateChannel"/>; used from the game thread only.
 /// </summary>
 public sealed class MixerChannel
 {
-    private readonly List<Voice> _oneShots = [];
-    // Voices that were stopped or replaced and are still ramping down.
-    private readonly List<Voice> _fading = [];
-    private Voice? _voice;
+    private readonly AudioMixer _mixer;
     private AudioClip? _clip;
     private float _volume = 1f;
+    private bool _mute;
+    private bool _loop;
+    private bool _released;
+    private int _posted;
+    // The last command that started, stopped or replaced the own clip, and the last that started a sound.
+    private int _lastPlayChange;
+    private int _lastStart;
+    // The own clip as that last command left it; the mixer's word counts once it has caught up.
+    private bool _playing;
 
-    internal MixerChannel() { }
+    internal MixerChannel(AudioMixer mixer) => _mixer = mixer;
+
+    internal ChannelMix Mix { get; } = new();
 
     /// <summary>Changing the clip stops the current one, as a source can only play its own clip.</summary>
     public AudioClip? Clip
@@ -23,93 +33,118 @@ public sealed class MixerChannel
         {
             if (ReferenceEquals(value, _clip)) return;
             if (value is not null) RequireMixerRate(value);
-            Retire(ref _voice);
             _clip = value;
+            _playing = false;
+            _lastPlayChange = Post(MixerCommandKind.ChangeClip);
         }
     }
 
     public float Volume
     {
         get => _volume;
-        set => _volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+        set
+        {
+            float volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+            if (volume == _volume) return;
+            _volume = volume;
+            Post(MixerCommandKind.Volume, value: volume);
+        }
     }
 
     /// <summary>Silences clip and one-shots while their positions keep advancing.</summary>
-    public bool Mute { get; set; }
+    public bool Mute
+    {
+        get => _mute;
+        set
+        {
+            if (value == _mute) return;
+            _mute = value;
+            Post(MixerCommandKind.Mute, flag: value);
+        }
+    }
 
-    public bool Loop { get; set; }
+    public bool Loop
+    {
+        get => _loop;
+        set
+        {
+            if (value == _loop) return;
+            _loop = value;
+            Post(MixerCommandKind.Loop, flag: value);
+        }
+    }
 
     /// <summary>The channel's own clip only; one-shots do not count.</summary>
-    public bool IsPlaying => _voice is not null;
+    public bool IsPlaying
+    {
+        get
+        {
+            long feedback = Mix.Feedback;
+            return CaughtUp(feedback, _lastPlayChange) ? ChannelMix.PlayingOf(feedback) : _playing;
+        }
+    }
 
     /// <summary>Anything audible or ramping down, one-shots included.</summary>
-    public bool IsSounding => _voice is not null || _oneShots.Count > 0 || _fading.Count > 0;
+    public bool IsSounding
+    {
+        get
+        {
+            long feedback = Mix.Feedback;
+            return !CaughtUp(feedback, _lastStart) || ChannelMix.SoundingOf(feedback);
+        }
+    }
 
     /// <summary>Frame position of the own clip, 0 when it is not playing.</summary>
-    public int Position => _voice?.Position ?? 0;
+    public int Position
+    {
+        get
+        {
+            long feedback = Mix.Feedback;
+            return CaughtUp(feedback, _lastPlayChange) ? ChannelMix.PositionOf(feedback) : 0;
+        }
+    }
 
     public double Time => (double)Position / AudioMixer.SampleRate;
-
-    internal bool Released { get; private set; }
 
     /// <summary>Restarts the own clip from the beginning; does nothing without a clip.</summary>
     public void Play()
     {
-        if (_clip is null) return;
-        Retire(ref _voice);
-        _voice = new Voice(_clip);
+        if (_clip is null || _released) return;
+        _playing = true;
+        _lastPlayChange = _lastStart = Post(MixerCommandKind.Play, new Voice(_clip));
     }
 
     public void PlayOneShot(AudioClip clip)
     {
         ArgumentNullException.ThrowIfNull(clip);
         RequireMixerRate(clip);
-        _oneShots.Add(new Voice(clip));
+        if (_released) return;
+        _lastStart = Post(MixerCommandKind.PlayOneShot, new Voice(clip));
     }
 
     /// <summary>Stops the clip and every one-shot with a short ramp, so there is no click.</summary>
     public void Stop()
     {
-        Retire(ref _voice);
-        foreach (var oneShot in _oneShots)
-        {
-            oneShot.FadeOut(loop: false);
-            _fading.Add(oneShot);
-        }
-        _oneShots.Clear();
+        _playing = false;
+        _lastPlayChange = Post(MixerCommandKind.Stop);
     }
 
     internal void Release()
     {
         Stop();
-        Released = true;
+        Post(MixerCommandKind.ReleaseChannel);
+        _released = true;
     }
 
-    internal void MixInto(Span<float> output, int frames)
+    private int Post(MixerCommandKind kind, Voice? voice = null, float value = 0, bool flag = false)
     {
-        float gain = Mute ? 0f : _volume;
-        if (_voice is not null)
-        {
-            _voice.MixInto(output, frames, gain, Loop);
-            if (_voice.Finished) _voice = null;
-        }
-        MixAll(_oneShots, output, frames, gain);
-        MixAll(_fading, output, frames, gain);
+        if (_released) return _posted;
+        _mixer.Post(new MixerCommand(kind, Mix, voice, value, flag, ++_posted));
+        return _posted;
     }
 
-    private static void MixAll(List<Voice> voices, Span<float> output, int frames, float gain)
-    {
-        foreach (var voice in voices) voice.MixInto(output, frames, gain, loop: false);
-        voices.RemoveAll(v => v.Finished);
-    }
-
-    private void Retire(ref Voice? voice)
-    {
-        if (voice is null) return;
-        voice.FadeOut(Loop);
-        _fading.Add(voice);
-        voice = null;
-    }
+    // Sequence numbers wrap; the difference tells which came first.
+    private static bool CaughtUp(long feedback, int sequence) => ChannelMix.AppliedOf(feedback) - sequence >= 0;
 
     private static void RequireMixerRate(AudioClip clip)
     {

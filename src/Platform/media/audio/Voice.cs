@@ -1,6 +1,9 @@
 namespace Crustovia.Platform.Media.Audio;
 
-/// <summary>One clip being read out of a channel, optionally fading to silence.</summary>
+/// <summary>
+/// One clip being read out of a channel, optionally fading to silence. Made on the game thread,
+/// read out on the render thread.
+/// </summary>
 internal sealed class Voice(AudioClip clip)
 {
     private const int NotFading = -1;
@@ -19,16 +22,16 @@ internal sealed class Voice(AudioClip clip)
         _loopWhileFading = loop;
     }
 
-    /// <summary>Adds <paramref name="frames"/> frames (gain 0 still advances) and moves on.</summary>
-    public void MixInto(Span<float> output, int frames, float gain, bool loop)
+    /// <summary>Adds one frame per gain (a gain of 0 still advances) and moves on.</summary>
+    public void MixInto(Span<float> output, ReadOnlySpan<float> gains, bool loop)
     {
         if (Clip.Frames == 0) { Finished = true; return; }
         float[] source = Clip.Samples;
         int clipFrames = Clip.Frames;
         bool wraps = loop || _loopWhileFading;
-        for (int frame = 0; frame < frames && !Finished; frame++)
+        for (int frame = 0; frame < gains.Length && !Finished; frame++)
         {
-            float g = gain;
+            float g = gains[frame];
             if (_fadeLeft != NotFading)
             {
                 g *= (float)_fadeLeft / AudioMixer.StopRampFrames;

@@ -4,8 +4,9 @@ using Crustovia.Game;
 using Crustovia.Platform.Host;
 using Crustovia.Platform.Media.Audio;
 using Crustovia.Platform.Physics;
-using Crustovia.Platform.Raylib;
 using Crustovia.Platform.Scene;
+using Crustovia.Platform.Sdl;
+using Crustovia.Platform.Sdl.Audio;
 using Crustovia.Platform.Store;
 using Crustovia.Platform.UI;
 using Crustovia.Scene;
@@ -38,7 +39,7 @@ public static class GameRunner
         {
             backend = options.Headless
                 ? new HeadlessBackend()
-                : new RaylibBackend(log, new RaylibOptions { WindowWidth = options.WindowSize.Width, WindowHeight = options.WindowSize.Height });
+                : new SdlBackend(log, new SdlOptions { WindowWidth = options.WindowSize.Width, WindowHeight = options.WindowSize.Height });
         }
         catch (DisplayUnavailableException ex)
         {
@@ -58,7 +59,7 @@ public static class GameRunner
             Physics2D.Of(world);
 
             var mixer = AudioSystem.Of(world).Mixer;
-            using var audioDevice = backend.IsHeadless ? null : RaylibAudioSink.TryOpen(mixer, log);
+            using var audioDevice = backend.IsHeadless ? null : SdlAudioSink.TryOpen(mixer, log);
 
             var host = new GameHost(world, backend, new UiRenderer(backend), new HostOptions
             {

@@ -29,7 +29,7 @@ public sealed class GameHost
     private readonly HostOptions _options;
     private double _lastNow;
     private double _unscaledElapsed;
-    private bool _wasMinimized;
+    private bool _wasInBackground;
 
     public GameHost(World world, IBackend backend, IDrawListBuilder renderer, HostOptions? options = null)
     {
@@ -67,6 +67,7 @@ public sealed class GameHost
             HandlePause();
 
             _world.Step(dt);
+            _backend.SetPointerShape(_world.Input.PointerShape);
             var frame = _renderer.Build(_world);
             _backend.Present(frame);
             FrameDone?.Invoke(Math.Min(dt, Time.GameClock.MaxFrameSeconds));
@@ -112,7 +113,7 @@ public sealed class GameHost
             try
             {
                 Directory.CreateDirectory(folder);
-                var path = Path.Combine(folder, $"crustovia-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+                var path = FreeScreenshotPath(folder);
                 _backend.SaveScreenshot(path);
                 _world.Log.Info($"screenshot saved: {path}");
             }
@@ -123,11 +124,20 @@ public sealed class GameHost
         }
     }
 
+    /// <summary>A name from the time, with a count added when two shots fall in one millisecond.</summary>
+    private static string FreeScreenshotPath(string folder)
+    {
+        var stem = Path.Combine(folder, $"crustovia-{DateTime.Now:yyyyMMdd-HHmmss-fff}");
+        var path = stem + ".png";
+        for (var n = 2; File.Exists(path); n++) path = $"{stem}-{n}.png";
+        return path;
+    }
+
     private void HandlePause()
     {
-        var minimized = _backend.IsMinimized;
-        if (minimized == _wasMinimized) return;
-        _wasMinimized = minimized;
-        _world.RaiseApplicationPause(minimized);
+        var background = _backend.IsInBackground;
+        if (background == _wasInBackground) return;
+        _wasInBackground = background;
+        _world.RaiseApplicationPause(background);
     }
 }

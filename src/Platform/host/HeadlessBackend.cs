@@ -9,10 +9,11 @@ namespace Crustovia.Platform.Host;
 public sealed class HeadlessBackend : IBackend, ITextMeasurer
 {
     private readonly Queue<Action<InputState>> _script = new();
+    private readonly InputEventQueue _events = new();
 
     public bool IsHeadless => true;
     public bool CloseRequested { get; set; }
-    public bool IsMinimized { get; set; }
+    public bool IsInBackground { get; set; }
     public double Now { get; private set; }
     public Vector2 WindowSize => new(InputState.ScreenWidth, InputState.ScreenHeight);
 
@@ -20,6 +21,9 @@ public sealed class HeadlessBackend : IBackend, ITextMeasurer
     public DrawList? LastFrame { get; private set; }
 
     public int PresentedFrames { get; private set; }
+
+    /// <summary>The pointer shape the host asked for last.</summary>
+    public PointerShape PointerShape { get; private set; }
 
     /// <summary>Moves the headless clock on (the host reads it as the frame's real time).</summary>
     public void AdvanceClock(double seconds) => Now += seconds;
@@ -40,9 +44,16 @@ public sealed class HeadlessBackend : IBackend, ITextMeasurer
         Enqueue(i => i.SetKey(key, false));
     }
 
+    /// <summary>Queues window events as a real window would deliver them, all before the next frame.</summary>
+    public void Inject(params InputEvent[] events)
+    {
+        foreach (var e in events) _events.Enqueue(e);
+    }
+
     public void SampleInput(InputState input)
     {
         if (_script.Count > 0) _script.Dequeue()(input);
+        _events.ApplyFrame(input);
     }
 
     public void Present(DrawList frame)
@@ -55,6 +66,8 @@ public sealed class HeadlessBackend : IBackend, ITextMeasurer
         throw new NotSupportedException("screenshots need a window: the headless backend draws nothing");
 
     public void ToggleFullscreen() { }
+
+    public void SetPointerShape(PointerShape shape) => PointerShape = shape;
 
     public Vector2 MeasureText(string text, float fontSize) => EstimatedTextMeasurer.Instance.MeasureText(text, fontSize);
 

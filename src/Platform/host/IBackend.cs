@@ -13,8 +13,11 @@ public interface IBackend : ITextMeasurer, IDisposable
     /// <summary>The user asked to close the window.</summary>
     bool CloseRequested { get; }
 
-    /// <summary>The window is minimised (the application is in the background).</summary>
-    bool IsMinimized { get; }
+    /// <summary>
+    /// The application is in the background: its window is minimised or hidden, or has lost the
+    /// keyboard focus it had.
+    /// </summary>
+    bool IsInBackground { get; }
 
     /// <summary>Monotonic real time in seconds.</summary>
     double Now { get; }
@@ -29,6 +32,9 @@ public interface IBackend : ITextMeasurer, IDisposable
     void SaveScreenshot(string path);
 
     void ToggleFullscreen();
+
+    /// <summary>Shows the pointer as <paramref name="shape"/> from now on.</summary>
+    void SetPointerShape(PointerShape shape);
 
     /// <summary>The window's pixel size (the screen size when headless).</summary>
     Vector2 WindowSize { get; }

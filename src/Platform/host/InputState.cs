@@ -4,6 +4,8 @@ namespace Crustovia.Platform.Host;
 
 public enum Key { Escape, Enter, Space, Up, Down, Left, Right, F9, F11, F12, Backspace }
 
+public enum PointerShape { Arrow, Hand }
+
 public enum TouchPhase { Began, Moved, Stationary, Ended }
 
 /// <summary>A finger on the screen, in virtual screen pixels.</summary>
@@ -34,6 +36,7 @@ public sealed class InputState
     private bool _pointerReleased;
     private bool _pointerSilenced;
     private bool _blocked;
+    private float _wheelSteps;
 
     /// <summary>Pointer position in screen pixels; null when the pointer is outside the game's area.</summary>
     public Vector2? Pointer { get; private set; }
@@ -41,6 +44,12 @@ public sealed class InputState
     public bool PointerPressed => _pointerPressed && Open && !_pointerSilenced;
     public bool PointerReleased => _pointerReleased && Open && !_pointerSilenced;
     public IReadOnlyList<Touch> Touches => Open ? _touches : NoTouches;
+
+    /// <summary>Wheel steps this frame; positive rolls away from the player.</summary>
+    public float WheelSteps => Open ? _wheelSteps : 0;
+
+    /// <summary>The pointer shape the UI asks for this frame (a hand over anything that takes a tap).</summary>
+    public PointerShape PointerShape { get; set; }
 
     /// <summary>Characters typed this frame (for text input).</summary>
     public string TypedText => Open ? _typed.ToString() : "";
@@ -70,6 +79,8 @@ public sealed class InputState
     internal bool RawPointerPressed => _pointerPressed;
     internal bool RawPointerReleased => _pointerReleased;
     internal bool RawKeyPressed(Key key) => _pressed.Contains(key);
+    internal bool RawPointerDown => _pointerDown;
+    internal bool RawKeyDown(Key key) => _down.Contains(key);
 
     public void SetPointer(Vector2? position) => Pointer = position;
 
@@ -94,6 +105,8 @@ public sealed class InputState
 
     public void AddTypedText(string text) => _typed.Append(text);
 
+    public void AddWheel(float steps) => _wheelSteps += steps;
+
     /// <summary>Clears the one-frame edges; held keys and the pointer stay.</summary>
     internal void EndFrame()
     {
@@ -103,5 +116,6 @@ public sealed class InputState
         _released.Clear();
         _touches.Clear();
         _typed.Clear();
+        _wheelSteps = 0;
     }
 }

@@ -58,6 +58,7 @@ public sealed class UiSystem : IWorldSystem
         var hit = input.Pointer is { } p ? HitTest(world, p) : null;
         // A press that began on the game beneath a modal layer does not become a click later.
         if (_pressed is not null && TopModal is { } modal && LayerOf(_pressed) < modal.order) _pressed = null;
+        input.PointerShape = hit is not null && hit.SceneObject.GetComponent<IClickHandler>() is not null ? PointerShape.Hand : PointerShape.Arrow;
 
         if (hit != _hovered)
         {

@@ -63,8 +63,8 @@ public class CommandLineTests
 
     [Theory]
     [InlineData(null, null, "DISPLAY")]
-    [InlineData(":4999", null, "':4999'")]          // nothing listens there: the native library would crash on it
-    [InlineData(null, "wayland-test", "X11")]
+    [InlineData(":4999", null, "':4999'")]          // nothing listens there
+    [InlineData(null, "wayland-test", "wayland-test")]
     public void Without_a_usable_display_one_error_line_names_the_cause_and_headless(string? display, string? wayland, string cause)
     {
         using var work = new TempFolder();

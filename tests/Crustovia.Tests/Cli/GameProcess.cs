@@ -61,6 +61,8 @@ public static class GameProcess
             _stderr = process.StandardError.ReadToEndAsync();
         }
 
+        public int Id => _process.Id;
+
         public GameRun WaitForExit()
         {
             if (!_process.WaitForExit(Timeout))

@@ -56,10 +56,10 @@ public class GameHostTests
         var (world, backend, host, _) = Make(new HostOptions { TimeStep = 1 / 60.0 });
         var probe = world.CreateObject("probe").AddComponent<PauseProbe>();
         host.RunFrame();
-        backend.IsMinimized = true;
+        backend.IsInBackground = true;
         host.RunFrame();
         host.RunFrame();
-        backend.IsMinimized = false;
+        backend.IsInBackground = false;
         host.RunFrame();
         Assert.Equal([true, false], probe.Pauses);
 
@@ -82,7 +82,8 @@ public class GameHostTests
     [Fact]
     public void F12_on_the_headless_backend_logs_instead_of_failing()
     {
-        var (world, backend, host, _) = Make(new HostOptions { TimeStep = 1 / 60.0, ScreenshotFolder = Path.Combine(Path.GetTempPath(), "crustovia-f12-" + Guid.NewGuid().ToString("N")) });
+        using var folder = new Cli.TempFolder();
+        var (world, backend, host, _) = Make(new HostOptions { TimeStep = 1 / 60.0, ScreenshotFolder = folder.Combine("screenshots") });
         backend.EnqueueKey(Key.F12);
         host.RunFrame();
         Assert.Contains(world.Log.Captured, e => e.Level == LogLevel.Error && e.Message.Contains("screenshot"));

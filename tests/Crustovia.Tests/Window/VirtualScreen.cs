@@ -25,8 +25,15 @@ public sealed class VirtualScreen : IDisposable
             Unavailable = "there is no DISPLAY and Xvfb is not installed (apt-get install xvfb)";
             return;
         }
-        for (var number = FirstDisplay; number <= LastDisplay && Display is null; number++)
+        // Runs on one machine start at different numbers, and a number another run takes at the
+        // same moment only makes that server exit at once ("already active"): the next is tried.
+        var span = LastDisplay - FirstDisplay + 1;
+        var offset = Environment.ProcessId % span;
+        for (var i = 0; i < span && Display is null; i++)
+        {
+            var number = FirstDisplay + (offset + i) % span;
             if (!IsTaken(number)) TryStart(xvfb, number);
+        }
         Unavailable = Display is null ? $"Xvfb could not start on any display from :{FirstDisplay} to :{LastDisplay}" : null;
     }
 
@@ -58,10 +65,10 @@ public sealed class VirtualScreen : IDisposable
             .Select(folder => Path.Combine(folder, program))
             .FirstOrDefault(File.Exists);
 
-    // X keeps its sockets and lock files in the system temp folder.
+    // X keeps its sockets and lock files in /tmp whatever TMPDIR says.
     private static bool IsTaken(int number) =>
-        File.Exists(Path.Combine(Path.GetTempPath(), ".X11-unix", $"X{number}"))
-        || File.Exists(Path.Combine(Path.GetTempPath(), $".X{number}-lock"));
+        File.Exists(Path.Combine("/tmp", ".X11-unix", $"X{number}"))
+        || File.Exists(Path.Combine("/tmp", $".X{number}-lock"));
 
     private void TryStart(string xvfb, int number)
     {
@@ -104,7 +111,8 @@ public sealed class VirtualScreen : IDisposable
     }
 }
 
-[CollectionDefinition(Name)]
+/// <summary>Window tests share one screen and run one after another: two games on it at once would take each other's input.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class VirtualScreenCollection : ICollectionFixture<VirtualScreen>
 {
     public const string Name = "virtual screen";

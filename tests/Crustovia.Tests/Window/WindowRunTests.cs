@@ -52,31 +52,21 @@ public class WindowRunTests(VirtualScreen screen)
     }
 
     [SkippableFact]
-    public void F12_saves_into_the_data_folder_and_nothing_lands_in_the_working_folder()
+    public void Twenty_instant_F12_presses_save_twenty_screenshots_into_the_data_folder_only()
     {
-        screen.Require();
-        var xdotool = VirtualScreen.FindOnPath("xdotool");
-        if (xdotool is null && VirtualScreen.IsCi) Assert.Fail("xdotool is missing: .ci/run installs it");
-        Skip.If(xdotool is null || screen.Display is null, "pressing keys in the window needs xdotool and X11");
-
+        var xdo = XDoTool.Require(screen);
         using var work = new TempFolder();
         using var data = new TempFolder();
-        using var game = GameProcess.Start(["--data-dir", data.Path, "--exit-after", "4"], work.Path, screen.GameEnvironment);
-        var press = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(xdotool!)
-        {
-            // The pause lets the first frames run: a press and release before them would fall into one poll.
-            ArgumentList = { "search", "--sync", "--name", "^Crustovia$", "windowfocus", "--sync", "sleep", "1.5", "keydown", "F12", "sleep", "0.1", "keyup", "F12" },
-            Environment = { ["DISPLAY"] = screen.Display },
-            UseShellExecute = false,
-        })!;
-        Assert.True(press.WaitForExit(20_000), "xdotool did not find the window");
+        using var game = GameProcess.Start(["--data-dir", data.Path, "--exit-after", "6"], work.Path, screen.GameEnvironment);
+        var window = xdo.WindowOf(game.Id);
+        xdo.Do("windowfocus", "--sync", window);
+        // Each press is released at once: a window library that samples keys once a frame misses most.
+        xdo.Do("key", "--clearmodifiers", "--delay", "40", "--repeat", "20", "F12");
         var run = game.WaitForExit();
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Empty(work.Entries());
-        var saved = Directory.GetFiles(Path.Combine(data.Path, "screenshots"), "*.png");
-        Assert.Single(saved);
-        Assert.Contains("screenshot saved", run.Stdout);
+        Assert.Equal(20, Directory.GetFiles(Path.Combine(data.Path, "screenshots"), "*.png").Length);
     }
 
     /// <summary>A data folder whose player already answered the consent question, so the first screen shows unobstructed.</summary>
@@ -89,12 +79,56 @@ public class WindowRunTests(VirtualScreen screen)
         store.Flush();
     }
 
+    [SkippableFact]
+    public void Instant_clicks_on_the_arrows_each_turn_one_page()
+    {
+        var xdo = XDoTool.Require(screen);
+        using var work = new TempFolder();
+        using var data = new TempFolder();
+        var shot = data.Combine("end.png");
+        const int width = 1280, height = 720;
+        var box = new Letterbox(width, height);
+        var next = box.ScreenToWindow(new System.Numerics.Vector2(960 + 780, 470));
+        var previous = box.ScreenToWindow(new System.Numerics.Vector2(960 - 780, 470));
+        var pages = Crustovia.Game.Items.All.Count() - 1;
+        ReturningPlayer(data.Path);
+
+        using var game = GameProcess.Start(["--data-dir", data.Path, "--exit-after", "9", "--screenshot", shot, "--window-size", $"{width}x{height}"],
+            work.Path, screen.GameEnvironment);
+        var window = xdo.WindowOf(game.Id);
+        xdo.Do("windowfocus", "--sync", window);
+        Click(xdo, window, next, pages);
+        Thread.Sleep(1500); // the shelf springs to the last page
+        xdo.Do("key", "F12");
+        Click(xdo, window, previous, pages);
+        var run = game.WaitForExit();
+        Assert.True(run.ExitCode == 0, run.ToString());
+
+        // On the last page only the previous arrow shows, back on the first only the next one:
+        // one lost click would leave the shelf a page short and both arrows showing.
+        using var atEnd = SKBitmap.Decode(Directory.GetFiles(Path.Combine(data.Path, "screenshots"), "*.png").Single());
+        Assert.True(IsShelf(Pixel(atEnd, next)), $"the next arrow still shows after {pages} clicks");
+        Assert.False(IsShelf(Pixel(atEnd, previous)), "the previous arrow should show on the last page");
+        using var atStart = SKBitmap.Decode(shot);
+        Assert.True(IsShelf(Pixel(atStart, previous)), $"the previous arrow still shows after {pages} clicks back");
+        Assert.False(IsShelf(Pixel(atStart, next)), "the next arrow should show on the first page");
+    }
+
+    /// <summary><paramref name="count"/> instant clicks (press and release with no hold) at a window pixel.</summary>
+    private static void Click(XDoTool xdo, string window, System.Numerics.Vector2 at, int count)
+    {
+        xdo.Do("mousemove", "--window", window, ((int)at.X).ToString(), ((int)at.Y).ToString());
+        xdo.Do("click", "--delay", "60", "--repeat", count.ToString(), "1");
+    }
+
+    private static bool IsShelf(SKColor c) => Near(SKColor.Parse("#FFF6E5"), c);
+
     private static SKColor Pixel(SKBitmap picture, System.Numerics.Vector2 window) =>
         picture.GetPixel(Math.Clamp((int)window.X, 0, picture.Width - 1), Math.Clamp((int)window.Y, 0, picture.Height - 1));
 
-    private static void AssertNear(SKColor expected, SKColor actual)
-    {
-        var close = Math.Abs(expected.Red - actual.Red) <= 6 && Math.Abs(expected.Green - actual.Green) <= 6 && Math.Abs(expected.Blue - actual.Blue) <= 6;
-        Assert.True(close, $"expected about {expected}, got {actual}");
-    }
+    private static bool Near(SKColor expected, SKColor actual) =>
+        Math.Abs(expected.Red - actual.Red) <= 6 && Math.Abs(expected.Green - actual.Green) <= 6 && Math.Abs(expected.Blue - actual.Blue) <= 6;
+
+    private static void AssertNear(SKColor expected, SKColor actual) =>
+        Assert.True(Near(expected, actual), $"expected about {expected}, got {actual}");
 }

@@ -1,0 +1,228 @@
+using System.Numerics;
+using Crustovia.Platform.Host;
+using Crustovia.Platform.Sdl.Input;
+using Crustovia.Platform.Sdl.Render;
+using Crustovia.Platform.Sdl.Text;
+using SDL;
+using SkiaSharp;
+using static SDL.SDL3;
+
+namespace Crustovia.Platform.Sdl;
+
+/// <summary>
+/// A native window through SDL3: draws the virtual 1920 × 1080 screen letterboxed at the window's
+/// size with SDL's 2D renderer, queues every input event for the frames, and saves screenshots.
+/// The window opens hidden and shows itself with its first drawn frame, so the player never sees
+/// it black.
+/// </summary>
+public sealed unsafe class SdlBackend : IBackend
+{
+    private const double CappedFrameSeconds = 1.0 / 60.0;
+
+    private readonly EngineLog _log;
+    private readonly SDL_Window* _window;
+    private readonly SDL_Renderer* _renderer;
+    private readonly TextureCache _textures;
+    private readonly TextRenderer _text;
+    private readonly FrameDrawer _drawer;
+    private readonly PointerCursors _cursors;
+    private readonly InputEventQueue _events = new();
+    private readonly bool _limitFrameRate;
+    private DrawList _lastFrame = new();
+    private bool _shown;
+    private bool _minimized;
+    private bool _focused;
+    private bool _lostFocus;
+    private ulong _lastPresentNs;
+    private bool _disposed;
+
+    /// <exception cref="DisplayUnavailableException">no display, or the window could not be opened</exception>
+    public SdlBackend(EngineLog log, SdlOptions? options = null)
+    {
+        _log = log;
+        options ??= new SdlOptions();
+        _limitFrameRate = options.LimitFrameRate;
+        string? driver = null;
+        if (OperatingSystem.IsLinux())
+        {
+            driver = LinuxDisplay.ChooseDriver(out var problem);
+            if (driver is null) throw new DisplayUnavailableException(problem!);
+            SDL_SetHint(SDL_HINT_VIDEO_DRIVER, driver);
+        }
+        if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO))
+        {
+            var error = SDL_GetError();
+            throw new DisplayUnavailableException(driver is null ? error ?? "the video system could not start" : LinuxDisplay.Describe(driver, error));
+        }
+        _window = SDL_CreateWindow(options.Title, options.WindowWidth, options.WindowHeight, SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIDDEN);
+        if (_window is null) throw Fail("the window system refused to open a window");
+        _renderer = SDL_CreateRenderer(_window, (byte*)null);
+        // Where no GPU driver works, SDL's software renderer still draws everything.
+        if (_renderer is null) _renderer = SDL_CreateRenderer(_window, "software");
+        if (_renderer is null)
+        {
+            SDL_DestroyWindow(_window);
+            throw Fail("no renderer could draw into the window");
+        }
+        SDL_SetRenderVSync(_renderer, options.LimitFrameRate ? 1 : 0);
+        SDL_SetWindowMinimumSize(_window, 320, 180);
+        SDL_StartTextInput(_window);
+
+        var fontPath = SystemFont.Find();
+        _text = new TextRenderer(_renderer, fontPath);
+        if (!_text.HasFont)
+            log.Warning("no TrueType font found on this system: text is drawn in a small built-in font and the logo without its lettering");
+        else log.Info($"font: {fontPath}");
+        _textures = new TextureCache(_renderer);
+        _drawer = new FrameDrawer(_renderer, _textures, _text);
+        _cursors = new PointerCursors();
+        log.Info($"window {options.WindowWidth}x{options.WindowHeight}, renderer {SDL_GetRendererName(_renderer)}, video {SDL_GetCurrentVideoDriver()}, frame rate {(options.LimitFrameRate ? "60 fps with vsync" : "unlimited")}");
+    }
+
+    private static DisplayUnavailableException Fail(string what)
+    {
+        var error = SDL_GetError();
+        SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO);
+        return new DisplayUnavailableException(string.IsNullOrEmpty(error) ? what : $"{what}: {error}");
+    }
+
+    public bool IsHeadless => false;
+    public bool CloseRequested { get; private set; }
+    public bool IsInBackground => _minimized || _lostFocus;
+    public double Now => SDL_GetTicksNS() / 1e9;
+
+    public Vector2 WindowSize
+    {
+        get
+        {
+            int w, h;
+            return SDL_GetRenderOutputSize(_renderer, &w, &h) ? new Vector2(w, h) : Vector2.Zero;
+        }
+    }
+
+    private Letterbox Box
+    {
+        get
+        {
+            var size = WindowSize;
+            return new Letterbox(size.X, size.Y);
+        }
+    }
+
+    /// <summary>The renderer SDL picked ("opengl", "software", ...).</summary>
+    public string RendererName => SDL_GetRendererName(_renderer) ?? "unknown";
+
+    public void SampleInput(InputState input)
+    {
+        var box = Box;
+        var pixels = WindowSize;
+        int pointsW, pointsH;
+        var pixelsPerPoint = SDL_GetWindowSize(_window, &pointsW, &pointsH) && pointsW > 0 ? pixels.X / pointsW : 1f;
+        SDL_Event e;
+        while (SDL_PollEvent(&e))
+        {
+            if (SdlInput.Translate(e, box, pixels, pixelsPerPoint, _events)) continue;
+            OnWindowEvent(e);
+        }
+        _events.ApplyFrame(input);
+    }
+
+    private void OnWindowEvent(in SDL_Event e)
+    {
+        switch ((SDL_EventType)e.type)
+        {
+            case SDL_EventType.SDL_EVENT_QUIT or SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED:
+                CloseRequested = true;
+                break;
+            case SDL_EventType.SDL_EVENT_WINDOW_MINIMIZED:
+                _minimized = true;
+                break;
+            case SDL_EventType.SDL_EVENT_WINDOW_RESTORED or SDL_EventType.SDL_EVENT_WINDOW_MAXIMIZED:
+                _minimized = false;
+                break;
+            case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_GAINED:
+                _focused = true;
+                _lostFocus = false;
+                break;
+            // Only a focus the window had counts: under a bare X server it may never get one.
+            case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST:
+                _lostFocus = _focused;
+                _focused = false;
+                break;
+        }
+    }
+
+    public void Present(DrawList frame)
+    {
+        _lastFrame = frame;
+        if (!_minimized) _drawer.Draw(frame, Box);
+        if (!_shown)
+        {
+            // Every picture of the first screen is uploaded by now: show the window with it.
+            SDL_ShowWindow(_window);
+            _shown = true;
+        }
+        SDL_RenderPresent(_renderer);
+        if (_limitFrameRate) KeepToFrameRate();
+    }
+
+    // Vsync alone does not hold where the driver ignores it (a virtual screen, a minimised window).
+    private void KeepToFrameRate()
+    {
+        var now = SDL_GetTicksNS();
+        var due = _lastPresentNs + (ulong)(CappedFrameSeconds * 1e9);
+        if (_lastPresentNs != 0 && now < due) SDL_DelayPrecise(due - now);
+        _lastPresentNs = Math.Max(now, due);
+        if (SDL_GetTicksNS() > _lastPresentNs + (ulong)(CappedFrameSeconds * 1e9)) _lastPresentNs = SDL_GetTicksNS();
+    }
+
+    /// <summary>Draws the last presented frame again and writes it as PNG; nothing is shown.</summary>
+    public void SaveScreenshot(string path)
+    {
+        var size = WindowSize;
+        if (size.X < 1 || size.Y < 1 || _minimized) throw new IOException("the window is minimised: there is no picture to save");
+        _drawer.Draw(_lastFrame, Box);
+        var read = SDL_RenderReadPixels(_renderer, null);
+        if (read is null) throw new IOException($"the picture could not be read back: {SDL_GetError()}");
+        var rgba = SDL_ConvertSurface(read, SDL_PIXELFORMAT_RGBA32);
+        SDL_DestroySurface(read);
+        if (rgba is null) throw new IOException($"the picture could not be converted: {SDL_GetError()}");
+        try
+        {
+            var info = new SKImageInfo(rgba->w, rgba->h, SKColorType.Rgba8888, SKAlphaType.Opaque);
+            using var image = SKImage.FromPixels(info, rgba->pixels, rgba->pitch);
+            using var png = image.Encode(SKEncodedImageFormat.Png, 100);
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            using var file = File.Create(path);
+            png.SaveTo(file);
+        }
+        finally
+        {
+            SDL_DestroySurface(rgba);
+        }
+    }
+
+    /// <summary>Borderless fullscreen on the window's display, and back.</summary>
+    public void ToggleFullscreen()
+    {
+        var fullscreen = (SDL_GetWindowFlags(_window) & SDL_WindowFlags.SDL_WINDOW_FULLSCREEN) != 0;
+        SDL_SetWindowFullscreen(_window, !fullscreen);
+    }
+
+    public void SetPointerShape(PointerShape shape) => _cursors.Show(shape);
+
+    public Vector2 MeasureText(string text, float fontSize) => _text.Measure(text, fontSize);
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _textures.Dispose();
+        _text.Dispose();
+        _cursors.Dispose();
+        SDL_DestroyRenderer(_renderer);
+        SDL_DestroyWindow(_window);
+        SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO);
+    }
+}

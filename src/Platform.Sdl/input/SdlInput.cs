@@ -1,0 +1,87 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Crustovia.Platform.Host;
+using SDL;
+
+namespace Crustovia.Platform.Sdl.Input;
+
+/// <summary>
+/// Turns SDL's input events into the engine's, in the order they came, with positions mapped
+/// from the window into screen pixels. Window events (close, focus, minimise) are the backend's.
+/// </summary>
+internal static unsafe class SdlInput
+{
+    /// <summary>Queues the engine's form of <paramref name="e"/>; false when it is no input event.</summary>
+    /// <param name="pixelsPerPoint">window pixels per unit of SDL's mouse coordinates (above 1 on high-density screens)</param>
+    public static bool Translate(in SDL_Event e, Letterbox box, Vector2 windowPixels, float pixelsPerPoint, InputEventQueue queue)
+    {
+        switch ((SDL_EventType)e.type)
+        {
+            case SDL_EventType.SDL_EVENT_MOUSE_MOTION:
+                queue.Enqueue(InputEvent.PointerMoved(box.WindowToScreen(new Vector2(e.motion.x, e.motion.y) * pixelsPerPoint)));
+                return true;
+            case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN or SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP:
+                if (e.button.button != (byte)SDLButton.SDL_BUTTON_LEFT) return true;
+                var at = box.WindowToScreen(new Vector2(e.button.x, e.button.y) * pixelsPerPoint);
+                queue.Enqueue(e.button.down ? InputEvent.PointerDown(at) : InputEvent.PointerUp(at));
+                return true;
+            case SDL_EventType.SDL_EVENT_WINDOW_MOUSE_LEAVE:
+                queue.Enqueue(InputEvent.PointerMoved(null));
+                return true;
+            case SDL_EventType.SDL_EVENT_MOUSE_WHEEL:
+                var steps = e.wheel.direction == SDL_MouseWheelDirection.SDL_MOUSEWHEEL_FLIPPED ? -e.wheel.y : e.wheel.y;
+                if (steps != 0) queue.Enqueue(InputEvent.Wheel(steps));
+                return true;
+            case SDL_EventType.SDL_EVENT_KEY_DOWN or SDL_EventType.SDL_EVENT_KEY_UP:
+                if (e.key.repeat || KeyOf(e.key.scancode) is not { } key) return true;
+                queue.Enqueue(e.key.down ? InputEvent.KeyDown(key) : InputEvent.KeyUp(key));
+                return true;
+            case SDL_EventType.SDL_EVENT_TEXT_INPUT:
+                if (Marshal.PtrToStringUTF8((IntPtr)e.text.text) is { Length: > 0 } text) queue.Enqueue(InputEvent.Typed(text));
+                return true;
+            case SDL_EventType.SDL_EVENT_FINGER_DOWN or SDL_EventType.SDL_EVENT_FINGER_MOTION
+                or SDL_EventType.SDL_EVENT_FINGER_UP or SDL_EventType.SDL_EVENT_FINGER_CANCELED:
+                Finger(e, box, windowPixels, queue);
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    // Finger positions come normalised to the window; a finger on a bar is held at the screen's edge.
+    private static void Finger(in SDL_Event e, Letterbox box, Vector2 windowPixels, InputEventQueue queue)
+    {
+        var window = new Vector2(e.tfinger.x * windowPixels.X, e.tfinger.y * windowPixels.Y);
+        var screen = box.WindowToScreen(window) ?? Clamped(box, window);
+        var id = unchecked((int)(ulong)e.tfinger.fingerID);
+        queue.Enqueue((SDL_EventType)e.type switch
+        {
+            SDL_EventType.SDL_EVENT_FINGER_DOWN => InputEvent.TouchDown(id, screen),
+            SDL_EventType.SDL_EVENT_FINGER_MOTION => InputEvent.TouchMoved(id, screen),
+            _ => InputEvent.TouchUp(id, screen),
+        });
+    }
+
+    private static Vector2 Clamped(Letterbox box, Vector2 window)
+    {
+        if (box.Scale <= 0) return Vector2.Zero;
+        var x = (window.X - box.OffsetX) / box.Scale;
+        var y = InputState.ScreenHeight - (window.Y - box.OffsetY) / box.Scale;
+        return new Vector2(Math.Clamp(x, 0, InputState.ScreenWidth), Math.Clamp(y, 0, InputState.ScreenHeight));
+    }
+
+    private static Key? KeyOf(SDL_Scancode code) => code switch
+    {
+        SDL_Scancode.SDL_SCANCODE_ESCAPE or SDL_Scancode.SDL_SCANCODE_AC_BACK => Key.Escape,
+        SDL_Scancode.SDL_SCANCODE_RETURN or SDL_Scancode.SDL_SCANCODE_KP_ENTER => Key.Enter,
+        SDL_Scancode.SDL_SCANCODE_SPACE => Key.Space,
+        SDL_Scancode.SDL_SCANCODE_UP => Key.Up,
+        SDL_Scancode.SDL_SCANCODE_DOWN => Key.Down,
+        SDL_Scancode.SDL_SCANCODE_LEFT => Key.Left,
+        SDL_Scancode.SDL_SCANCODE_RIGHT => Key.Right,
+        SDL_Scancode.SDL_SCANCODE_F11 => Key.F11,
+        SDL_Scancode.SDL_SCANCODE_F12 => Key.F12,
+        SDL_Scancode.SDL_SCANCODE_BACKSPACE => Key.Backspace,
+        _ => null,
+    };
+}

@@ -1,0 +1,61 @@
+using System.Numerics;
+using SDL;
+using static SDL.SDL3;
+
+namespace Crustovia.Platform.Sdl.Render;
+
+/// <summary>
+/// Collects triangles that share a texture and hands them to the renderer in one call: a frame of
+/// two hundred widgets and their text becomes a few dozen geometry calls instead of hundreds.
+/// </summary>
+internal sealed unsafe class GeometryBatch
+{
+    private SDL_Vertex[] _vertices = new SDL_Vertex[4096];
+    private int[] _indices = new int[6144];
+    private int _vertexCount;
+    private int _indexCount;
+    private SDL_Texture* _texture;
+
+    public int Calls { get; private set; }
+
+    /// <summary>Starts a convex polygon of <paramref name="corners"/> vertices on <paramref name="texture"/>; returns the first vertex index.</summary>
+    public int BeginPolygon(SDL_Renderer* renderer, SDL_Texture* texture, int corners)
+    {
+        if (texture != _texture || _vertexCount + corners > _vertices.Length || _indexCount + 3 * corners > _indices.Length)
+        {
+            Flush(renderer);
+            _texture = texture;
+            if (corners > _vertices.Length) Array.Resize(ref _vertices, corners * 2);
+            if (3 * corners > _indices.Length) Array.Resize(ref _indices, corners * 6);
+        }
+        var first = _vertexCount;
+        for (var i = 2; i < corners; i++)
+        {
+            _indices[_indexCount++] = first;
+            _indices[_indexCount++] = first + i - 1;
+            _indices[_indexCount++] = first + i;
+        }
+        return first;
+    }
+
+    public void Vertex(Vector2 position, Vector2 uv, in SDL_FColor color) =>
+        _vertices[_vertexCount++] = new SDL_Vertex
+        {
+            position = new SDL_FPoint { x = position.X, y = position.Y },
+            tex_coord = new SDL_FPoint { x = uv.X, y = uv.Y },
+            color = color,
+        };
+
+    public void Flush(SDL_Renderer* renderer)
+    {
+        if (_indexCount == 0) return;
+        fixed (SDL_Vertex* vertices = _vertices)
+        fixed (int* indices = _indices)
+            SDL_RenderGeometry(renderer, _texture, vertices, _vertexCount, indices, _indexCount);
+        Calls++;
+        _vertexCount = 0;
+        _indexCount = 0;
+    }
+
+    public void ResetCounters() => Calls = 0;
+}

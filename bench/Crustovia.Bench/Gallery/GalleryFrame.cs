@@ -37,7 +37,8 @@ internal sealed class GalleryFrame
     /// <summary>How many drawing widgets the first scene has by itself.</summary>
     public int SceneWidgets { get; }
 
-    public static GalleryFrame Create(GameContent content, EngineLog log, ITextMeasurer? measurer = null)
+    /// <param name="padded">false: the first scene as the player sees it, without the padding</param>
+    public static GalleryFrame Create(GameContent content, EngineLog log, ITextMeasurer? measurer = null, bool padded = true)
     {
         var world = new World(log, new MemoryKeyValueStore(), new HostServices());
         Singleton.World = world;
@@ -49,11 +50,11 @@ internal sealed class GalleryFrame
 
         var sceneWidgets = CountDrawingWidgets(world);
         if (sceneWidgets > Widgets) throw new InvalidOperationException($"the first scene already has {sceneWidgets} widgets");
-        Pad(world, content, Widgets - sceneWidgets);
+        if (padded) Pad(world, content, Widgets - sceneWidgets);
         for (var i = 0; i < SettleFrames; i++) world.Step(Step);
 
         var drawing = CountDrawingWidgets(world);
-        if (drawing != Widgets) throw new InvalidOperationException($"the padded frame has {drawing} widgets, not {Widgets}");
+        if (padded && drawing != Widgets) throw new InvalidOperationException($"the padded frame has {drawing} widgets, not {Widgets}");
         return new GalleryFrame(world, new UiRenderer(measurer), sceneWidgets);
     }
 

@@ -1,31 +1,32 @@
+using System.Diagnostics;
 using System.Globalization;
 using Crustovia.Bench.Gallery;
 using Crustovia.Content;
 using Crustovia.Platform.Host;
-using Crustovia.Platform.Raylib;
-using Raylib_cs;
-using RlRaylib = Raylib_cs.Raylib;
+using Crustovia.Platform.Sdl;
 
 namespace Crustovia.Bench.Window;
 
 /// <summary>
-/// Frame times in a real window, vsync and cap off: the game's 200-widget gallery frame (world
-/// step, draw-list build, backend present), then a bare raylib loop drawing the same calls, in
-/// one process and one window size so only the game's own work differs.
+/// The first screen in a real window against a bare SDL3 program showing the same picture, in
+/// alternating rounds (game, bare, game, bare...) of one process at one window size, so drift in
+/// the machine's load falls on both sides alike. Each round opens its window and measures: window
+/// open → first complete frame, frame times with vsync off, and CPU per second idling at 60 fps.
 /// </summary>
 internal static class WindowFramesCommand
 {
     public const string Name = "window-frames";
 
+    private const int Rounds = 4;
     private const int WarmUpFrames = 60;
     private const int MeasuredFrames = 300;
+    private const int IdleFrames = 120;
     private const int WindowWidth = 1280;
     private const int WindowHeight = 720;
 
-    // The game's text renderer starts its glyph atlas at this size times the window scale.
-    private const float FirstAtlasFontSize = 48f;
+    private sealed record Round(double OpenMs, FrameTimes Frames, double IdleCpuPerSecond);
 
-    /// <param name="args">optionally <c>--screenshots DIR</c>: writes game.png and bare.png there to compare.</param>
+    /// <param name="args">optionally <c>--screenshots DIR</c>: writes game.png there to look at.</param>
     public static int Run(string[] args)
     {
         var screenshots = args.Length == 2 && args[0] == "--screenshots" ? args[1] : null;
@@ -36,99 +37,101 @@ internal static class WindowFramesCommand
         }
 
         var content = GameContent.Make();
-        var log = EngineLog.CaptureOnly();
-        GameLoopResult game;
+        var fontPath = SystemFont.Find();
+        var game = new List<Round>();
+        var bare = new List<Round>();
+        DrawList? frame = null;
         try
         {
-            game = RunGame(content, log, screenshots);
+            for (var round = 0; round < Rounds; round++)
+            {
+                game.Add(RunGame(content, out frame, round == 0 ? screenshots : null));
+                bare.Add(RunBare(frame, fontPath));
+            }
         }
         catch (DisplayUnavailableException ex)
         {
             Console.Error.WriteLine($"error: no window ({ex.Message}); run under a display, e.g. Xvfb");
             return 2;
         }
-        var bare = RunBare(game, screenshots);
 
-        Console.WriteLine($"window {WindowWidth}x{WindowHeight}, vsync and frame cap off, {MeasuredFrames} frames after {WarmUpFrames} warm-up");
-        Console.WriteLine($"frame: {game.SceneWidgets} widgets of the first scene padded to {GalleryFrame.Widgets}; {game.Frame.Commands.Count} draw commands");
-        Console.WriteLine($"bare loop: {bare.Quads} quads, {bare.TextCalls} DrawTextEx calls (with outline passes), {bare.ScissorChanges} scissor changes, {bare.Textures} textures, font {game.FontPath ?? "raylib's built-in"} at {game.AtlasSize} px");
-        Console.WriteLine($"game (step + build + present): {game.Times.Summary()}");
-        Console.WriteLine($"  median of its sections: {game.Sections.Summary()}");
-        Console.WriteLine($"bare raylib:                   {bare.Times.Summary()}");
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio of medians (game / bare): {game.Times.Median / bare.Times.Median:F2}"));
+        Console.WriteLine($"window {WindowWidth}x{WindowHeight}, {Rounds} rounds of game then bare; per round {MeasuredFrames} frames with vsync off after {WarmUpFrames} warm-up, {IdleFrames} idle frames at 60 fps");
+        Console.WriteLine($"first screen: {frame!.Commands.Count} draw commands, font {fontPath ?? "none"}");
+        Report("game (step + build + present)", game);
+        Report("bare SDL3", bare);
+        var g = FrameTimes.Pool(game.Select(r => r.Frames));
+        var b = FrameTimes.Pool(bare.Select(r => r.Frames));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"ratios game / bare: frame median {g.Median / b.Median:F2} (goal <= 1.2), p99 {g.P99 / b.P99:F2}, worst {g.Worst / b.Worst:F2}; open to first frame {Median(game.Select(r => r.OpenMs)) / Median(bare.Select(r => r.OpenMs)):F2} (goal <= 2); idle CPU {Median(game.Select(r => r.IdleCpuPerSecond)) / Median(bare.Select(r => r.IdleCpuPerSecond)):F2}"));
+        Console.WriteLine("per-round frame medians (ms): " + string.Join(" | ", game.Zip(bare, (x, y) => string.Create(CultureInfo.InvariantCulture, $"{x.Frames.Median:F3} {y.Frames.Median:F3}"))));
         return 0;
     }
 
-    private sealed record GameLoopResult(FrameTimes Times, FrameSections Sections, DrawList Frame, Letterbox Box, string? FontPath, int AtlasSize, int SceneWidgets);
-
-    private sealed record BareLoopResult(FrameTimes Times, int Quads, int TextCalls, int ScissorChanges, int Textures);
-
-    private static GameLoopResult RunGame(GameContent content, EngineLog log, string? screenshots)
+    private static void Report(string label, List<Round> rounds)
     {
-        using var backend = new RaylibBackend(log, new RaylibOptions { WindowWidth = WindowWidth, WindowHeight = WindowHeight, LimitFrameRate = false });
-        var gallery = GalleryFrame.Create(content, log, backend);
-        var last = new DrawList();
-        var sections = new FrameSections();
-        var times = FrameTimes.Measure(() =>
-        {
-            sections.Time("step", () => gallery.World.Step(GalleryFrame.Step));
-            sections.Time("build", () => last = gallery.Build());
-            sections.Time("present", () => backend.Present(last));
-        }, WarmUpFrames, MeasuredFrames, sections.Reset);
+        var frames = FrameTimes.Pool(rounds.Select(r => r.Frames));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{label,-30} {frames.Summary()}; open to first frame median {Median(rounds.Select(r => r.OpenMs)):F1} ms; idle CPU {Median(rounds.Select(r => r.IdleCpuPerSecond)) * 100:F1} % of a core"));
+    }
+
+    private static Round RunGame(GameContent content, out DrawList frame, string? screenshots)
+    {
+        var log = EngineLog.CaptureOnly();
+        var opened = Stopwatch.StartNew();
+        using var backend = new SdlBackend(log, new SdlOptions { WindowWidth = WindowWidth, WindowHeight = WindowHeight, LimitFrameRate = false });
+        var openMs = opened.Elapsed.TotalMilliseconds;
+        // The world is made while the window is not counted: the game makes it before opening one.
+        var gallery = GalleryFrame.Create(content, log, backend, padded: false);
+        var first = Stopwatch.StartNew();
+        GameFrame(gallery, backend, out var last);
+        openMs += first.Elapsed.TotalMilliseconds;
+
+        var times = FrameTimes.Measure(() => GameFrame(gallery, backend, out last), WarmUpFrames, MeasuredFrames);
         if (screenshots is not null) backend.SaveScreenshot(Path.Combine(screenshots, "game.png"));
-
-        var box = new Letterbox(backend.WindowSize.X, backend.WindowSize.Y);
-        return new GameLoopResult(times, sections, last, box, FontPathOf(log), AtlasSizeOf(last, box), gallery.SceneWidgets);
+        var idle = IdleCpu(() => GameFrame(gallery, backend, out last));
+        frame = last;
+        return new Round(openMs, times, idle);
     }
 
-    private static BareLoopResult RunBare(GameLoopResult game, string? screenshots)
+    private static void GameFrame(GalleryFrame gallery, SdlBackend backend, out DrawList frame)
     {
-        RlRaylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        RlRaylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        RlRaylib.InitWindow(WindowWidth, WindowHeight, "bare raylib");
-        if (!RlRaylib.IsWindowReady()) throw new InvalidOperationException("the bare loop's window did not open");
-        RlRaylib.SetTargetFPS(0);
-        try
+        backend.SampleInput(gallery.World.Input);
+        gallery.World.Step(GalleryFrame.Step);
+        frame = gallery.Build();
+        backend.Present(frame);
+    }
+
+    private static Round RunBare(DrawList frame, string? fontPath)
+    {
+        var opened = Stopwatch.StartNew();
+        using var bare = new BareSdlProgram(frame, WindowWidth, WindowHeight, fontPath, vsync: false);
+        bare.Frame();
+        var openMs = opened.Elapsed.TotalMilliseconds;
+        var times = FrameTimes.Measure(bare.Frame, WarmUpFrames, MeasuredFrames);
+        return new Round(openMs, times, IdleCpu(bare.Frame));
+    }
+
+    /// <summary>Process CPU time per wall second while <paramref name="frame"/> runs paced to 60 fps.</summary>
+    private static double IdleCpu(Action frame)
+    {
+        var process = Process.GetCurrentProcess();
+        process.Refresh();
+        var cpu = process.TotalProcessorTime;
+        var wall = Stopwatch.StartNew();
+        for (var i = 1; i <= IdleFrames; i++)
         {
-            using var frame = new BareFrame(game.Frame, game.Box, game.FontPath, game.AtlasSize);
-            var times = FrameTimes.Measure(() =>
-            {
-                RlRaylib.BeginDrawing();
-                frame.Draw();
-                RlRaylib.EndDrawing();
-            }, WarmUpFrames, MeasuredFrames);
-            if (screenshots is not null) SaveBareScreenshot(frame, Path.Combine(screenshots, "bare.png"));
-            return new BareLoopResult(times, frame.QuadCount, frame.TextCallCount, frame.ScissorChanges, frame.TextureCount);
+            frame();
+            var due = TimeSpan.FromSeconds(i / 60.0) - wall.Elapsed;
+            if (due > TimeSpan.Zero) Thread.Sleep(due);
         }
-        finally
-        {
-            RlRaylib.CloseWindow();
-        }
+        process.Refresh();
+        return (process.TotalProcessorTime - cpu).TotalSeconds / wall.Elapsed.TotalSeconds;
     }
 
-    /// <summary>The font file the game's text renderer reported loading, so both draw with the same one.</summary>
-    private static string? FontPathOf(EngineLog log) =>
-        log.Captured.Select(e => e.Message).FirstOrDefault(m => m.StartsWith("font: ", StringComparison.Ordinal))?["font: ".Length..];
-
-    /// <summary>The glyph atlas size the game settles on: grown only once the largest text outgrows it by a quarter.</summary>
-    private static int AtlasSizeOf(DrawList frame, Letterbox box)
+    private static double Median(IEnumerable<double> values)
     {
-        var first = Math.Clamp((int)MathF.Ceiling(FirstAtlasFontSize * box.Scale), 16, 200);
-        var largest = frame.Commands.Where(c => c.Kind == DrawKind.Text).Select(c => c.FontSize).DefaultIfEmpty(0).Max();
-        var wanted = Math.Clamp((int)MathF.Ceiling(Math.Max(FirstAtlasFontSize, largest) * box.Scale), 16, 200);
-        return wanted <= first * 1.25f ? first : wanted;
-    }
-
-    private static void SaveBareScreenshot(BareFrame frame, string path)
-    {
-        var target = RlRaylib.LoadRenderTexture(WindowWidth, WindowHeight);
-        RlRaylib.BeginTextureMode(target);
-        frame.Draw();
-        RlRaylib.EndTextureMode();
-        var image = RlRaylib.LoadImageFromTexture(target.Texture);
-        RlRaylib.ImageFlipVertical(ref image);
-        RlRaylib.ExportImage(image, path);
-        RlRaylib.UnloadImage(image);
-        RlRaylib.UnloadRenderTexture(target);
+        var sorted = values.Order().ToArray();
+        var mid = sorted.Length / 2;
+        return sorted.Length % 2 == 1 ? sorted[mid] : (sorted[mid - 1] + sorted[mid]) / 2;
     }
 }

@@ -1,4 +1,0 @@
-namespace Crustovia.Platform.Raylib;
-
-/// <summary>No window could be opened: there is no display, or the window system refused.</summary>
-public sealed class DisplayUnavailableException(string message) : Exception(message);

@@ -79,6 +79,7 @@ internal static unsafe class SdlInput
         SDL_Scancode.SDL_SCANCODE_DOWN => Key.Down,
         SDL_Scancode.SDL_SCANCODE_LEFT => Key.Left,
         SDL_Scancode.SDL_SCANCODE_RIGHT => Key.Right,
+        SDL_Scancode.SDL_SCANCODE_F9 => Key.F9,
         SDL_Scancode.SDL_SCANCODE_F11 => Key.F11,
         SDL_Scancode.SDL_SCANCODE_F12 => Key.F12,
         SDL_Scancode.SDL_SCANCODE_BACKSPACE => Key.Backspace,

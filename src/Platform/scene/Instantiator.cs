@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
 using System.Runtime.CompilerServices;
@@ -8,7 +7,7 @@ namespace Crustovia.Platform.Scene;
 
 /// <summary>
 /// Deep copy of an object tree. Component fields are copied: values and strings as they are;
-/// arrays, lists and dictionaries as new containers; references into the copied tree redirected to
+/// arrays and the standard collections as new containers (see <see cref="ContainerCopy"/>); references into the copied tree redirected to
 /// the copies; classes and fields marked <see cref="CopiedWithObjectAttribute"/> copied field by
 /// field; fields marked <see cref="NotCopiedAttribute"/> left at their default; anything else
 /// (services, shared textures, outside objects) shared.
@@ -20,6 +19,9 @@ internal sealed class Instantiator
     private static readonly ConcurrentDictionary<Type, (FieldInfo Field, FieldCopy How)[]> FieldsCache = new();
 
     private readonly Dictionary<object, object> _map = new(ReferenceEqualityComparer.Instance);
+    private readonly Func<object?, object?> _copyValue;
+
+    private Instantiator() => _copyValue = CopyValue;
 
     public static SceneObject Copy(World world, SceneObject original)
     {
@@ -91,37 +93,27 @@ internal sealed class Instantiator
 
         if (value is Array array)
         {
-            var copy = Array.CreateInstance(type.GetElementType()!, array.Length);
+            var copy = (Array)array.Clone(); // one block; elements that can hold references are copied next
             _map[value] = copy;
-            for (var i = 0; i < array.Length; i++) copy.SetValue(CopyValue(array.GetValue(i)), i);
+            ContainerCopy.CopyElements(array, copy, _copyValue);
             return copy;
         }
-        if (IsRebuildable(type) && value is IDictionary { IsReadOnly: false } dict)
+        if (ContainerCopy.For(type) is { } container)
         {
-            var copy = (IDictionary)Activator.CreateInstance(type)!;
+            if (container.CreateEmpty(value) is not { } copy) return value; // read-only: sharing it is as good as a copy
             _map[value] = copy;
-            foreach (DictionaryEntry e in dict) copy.Add(CopyValue(e.Key)!, CopyValue(e.Value));
-            return copy;
-        }
-        if (IsRebuildable(type) && value is IList { IsReadOnly: false, IsFixedSize: false } list)
-        {
-            var copy = (IList)Activator.CreateInstance(type)!;
-            _map[value] = copy;
-            foreach (var item in list) copy.Add(CopyValue(item));
+            container.Fill(value, copy, _copyValue);
             return copy;
         }
         if (type.IsValueType)
         {
-            if (FieldsOf(type, null).Length == 0) return value;
+            if (ContainerCopy.IsPlainValue(type)) return value;
             var boxed = RuntimeHelpers.GetUninitializedObject(type);
             CopyFields(value, boxed, null);
             return boxed;
         }
         return type.GetCustomAttribute<CopiedWithObjectAttribute>() is not null ? CopyObject(value) : value;
     }
-
-    // Read-only and immutable containers cannot be filled anew, so they are shared (references inside are not redirected).
-    private static bool IsRebuildable(Type type) => type.IsGenericType && type.GetConstructor(Type.EmptyTypes) is not null;
 
     private static (FieldInfo Field, FieldCopy How)[] FieldsOf(Type type, Type? stopAt) => FieldsCache.GetOrAdd(type, t =>
     {

@@ -236,6 +236,97 @@ public class InstantiateTests
         Assert.Same(shared, plainCopy.MaterialInUse);
     }
 
+    /// <summary>One field per kind of container, each holding the child's part among plain values.</summary>
+    public sealed class Containers : Component
+    {
+        public Part? Own;
+        public int[,] Grid = { { 1, 2, 3 }, { 4, 5, 6 } };
+        public Component?[,] PartGrid = new Component?[2, 1];
+        public float[][] Jagged = [[1f], [2f, 3f]];
+        public HashSet<Component> Set = new();
+        public HashSet<string> Names = new(StringComparer.OrdinalIgnoreCase) { "Bun", "Patty" };
+        public SortedSet<int> Sorted = [3, 1, 2];
+        public Queue<Component> Queue = new();
+        public Stack<int> Stack = new([1, 2, 3]);
+        public LinkedList<Component> Linked = new();
+        public Dictionary<string, Component> ByName = new(StringComparer.OrdinalIgnoreCase);
+        public PriorityQueue<Component, int> Next = new();
+        public System.Collections.Hashtable Table = new();
+    }
+
+    private Containers BuildContainers()
+    {
+        var root = _world.CreateTemplate("tray");
+        var holder = root.AddComponent<Containers>();
+        var part = _world.CreateTemplateChild("3", root).AddComponent<Part>();
+        holder.Own = part;
+        holder.PartGrid[1, 0] = part;
+        holder.Set.Add(part);
+        holder.Queue.Enqueue(part);
+        holder.Linked.AddLast(part);
+        holder.ByName["part"] = part;
+        holder.Next.Enqueue(part, 2);
+        holder.Table["part"] = part;
+        return holder;
+    }
+
+    /// <summary>The container's shape and order, with the holder's own part written as "own".</summary>
+    private static string Describe(object? value, Component own) => value switch
+    {
+        null => "null",
+        Component c => c == own ? "own" : "someone else's part",
+        string text => text,
+        Array a when a.Rank > 1 => $"{a.Rank}d[{string.Join(",", a.Cast<object?>().Select(x => Describe(x, own)))}]",
+        PriorityQueue<Component, int> q => Describe(q.UnorderedItems, own),
+        System.Collections.DictionaryEntry e => $"{Describe(e.Key, own)}={Describe(e.Value, own)}",
+        System.Collections.IEnumerable items => $"[{string.Join(",", items.Cast<object?>().Select(x => Describe(x, own)))}]",
+        System.Runtime.CompilerServices.ITuple t => $"({string.Join(",", Enumerable.Range(0, t.Length).Select(i => Describe(t[i], own)))})",
+        _ when value.GetType() is { IsGenericType: true } g && g.GetGenericTypeDefinition() == typeof(KeyValuePair<,>) =>
+            $"{Describe(g.GetProperty("Key")!.GetValue(value), own)}={Describe(g.GetProperty("Value")!.GetValue(value), own)}",
+        _ => value.ToString() ?? "",
+    };
+
+    [Theory]
+    [InlineData(nameof(Containers.Grid))]
+    [InlineData(nameof(Containers.PartGrid))]
+    [InlineData(nameof(Containers.Jagged))]
+    [InlineData(nameof(Containers.Set))]
+    [InlineData(nameof(Containers.Names))]
+    [InlineData(nameof(Containers.Sorted))]
+    [InlineData(nameof(Containers.Queue))]
+    [InlineData(nameof(Containers.Stack))]
+    [InlineData(nameof(Containers.Linked))]
+    [InlineData(nameof(Containers.ByName))]
+    [InlineData(nameof(Containers.Next))]
+    [InlineData(nameof(Containers.Table))]
+    public void Every_container_becomes_a_new_one_in_the_same_order_with_inside_references_redirected(string field)
+    {
+        var original = BuildContainers();
+        var copy = _world.Instantiate(original);
+        var copyOfCopy = _world.Instantiate(copy);
+        var read = typeof(Containers).GetField(field)!;
+
+        var expected = Describe(read.GetValue(original), original.Own!);
+        Assert.DoesNotContain("someone else's", expected);
+        foreach (var c in new[] { copy, copyOfCopy })
+        {
+            Assert.NotSame(read.GetValue(original), read.GetValue(c));
+            Assert.NotSame(c.Own, original.Own);
+            Assert.Equal(expected, Describe(read.GetValue(c), c.Own!));
+        }
+    }
+
+    [Fact]
+    public void Copied_sets_and_dictionaries_keep_their_comparer_and_the_rows_of_a_jagged_array_are_new()
+    {
+        var original = BuildContainers();
+        var copy = _world.Instantiate(original);
+
+        Assert.Contains("BUN", copy.Names);
+        Assert.True(copy.ByName.ContainsKey("PART"));
+        Assert.NotSame(original.Jagged[1], copy.Jagged[1]);
+    }
+
     private static IEnumerator<Wait> Count(Action step)
     {
         while (true)

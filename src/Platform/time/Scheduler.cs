@@ -11,6 +11,10 @@ public sealed class Scheduler
     // A wait ends on the first frame at or after its due time; this absorbs float rounding.
     private const double DueTolerance = 1e-6;
 
+    // A routine catches up on timed waits that fell due within one frame, up to this many times;
+    // past it something yields ever shorter waits, and the rest waits for the next frame.
+    private const int MaxResumesPerFrame = 10_000;
+
     private readonly World _world;
     private readonly List<Routine> _routines = new();
     private readonly List<DelayedCall> _calls = new();
@@ -89,7 +93,7 @@ public sealed class Scheduler
                 if (routine.IsFinished) continue;
                 var owner = routine.Owner.SceneObject;
                 if (!owner.ActiveInHierarchy || owner.IsMarkedForDestruction) { routine.Finish(); continue; }
-                if (IsReady(routine)) Step(routine);
+                if (IsReady(routine)) StepWhileDue(routine);
             }
         }
         finally
@@ -127,6 +131,24 @@ public sealed class Scheduler
         RoutineWait w => w.Routine.IsFinished,
         _ => true,
     };
+
+    /// <summary>
+    /// Steps the routine, and again while it yields timed waits that are already due, so 200 waits
+    /// of 0.1 s take 20 s at 3 fps as at 144. A wait of no length still waits for the next frame.
+    /// </summary>
+    private void StepWhileDue(Routine r)
+    {
+        for (var resumes = 1; ; resumes++)
+        {
+            Step(r);
+            if (r.IsFinished || r.Current is not SecondsWait { Duration: > 0 } || !IsReady(r)) return;
+            if (resumes == MaxResumesPerFrame)
+            {
+                _world.Log.Warning($"A routine of {r.Owner} fell due {MaxResumesPerFrame} times in one frame; it goes on next frame", r.Owner);
+                return;
+            }
+        }
+    }
 
     private void Step(Routine r)
     {

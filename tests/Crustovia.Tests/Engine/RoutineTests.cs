@@ -46,9 +46,12 @@ public class RoutineTests
     }
 
     [Theory]
+    [InlineData(3)]
+    [InlineData(5)]
+    [InlineData(10)]
+    [InlineData(37)]
     [InlineData(60)]
     [InlineData(144)]
-    [InlineData(37)]
     public void Two_hundred_waits_of_a_tenth_take_twenty_seconds_at_any_frame_rate(int fps)
     {
         var probe = _world.CreateObject("a").AddProbe(_trail, "a");
@@ -64,6 +67,33 @@ public class RoutineTests
         {
             for (var i = 0; i < 200; i++) yield return Wait.Seconds(0.1);
             finishedAt = _world.Clock.Time;
+        }
+    }
+
+    [Theory]
+    [InlineData(0.0, 1, 0)]        // a wait of no length is the next frame
+    [InlineData(0.004, 4, 0)]      // a 1/60 s frame holds four waits of 4 ms
+    [InlineData(1e-7, 10_000, 1)]  // ever more: caught up to the bound, with a warning
+    public void Within_a_frame_a_routine_resumes_as_often_as_its_waits_fall_due(double wait, int perFrame, int warnings)
+    {
+        var probe = _world.CreateObject("a").AddProbe(_trail, "a");
+        _world.Step(TestWorld.Frame);
+        var resumes = 0;
+        probe.StartRoutine(Waits());
+
+        _world.Step(TestWorld.Frame);
+
+        Assert.Equal(perFrame, resumes);
+        Assert.Equal(warnings, _world.Logged(LogLevel.Warning).Count());
+
+        IEnumerator<Wait> Waits()
+        {
+            yield return Wait.Seconds(wait);
+            while (true)
+            {
+                resumes++;
+                yield return Wait.Seconds(wait);
+            }
         }
     }
 

@@ -28,7 +28,7 @@ public sealed class MyScrollView : Component
     public Vector3 nextArrowPosition = Vector3.Zero;
     public Camera? SceneCamera;
 
-    private SceneObject? Panel => scrollView?.OwnerOrNull is { IsDestroyed: false } panel ? panel : null;
+    private SceneObject? Panel => scrollView is { IsGone: false, OwnerOrNull: { } panel } ? panel : null;
 
     protected override void OnStarted()
     {

@@ -4,7 +4,7 @@ namespace Crustovia.Game;
 
 /// <summary>
 /// Gives a component type one process-wide instance, found in the loaded scene or created on first
-/// use. Once an instance has been destroyed the type counts as shutting down and stays null, so
+/// use. Once the instance has been destroyed the type counts as shutting down and stays null, so
 /// late callers during teardown cannot bring a fresh copy back to life.
 /// </summary>
 public abstract class Singleton<T> : Component where T : Component, new()
@@ -27,7 +27,7 @@ public abstract class Singleton<T> : Component where T : Component, new()
 
             lock (_lock)
             {
-                if (_instance is null || !_instance.SceneObject.IsAlive)
+                if (_instance is null || _instance.IsGone)
                 {
                     _instance = world.FindFirstOfType<T>();
                     if (world.FindAllOfType<T>().Count > 1)
@@ -52,7 +52,11 @@ public abstract class Singleton<T> : Component where T : Component, new()
         }
     }
 
-    protected override void OnDestroyed() => applicationIsQuitting = true;
+    /// <summary>Only the end of the instance itself means shutting down; a duplicate going (a reloaded first scene's) does not.</summary>
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(_instance, this)) applicationIsQuitting = true;
+    }
 
     internal static void ResetForTests()
     {

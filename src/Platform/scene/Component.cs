@@ -24,6 +24,7 @@ public abstract class Component
     internal bool IsEnabledNow;
     internal bool IsStarted;
     internal bool IsRemoved;
+    internal bool IsMarkedForRemoval;
 
     public SceneObject SceneObject => _owner ?? throw new InvalidOperationException($"{GetType().Name} is not on a scene object");
     internal SceneObject? SceneObjectOrNull => _owner;
@@ -46,7 +47,17 @@ public abstract class Component
         }
     }
 
-    public bool IsActiveAndEnabled => _enabled && !IsRemoved && _owner is { } o && o.ActiveInHierarchy && !o.IsMarkedForDestruction;
+    public bool IsActiveAndEnabled => _enabled && !IsRemovedOrMarked && _owner is { } o && o.ActiveInHierarchy && !o.IsMarkedForDestruction;
+
+    /// <summary>
+    /// The one "is it still there" test: true once <c>Destroy</c> was called on this component, its
+    /// object or a parent (for the rest of that frame too), and ever after. Bindings, finds,
+    /// routines, delayed calls and messages treat a gone component as absent.
+    /// </summary>
+    public bool IsGone => IsRemovedOrMarked || (_owner?.IsGone ?? false);
+
+    /// <summary>Gone by itself, whatever its object: <c>GetComponent</c> skips these.</summary>
+    internal bool IsRemovedOrMarked => IsRemoved || IsMarkedForRemoval;
 
     internal void Attach(SceneObject owner) => _owner = owner;
 

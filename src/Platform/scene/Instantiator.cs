@@ -44,14 +44,14 @@ internal sealed class Instantiator
         parent?.AttachChildRaw(copy);
         foreach (var c in original.Components)
         {
-            if (c.IsRemoved) continue;
+            if (c.IsRemovedOrMarked) continue; // destroyed this frame: the copy does not bring it back
             var clone = (Component)RuntimeHelpers.GetUninitializedObject(c.GetType());
             clone.Enabled = c.Enabled;
             copy.AddComponentRaw(clone);
             _map[c] = clone;
         }
         foreach (var child in original.Children)
-            if (!child.IsDestroyed) CopyTree(world, child, copy);
+            if (!child.IsDestroyed && !child._markedForDestruction) CopyTree(world, child, copy);
         return copy;
     }
 

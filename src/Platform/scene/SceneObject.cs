@@ -24,6 +24,13 @@ public sealed class SceneObject
     public string Tag { get; set; } = "Untagged";
     public Transform Transform { get; }
     public SceneObject? Parent { get; private set; }
+    /// <summary>
+    /// The children in order. A child destroyed this frame stays listed (and counted by
+    /// <see cref="ChildCount"/>, reachable by <see cref="GetChild"/>) until the end of the frame,
+    /// so a loop that destroys children by index reaches every one; test <see cref="IsGone"/> to
+    /// skip it. <see cref="FindChild"/> skips gone children, so a replacement made in the same frame
+    /// is the one found.
+    /// </summary>
     public IReadOnlyList<SceneObject> Children => _children;
     public IReadOnlyList<Component> Components => _components;
 
@@ -44,8 +51,15 @@ public sealed class SceneObject
 
     public bool IsTemplate => Root.IsTemplateRoot;
 
-    /// <summary>Live: not a template, not destroyed, not marked for destruction.</summary>
-    public bool IsAlive => !IsDestroyed && !IsTemplate && !IsMarkedForDestruction;
+    /// <summary>
+    /// The one "is it still there" test: true from the moment <c>Destroy</c> was called on it or a
+    /// parent (the current call still finishes), and ever after. Finds, tags, routines, delayed
+    /// calls, messages, taps and bindings treat a gone object as absent.
+    /// </summary>
+    public bool IsGone => IsDestroyed || IsMarkedForDestruction;
+
+    /// <summary>In the scene and not gone (templates are never alive).</summary>
+    public bool IsAlive => !IsGone && !IsTemplate;
 
     public bool ActiveSelf => _activeSelf;
 
@@ -105,14 +119,15 @@ public sealed class SceneObject
 
     internal void RemoveComponentRaw(Component component) => _components.Remove(component);
 
+    /// <summary>The first component of type T; one destroyed this frame is skipped (its object need not be).</summary>
     public T? GetComponent<T>() where T : class
     {
         foreach (var c in _components)
-            if (c is T t && !c.IsRemoved) return t;
+            if (c is T t && !c.IsRemovedOrMarked) return t;
         return null;
     }
 
-    public IEnumerable<T> GetComponents<T>() where T : class => _components.Where(c => !c.IsRemoved).OfType<T>();
+    public IEnumerable<T> GetComponents<T>() where T : class => _components.Where(c => !c.IsRemovedOrMarked).OfType<T>();
 
     /// <summary>This object's component, else the nearest parent's.</summary>
     public T? GetComponentInParent<T>() where T : class
@@ -136,7 +151,7 @@ public sealed class SceneObject
         }
     }
 
-    /// <summary>A direct child by name, or a descendant by a path such as "panel/ok"; found whether active or not.</summary>
+    /// <summary>A direct child by name, or a descendant by a path such as "panel/ok"; found whether active or not, unless gone.</summary>
     public SceneObject? FindChild(string path)
     {
         var current = this;
@@ -144,7 +159,7 @@ public sealed class SceneObject
         {
             SceneObject? next = null;
             foreach (var c in current._children)
-                if (c.Name == part && !c.IsDestroyed) { next = c; break; }
+                if (c.Name == part && !c.IsGone) { next = c; break; }
             if (next is null) return null;
             current = next;
         }

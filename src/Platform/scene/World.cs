@@ -118,7 +118,7 @@ public sealed class World
     public T Instantiate<T>(T original, SceneObject? parent = null) where T : Component
     {
         var copy = Instantiate(original.SceneObject, parent);
-        var index = original.SceneObject.Components.Where(c => !c.IsRemoved).ToList().IndexOf(original);
+        var index = original.SceneObject.Components.Where(c => !c.IsRemovedOrMarked).ToList().IndexOf(original);
         return (T)copy.Components[index];
     }
 
@@ -138,11 +138,13 @@ public sealed class World
         foreach (var o in obj.SelfAndDescendants()) Scheduler.DropOwnedBy(o);
     }
 
-    /// <summary>Removes one component at the end of the frame.</summary>
+    /// <summary>Marks one component: from now on it is gone; it is removed at the end of the frame.</summary>
     public void Destroy(Component? component)
     {
-        if (component is null || component.IsRemoved) return;
+        if (component is null || component.IsRemovedOrMarked) return;
+        component.IsMarkedForRemoval = true;
         _componentsToDestroy.Add(component);
+        Scheduler.DropOwnedBy(component);
     }
 
     /// <summary>Keeps the object's root when the next scene loads.</summary>

@@ -11,10 +11,10 @@ public sealed class Messages
 
     public void Send(SceneObject target, string methodName, object? argument = null)
     {
-        if (!target.ActiveInHierarchy || target.IsMarkedForDestruction) return;
+        if (target.IsGone || !target.ActiveInHierarchy) return;
         foreach (var c in target.Components.ToArray())
         {
-            if (c.IsRemoved) continue;
+            if (c.IsGone) continue;
             if (MethodByName.FindFor(c.GetType(), methodName, argument) is { } method)
                 MethodByName.Call(_world.Log, c, method, argument, "message");
         }

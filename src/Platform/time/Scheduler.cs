@@ -31,7 +31,7 @@ public sealed class Scheduler
 
     internal Routine Start(Component owner, IEnumerator<Wait> steps)
     {
-        if (!owner.SceneObject.ActiveInHierarchy || owner.SceneObject.IsMarkedForDestruction)
+        if (owner.IsGone || !owner.SceneObject.ActiveInHierarchy)
         {
             _world.Log.Warning($"Coroutine couldn't be started because the game object '{owner.SceneObject.Name}' is inactive or destroyed", owner);
             return new Routine(owner, null, _order++);
@@ -52,7 +52,7 @@ public sealed class Scheduler
 
     internal void Invoke(Component owner, string methodName, double delaySeconds)
     {
-        if (!owner.SceneObject.ActiveInHierarchy || owner.SceneObject.IsMarkedForDestruction)
+        if (owner.IsGone || !owner.SceneObject.ActiveInHierarchy)
         {
             _world.Log.Warning($"Invoke of '{methodName}' ignored: the game object '{owner.SceneObject.Name}' is inactive or destroyed", owner);
             return;
@@ -91,8 +91,7 @@ public sealed class Scheduler
             foreach (var routine in _stepping)
             {
                 if (routine.IsFinished) continue;
-                var owner = routine.Owner.SceneObject;
-                if (!owner.ActiveInHierarchy || owner.IsMarkedForDestruction) { routine.Finish(); continue; }
+                if (!IsLive(routine.Owner)) { routine.Finish(); continue; }
                 if (IsReady(routine)) StepWhileDue(routine);
             }
         }
@@ -112,8 +111,7 @@ public sealed class Scheduler
             foreach (var call in _due)
             {
                 if (!_calls.Remove(call)) continue; // cancelled by an earlier call this frame
-                var owner = call.Owner.SceneObject;
-                if (!owner.ActiveInHierarchy || owner.IsMarkedForDestruction) continue;
+                if (!IsLive(call.Owner)) continue;
                 Call(call);
             }
         }
@@ -122,6 +120,8 @@ public sealed class Scheduler
             _due.Clear();
         }
     }
+
+    private static bool IsLive(Component owner) => !owner.IsGone && owner.SceneObject.ActiveInHierarchy;
 
     private bool IsReady(Routine r) => r.Current switch
     {

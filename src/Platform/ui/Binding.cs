@@ -22,11 +22,11 @@ public sealed class Binding
     public string Method { get; private set; }
     public object? Argument { get; private set; }
 
-    /// <summary>Calls the method; a missing target or method is a warning, an exception an error.</summary>
+    /// <summary>Calls the method; a gone target is skipped, a missing method is a warning, an exception an error.</summary>
     public void Fire()
     {
         var target = Target;
-        if (target.OwnerOrNull is not { } obj || obj.IsDestroyed) return;
+        if (target.OwnerOrNull is not { } obj || target.IsGone) return;
         var method = MethodByName.FindFor(target.GetType(), Method, Argument);
         if (method is null)
         {

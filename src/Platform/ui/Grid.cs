@@ -13,10 +13,10 @@ public sealed class Grid : Component
     /// <summary>Order children by name (numbers in numeric order) instead of as added.</summary>
     public bool sortByName;
 
-    /// <summary>The children in the grid's order, inactive ones included.</summary>
+    /// <summary>The children in the grid's order, inactive ones included, gone ones not.</summary>
     public List<SceneObject> GetChildList()
     {
-        var list = SceneObject.Children.Where(c => !c.IsDestroyed && !c.IsMarkedForDestruction).ToList();
+        var list = SceneObject.Children.Where(c => !c.IsGone).ToList();
         if (sortByName)
             list.Sort((a, b) => int.TryParse(a.Name, out var x) && int.TryParse(b.Name, out var y) ? x.CompareTo(y) : string.CompareOrdinal(a.Name, b.Name));
         return list;

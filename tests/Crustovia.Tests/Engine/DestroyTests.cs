@@ -109,6 +109,58 @@ public class DestroyTests
         Assert.Equal(0, _world.Scheduler.RoutineCount);
     }
 
+    [Theory]
+    [InlineData("destroy the object")]
+    [InlineData("destroy its parent")]
+    [InlineData("destroy the component")]
+    public void A_component_reads_as_gone_from_its_destroy_on_to_bindings_finds_messages_and_timers(string how)
+    {
+        var parent = _world.CreateObject("parent");
+        var obj = _world.CreateObject("a", parent);
+        var probe = obj.AddProbe(_trail, "a");
+        var binding = new Platform.UI.Binding(probe, nameof(Probe.Ping));
+        _world.Step(TestWorld.Frame);
+        _trail.Clear();
+
+        switch (how)
+        {
+            case "destroy the object": _world.Destroy(obj); break;
+            case "destroy its parent": _world.Destroy(parent); break;
+            case "destroy the component": _world.Destroy(probe); break;
+        }
+
+        Assert.True(probe.IsGone);
+        Assert.Equal(how != "destroy the component", obj.IsGone);
+        binding.Fire();
+        obj.SendMessage(nameof(Probe.Ping));
+        probe.Invoke(nameof(Probe.Ping), 0);
+        var routine = probe.StartRoutine(Forever(() => _trail.Add("step")));
+        Assert.Null(_world.FindFirstOfType<Probe>());
+        // The code after Destroy(object) may still reach the object's parts; a destroyed part is gone.
+        Assert.Equal(how == "destroy the component", obj.GetComponent<Probe>() is null);
+        _world.Step(TestWorld.Frame);
+
+        Assert.Equal(["a:disabled", "a:destroyed"], _trail.Events);
+        Assert.True(routine.IsFinished);
+        Assert.Equal(2, _world.Logged(Platform.Host.LogLevel.Warning).Count());
+    }
+
+    [Fact]
+    public void A_child_destroyed_this_frame_still_counts_by_index_until_the_end_of_the_frame_but_not_by_name()
+    {
+        var burger = _world.CreateObject("burger");
+        foreach (var name in new[] { "1", "5", "1" }) _world.CreateObject(name, burger);
+
+        for (var i = 0; i < burger.ChildCount; i++) _world.Destroy(burger.GetChild(i));
+        var fresh = _world.CreateObject("5", burger);
+
+        Assert.Equal(4, burger.ChildCount);
+        Assert.Same(fresh, burger.FindChild("5"));
+        Assert.Null(burger.FindChild("1"));
+        _world.Step(TestWorld.Frame);
+        Assert.Same(fresh, Assert.Single(burger.Children));
+    }
+
     private static IEnumerator<Wait> Forever(Action step)
     {
         while (true)

@@ -71,4 +71,31 @@ public sealed class SingletonTests : IDisposable
         const string warning = "[Singleton] Instance 'Probe' already destroyed on application quit. Won't create again - returning null.";
         Assert.Equal([warning, warning], _game.Logged(LogLevel.Warning));
     }
+
+    [Theory]
+    [InlineData("a duplicate", false)]
+    [InlineData("the instance", true)]
+    public void Only_the_destruction_of_the_instance_itself_sets_the_quitting_flag(string destroyed, bool quitting)
+    {
+        var first = _game.World.CreateObject("first").AddComponent<Probe>();
+        var second = _game.World.CreateObject("second").AddComponent<Probe>();
+        Assert.Same(first, Probe.Instance);
+
+        _game.World.Destroy((destroyed == "the instance" ? first : second).SceneObject);
+        _game.World.Step(GameWorld.Frame);
+
+        Assert.Equal(quitting ? null : first, Probe.Instance);
+    }
+
+    [Fact]
+    public void An_instance_destroyed_this_frame_is_never_returned()
+    {
+        var first = _game.World.CreateObject("first").AddComponent<Probe>();
+        var second = _game.World.CreateObject("second").AddComponent<Probe>();
+        Assert.Same(first, Probe.Instance);
+
+        _game.World.Destroy(first);
+
+        Assert.Same(second, Probe.Instance);
+    }
 }

@@ -21,11 +21,15 @@ internal sealed class Lifecycle
     /// <summary>While suspended (a scene being built), nothing runs until <see cref="Resume"/>.</summary>
     public void Suspend() => _suspended++;
 
-    public void Resume(IEnumerable<SceneObject> built)
+    /// <summary>
+    /// Brings the whole scene in line, kept objects included: a builder may add objects or
+    /// components under a kept object as well as new roots, and all of them get their hooks.
+    /// </summary>
+    public void Resume()
     {
         _suspended--;
         if (_suspended > 0) return;
-        foreach (var root in built.ToArray()) Refresh(root);
+        foreach (var root in _world.Roots.ToArray()) Refresh(root);
     }
 
     public void Refresh(SceneObject obj, bool recurse = true)

@@ -257,7 +257,6 @@ public sealed class World
         }
         ApplyDestroys();
         SceneName = scene.Name;
-        var before = _roots.ToHashSet();
         Lifecycle.Suspend();
         try
         {
@@ -270,7 +269,7 @@ public sealed class World
         }
         finally
         {
-            Lifecycle.Resume(_roots.Where(r => !before.Contains(r)));
+            Lifecycle.Resume();
         }
     }
 

@@ -80,4 +80,21 @@ public class SceneLoadTests
         var duplicate = _world.Roots.Count(r => r.Tag == "Music");
         Assert.Equal(1, duplicate);
     }
+
+    [Fact]
+    public void What_a_scene_builder_adds_under_a_kept_object_gets_its_lifecycle_like_the_rest()
+    {
+        var kept = _world.CreateObject("kept");
+        _world.KeepAcrossScenes(kept);
+        _world.LoadScene(new SceneDefinition("next", w =>
+        {
+            kept.AddProbe(_trail, "added part");
+            w.CreateObject("child", kept).AddProbe(_trail, "child");
+            w.CreateObject("root").AddProbe(_trail, "root");
+        }));
+        _world.Step(TestWorld.Frame);
+
+        foreach (var label in new[] { "added part", "child", "root" })
+            Assert.Equal(["created", "enabled", "started", "update", "late"], _trail.Of(label).Select(e => e[(label.Length + 1)..]));
+    }
 }

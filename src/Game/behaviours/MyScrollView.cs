@@ -70,7 +70,7 @@ public sealed class MyScrollView : Component
     public void NextPage()
     {
         PlayClick();
-        if (Panel is null) return;
+        if (!CanPage) return;
         currentScrolledElements += elementsPerPage;
         var lastPageStart = SceneObject.ChildCount - elementsPerPage;
         if (currentScrolledElements > lastPageStart) currentScrolledElements = lastPageStart;
@@ -80,7 +80,7 @@ public sealed class MyScrollView : Component
     public void PreviousPage()
     {
         PlayClick();
-        if (Panel is null) return;
+        if (!CanPage) return;
         currentScrolledElements = Math.Max(0, currentScrolledElements - elementsPerPage);
         MoveBy(PageOffset());
     }
@@ -90,7 +90,11 @@ public sealed class MyScrollView : Component
         if (Panel is { } panel) SpringPanel.Begin(panel, startingScrollPosition - target, springStrength);
     }
 
-    private Vector3 PageOffset() => new((grid?.cellWidth ?? 0f) * currentScrolledElements, 0, 0);
+    // A page is measured in grid cells: with no grid (a scroll view preset stops start-up before the
+    // grid is looked up) there is no page to move by, so paging moves nothing.
+    private bool CanPage => Panel is not null && grid is not null;
+
+    private Vector3 PageOffset() => new(grid!.cellWidth * currentScrolledElements, 0, 0);
 
     private Vector3 ThroughCamera(SceneObject item) =>
         SceneCamera is { } camera ? camera.Transform.TransformPoint(item.Transform.Position) : item.Transform.Position;

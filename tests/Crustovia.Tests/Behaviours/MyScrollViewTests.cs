@@ -128,4 +128,20 @@ public class MyScrollViewTests
         Assert.Equal(0, p.View.currentScrolledElements);
         Assert.Null(p.Panel.GetComponent<SpringPanel>());
     }
+
+    [Fact]
+    public void With_the_scroll_view_preset_start_up_stops_early_and_paging_moves_nothing_and_leaves_the_arrows()
+    {
+        var p = new Pager(new Vector3(100, 50, 0));
+        p.View.scrollView = p.Panel.GetComponent<ScrollView>();
+        p.Ui.Frames(1);
+
+        p.View.NextPage();
+        p.View.PreviousPage();
+        p.Ui.Seconds(1);
+
+        Assert.Equal(new Vector3(100, 50, 0), p.Panel.Transform.LocalPosition);
+        Assert.Equal((2, 0), (p.Sound.Clicks, p.View.currentScrolledElements));
+        Assert.True(p.PreviousArrow.ActiveSelf && p.NextArrow.ActiveSelf);
+    }
 }

@@ -134,9 +134,11 @@ public sealed class GameManager : Singleton<GameManager>
         if (World.FindAllWithTag(ObjectTag).Count == 0) applicationIsQuitting = true;
     }
 
+    // A value the store cannot read (written by something else) reads as the default too, and is
+    // left for the next write to replace.
     private int ReadOrSeed(string key, int defaultValue)
     {
         if (!Store.HasKey(key)) Store.SetInt(key, defaultValue);
-        return Store.GetInt(key);
+        return Store.GetInt(key, defaultValue);
     }
 }

@@ -83,6 +83,8 @@ public sealed class Player : Component
     {
         if (Store.GetString(IsPlayerScoreSetKey) != "True")
         {
+            // A first run has no balance yet; a lost marker must not zero the coins stored beside it.
+            score = Store.GetInt(PlayerScoreKey, score);
             SavePlayerScore();
             Store.SetString(IsPlayerScoreSetKey, "True");
             Store.Flush();

@@ -35,6 +35,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     private readonly object _gate = new();
     private readonly SqliteConnection _connection;
     private readonly Statements _sql;
+    private readonly HashSet<string> _reportedForeign = new(StringComparer.Ordinal);
     private bool _disposed;
 
     /// <param name="filePath">the database file; its folder must exist (see <see cref="DataFolder.Prepare"/>)</param>
@@ -58,18 +59,32 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     /// <summary>False when the file could not be used and this session's values live in memory only.</summary>
     public bool IsPersistent { get; }
 
-    public bool HasKey(string key) => Read(key, false, "check", static _ => true, kind: null);
+    public bool HasKey(string key) =>
+        Read(key, false, "check", kind: null, static (SqliteDataReader _, bool _, out bool found) => found = true);
 
     public int GetInt(string key, int defaultValue = 0) =>
-        Read(key, defaultValue, "read", static reader => checked((int)reader.GetInt64(1)), ValueKind.Int);
+        Read(key, defaultValue, "read", ValueKind.Int, static (SqliteDataReader reader, bool _, out int value) =>
+        {
+            var n = reader.GetInt64(1);
+            value = (int)n;
+            return n is >= int.MinValue and <= int.MaxValue;
+        });
 
     // SQLite keeps NaN as NULL; every other float, infinities included, round-trips through REAL.
     public float GetFloat(string key, float defaultValue = 0f) =>
-        Read(key, defaultValue, "read",
-            static reader => reader.IsDBNull(1) ? float.NaN : (float)reader.GetDouble(1), ValueKind.Float);
+        Read(key, defaultValue, "read", ValueKind.Float, static (SqliteDataReader reader, bool isNull, out float value) =>
+        {
+            var d = isNull ? double.NaN : reader.GetDouble(1);
+            value = (float)d;
+            return !double.IsFinite(d) || Math.Abs(d) <= float.MaxValue;
+        });
 
     public string GetString(string key, string defaultValue = "") =>
-        Read(key, defaultValue, "read", static reader => reader.GetString(1), ValueKind.String);
+        Read(key, defaultValue, "read", ValueKind.String, static (SqliteDataReader reader, bool _, out string value) =>
+        {
+            value = reader.GetString(1);
+            return true;
+        });
 
     public void SetInt(string key, int value) => Write(key, ValueKind.Int, (long)value);
     public void SetFloat(string key, float value) =>
@@ -165,8 +180,17 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
     }
 
+    /// <summary>Turns the value column into T; false when the number does not fit T.</summary>
+    private delegate bool ValueReader<T>(SqliteDataReader reader, bool isNull, out T value);
+
+    /// <summary>
+    /// Reads one row. A value this class never writes for the type asked (NULL in an int, text in
+    /// a float, a number too large) was put there by something else: it reads as the default,
+    /// with one warning per key, so a damaged row never stops the game's start-up.
+    /// </summary>
     /// <param name="kind">the type the value must have been stored with; null accepts any</param>
-    private T Read<T>(string key, T defaultValue, string verb, Func<SqliteDataReader, T> get, ValueKind? kind)
+    /// <param name="get">called only when the value's SQLite type is the one <paramref name="kind"/> is stored as</param>
+    private T Read<T>(string key, T defaultValue, string verb, ValueKind? kind, ValueReader<T> get)
     {
         if (!ValidKey(key, verb)) return defaultValue;
         lock (_gate)
@@ -177,17 +201,42 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
                 _sql.SelectKey.Value = key;
                 using var reader = _sql.Select.ExecuteReader(CommandBehavior.SingleRow);
                 if (!reader.Read()) return defaultValue;
-                if (kind is { } wanted && reader.GetInt64(0) != (long)wanted) return defaultValue;
-                return get(reader);
+                if (kind is not { } wanted) return get(reader, false, out var any) ? any : defaultValue;
+
+                var stored = reader.GetInt64(0);
+                if (stored is < (long)ValueKind.Int or > (long)ValueKind.String)
+                    return ReportForeign(key, $"a value of unknown kind {stored}", defaultValue);
+                if (stored != (long)wanted) return defaultValue;
+                var isNull = reader.IsDBNull(1);
+                // NULL stands for a float's NaN; in an int or a string nothing of ours put it there.
+                if (isNull ? wanted != ValueKind.Float : reader.GetFieldType(1) != ClrTypeOf(wanted))
+                    return ReportForeign(key, isNull ? "NULL" : $"a {SqliteTypeName(reader.GetFieldType(1))} value", defaultValue);
+                return get(reader, isNull, out var value) ? value : ReportForeign(key, "a number out of range", defaultValue);
             }
-            // A cast or overflow means the row was written by something other than this class.
-            catch (Exception e) when (e is SqliteException or InvalidCastException or OverflowException or FormatException)
+            catch (SqliteException e)
             {
                 LogFailure(verb, key, e);
                 return defaultValue;
             }
         }
     }
+
+    private T ReportForeign<T>(string key, string what, T defaultValue)
+    {
+        if (_reportedForeign.Add(key))
+            _log.Warning($"store: '{key}' in '{FilePath}' holds {what}, which the game never writes; it reads as the default");
+        return defaultValue;
+    }
+
+    private static Type ClrTypeOf(ValueKind kind) => kind switch
+    {
+        ValueKind.Int => typeof(long),
+        ValueKind.Float => typeof(double),
+        _ => typeof(string),
+    };
+
+    private static string SqliteTypeName(Type type) =>
+        type == typeof(long) ? "whole-number" : type == typeof(double) ? "real-number" : type == typeof(string) ? "text" : "binary";
 
     private void LogFailure(string verb, string? key, Exception e) =>
         _log.Error(key is null

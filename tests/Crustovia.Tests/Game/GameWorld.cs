@@ -18,7 +18,7 @@ internal sealed class GameWorld : IDisposable
 {
     public const double Frame = 1 / 60.0;
 
-    public GameWorld(MemoryKeyValueStore? store = null)
+    public GameWorld(IKeyValueStore? store = null)
     {
         ResetStatics();
         Store = store ?? new MemoryKeyValueStore();
@@ -28,7 +28,7 @@ internal sealed class GameWorld : IDisposable
         Singleton.World = World;
     }
 
-    public MemoryKeyValueStore Store { get; }
+    public IKeyValueStore Store { get; }
     public World World { get; }
     public DateTime Now { get; set; } = new(2025, 3, 14, 9, 30, 15);
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Crustovia.Game;
 using Crustovia.Platform.Host;
+using Crustovia.Tests.Store;
 
 namespace Crustovia.Tests.Game;
 
@@ -88,5 +89,52 @@ public sealed class PlayerTests : IDisposable
         Assert.Equal(spent, player.DeductPlayerCoins(30));
         Assert.Equal(left, player.score);
         Assert.Equal(left, _game.Store.GetInt("PlayerScore"));
+    }
+
+    /// <summary>Every balance change is written and flushed at once (the coins are the one thing a crash must not cost).</summary>
+    [Theory]
+    [InlineData("update +5", 45, 1)]
+    [InlineData("update -50", -10, 1)]
+    [InlineData("set 7", 7, 1)]
+    [InlineData("deduct 30", 10, 1)]
+    [InlineData("deduct 50", 40, 0)]
+    public void Balance_changes_are_saved_and_flushed(string change, int balance, int flushes)
+    {
+        var store = new CountingStore();
+        using var game = new GameWorld(store);
+        store.SetString("IsPlayerScoreSet", "True");
+        store.SetInt("PlayerScore", 40);
+        var player = game.World.CreateObject("player").AddComponent<Player>();
+        game.World.Step(GameWorld.Frame);
+        var before = store.Flushes;
+
+        var (verb, amount) = (change.Split(' ')[0], int.Parse(change.Split(' ')[1], CultureInfo.InvariantCulture));
+        switch (verb)
+        {
+            case "update": player.UpdatePlayerScore(amount); break;
+            case "set": player.SetPlayerScore(amount); break;
+            default: player.DeductPlayerCoins(amount); break;
+        }
+
+        Assert.Equal(balance, player.score);
+        Assert.Equal(balance, store.GetInt("PlayerScore"));
+        Assert.Equal(flushes, store.Flushes - before);
+    }
+
+    [Fact]
+    public void A_first_start_flushes_the_balance_the_marker_and_the_bonus_clock_while_counters_never_flush()
+    {
+        var store = new CountingStore();
+        using var game = new GameWorld(store);
+        var manager = game.AddGameManager();
+        game.World.CreateObject("player").AddComponent<Player>();
+        game.World.Step(GameWorld.Frame);
+        Assert.Equal(3, store.Flushes);
+
+        manager.TotalDaysCount++;
+        manager.CareerModeTarget++;
+        manager.UnlockItemIndex++;
+        manager.firstSessionPlayed = true;
+        Assert.Equal(3, store.Flushes);
     }
 }

@@ -2,6 +2,7 @@ using Crustovia.Platform.Host;
 using Crustovia.Platform.Scene;
 using Crustovia.Platform.Store;
 using Crustovia.Platform.UI;
+using Crustovia.Tests.Store;
 
 namespace Crustovia.Tests.Host;
 
@@ -11,22 +12,6 @@ public class GameHostTests
     {
         public readonly List<bool> Pauses = new();
         protected internal override void OnApplicationPause(bool paused) => Pauses.Add(paused);
-    }
-
-    private sealed class CountingStore : IKeyValueStore
-    {
-        private readonly MemoryKeyValueStore _inner = new();
-        public int Flushes;
-        public bool HasKey(string key) => _inner.HasKey(key);
-        public int GetInt(string key, int defaultValue = 0) => _inner.GetInt(key, defaultValue);
-        public float GetFloat(string key, float defaultValue = 0) => _inner.GetFloat(key, defaultValue);
-        public string GetString(string key, string defaultValue = "") => _inner.GetString(key, defaultValue);
-        public void SetInt(string key, int value) => _inner.SetInt(key, value);
-        public void SetFloat(string key, float value) => _inner.SetFloat(key, value);
-        public void SetString(string key, string value) => _inner.SetString(key, value);
-        public void DeleteKey(string key) => _inner.DeleteKey(key);
-        public void DeleteAll() => _inner.DeleteAll();
-        public void Flush() => Flushes++;
     }
 
     private static (World World, HeadlessBackend Backend, GameHost Host, CountingStore Store) Make(HostOptions options)

@@ -163,4 +163,41 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         Assert.Contains("memory", error.Message);
         Assert.False(Directory.Exists(Path.GetDirectoryName(path)));
     }
+
+    /// <summary>Rows another program could have left: each reads as the default, with one warning for the key.</summary>
+    [Theory]
+    [InlineData("1, NULL")]                  // an int
+    [InlineData("1, 'twelve'")]
+    [InlineData("1, 1.5")]
+    [InlineData("1, 1099511627776")]         // 2^40
+    [InlineData("1, x'00ff'")]
+    [InlineData("2, 'a lot'")]               // a float
+    [InlineData("2, 1e300")]
+    [InlineData("2, x'00'")]
+    [InlineData("3, NULL")]                  // a string
+    [InlineData("3, 42")]
+    [InlineData("3, x'41'")]
+    [InlineData("9, 42")]                    // no kind of ours
+    public void A_value_the_store_did_not_write_reads_as_the_default(string kindAndValue)
+    {
+        using var store = Open();
+        using (var other = new SqliteConnection($"Data Source={DbPath};Pooling=False"))
+        {
+            other.Open();
+            using var insert = other.CreateCommand();
+            insert.CommandText = $"INSERT INTO kv (key, kind, value) VALUES ('odd', {kindAndValue})";
+            insert.ExecuteNonQuery();
+        }
+
+        for (var pass = 0; pass < 2; pass++)
+        {
+            Assert.True(store.HasKey("odd"));
+            Assert.Equal(-3, store.GetInt("odd", -3));
+            Assert.Equal(-3.5f, store.GetFloat("odd", -3.5f));
+            Assert.Equal("dflt", store.GetString("odd", "dflt"));
+        }
+        var warning = Assert.Single(_log.Captured);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains("'odd'", warning.Message);
+    }
 }

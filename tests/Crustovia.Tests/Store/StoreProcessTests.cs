@@ -1,5 +1,6 @@
 using Crustovia.Platform.Host;
 using Crustovia.Platform.Store;
+using Microsoft.Data.Sqlite;
 
 namespace Crustovia.Tests.Store;
 
@@ -109,6 +110,25 @@ public sealed class StoreProcessTests : IDisposable
             foreach (var store in stores) store.Dispose();
         }
         Assert.DoesNotContain(_folder.FileNames(), n => n.Contains("corrupt"));
+        Assert.Empty(_log.Captured);
+    }
+
+    [Fact]
+    public async Task A_write_waits_for_another_connection_s_write_lock_instead_of_failing()
+    {
+        using var store = new SqliteKeyValueStore(DbPath, _log);
+        store.SetInt("a", 1);
+        using var other = new SqliteConnection($"Data Source={DbPath};Pooling=False");
+        other.Open();
+        var holding = other.BeginTransaction(deferred: false); // takes the write lock now
+
+        var write = Task.Run(() => store.SetInt("a", 2));
+        // Well inside the busy timeout: the write must still be waiting, not have failed.
+        Assert.NotSame(write, await Task.WhenAny(write, Task.Delay(300)));
+        holding.Commit();
+        await write.WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.Equal(2, store.GetInt("a"));
         Assert.Empty(_log.Captured);
     }
 }

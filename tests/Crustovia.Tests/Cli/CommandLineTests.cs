@@ -47,6 +47,28 @@ public class CommandLineTests
         Assert.DoesNotContain("   at ", run.Stdout + run.Stderr);
     }
 
+    [SkippableTheory]
+    [InlineData("folder")]
+    [InlineData("full disk")]
+    public void A_log_file_that_cannot_be_written_costs_one_warning_line_and_the_game_goes_on(string trouble)
+    {
+        using var work = new TempFolder();
+        var data = Directory.CreateDirectory(work.Combine("data")).FullName;
+        var logFile = Path.Combine(data, "log.txt");
+        if (trouble == "folder") Directory.CreateDirectory(logFile);
+        else
+        {
+            Skip.IfNot(File.Exists("/dev/full"), "needs /dev/full");
+            File.CreateSymbolicLink(logFile, "/dev/full");
+        }
+
+        var run = GameProcess.Run(["--data-dir", data, "--headless", "--time-step", "0.05", "--exit-after", "0.3"], work.Path);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("log file", Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        Assert.Contains("random seed", run.Stdout);
+    }
+
     [Fact]
     public void Without_a_home_folder_or_data_dir_the_game_stops_with_one_line_that_suggests_data_dir()
     {

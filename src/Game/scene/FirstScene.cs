@@ -18,6 +18,8 @@ public static class FirstScene
         var camera = CameraObject.Add(world);
         ItemGallery.Add(world, camera, content, sound);
         HubObject.Add(world, content, sound);
+        // Its own object, not part of the first screen's, so it stays whichever screen comes first.
+        SaveProblemNotice.AddIfUnsaved(world, camera, content);
     });
 
     /// <summary>The game state store, with the player's balance on the same kept object.</summary>

@@ -17,4 +17,7 @@ public interface IKeyValueStore
     void DeleteKey(string key);
     void DeleteAll();
     void Flush();
+
+    /// <summary>Why values written now will not outlive the session, in words for the player; null when they will.</summary>
+    string? CannotSaveReason => null;
 }

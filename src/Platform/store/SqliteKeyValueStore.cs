@@ -16,9 +16,12 @@ namespace Crustovia.Platform.Store;
 /// same file at once: they wait for each other's write lock (busy timeout) instead of failing.
 ///
 /// Nothing here throws at the game. A file that is not a readable store is moved aside (see
-/// <see cref="DamagedStoreFile"/>) and the store starts empty; a file that cannot be opened for
-/// any other reason is left untouched and the session keeps its values in memory; an SQLite error
-/// in a later call is logged and the call gives the default or does nothing.
+/// <see cref="DamagedStoreFile"/>) and the store starts empty; a file that cannot be opened or
+/// written for any other reason (read-only, a folder, a table of another shape, no room for its
+/// -shm) is left untouched, said once ("Progress cannot be saved: ...", also in
+/// <see cref="CannotSaveReason"/> for the screen), and the session goes on in memory from what the
+/// file still lets us read; an SQLite error in a later call is logged and the call gives the
+/// default or does nothing.
 /// </remarks>
 public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 {
@@ -47,7 +50,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         ArgumentNullException.ThrowIfNull(log);
         _log = log;
         FilePath = Path.GetFullPath(filePath);
-        (_connection, _sql, IsPersistent) = OpenOrRecover(clock ?? TimeProvider.System);
+        (_connection, _sql, CannotSaveReason) = OpenOrRecover(clock ?? TimeProvider.System);
     }
 
     /// <summary>The store of a data folder: <c>dir/prefs.db</c>.</summary>
@@ -57,7 +60,10 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     public string FilePath { get; }
 
     /// <summary>False when the file could not be used and this session's values live in memory only.</summary>
-    public bool IsPersistent { get; }
+    public bool IsPersistent => CannotSaveReason is null;
+
+    /// <summary>Why this session's values live in memory only, in words for the player; null when they are saved.</summary>
+    public string? CannotSaveReason { get; }
 
     public bool HasKey(string key) =>
         Read(key, false, "check", kind: null, static (SqliteDataReader _, bool _, out bool found) => found = true);
@@ -280,9 +286,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             SelectKey = Select.Parameters.Add("$key", SqliteType.Text);
 
             Upsert = connection.CreateCommand();
-            Upsert.CommandText =
-                "INSERT INTO kv (key, kind, value) VALUES ($key, $kind, $value) " +
-                "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
+            Upsert.CommandText = UpsertSql;
             UpsertKey = Upsert.Parameters.Add("$key", SqliteType.Text);
             UpsertKind = Upsert.Parameters.Add("$kind", SqliteType.Integer);
             // The value's own CLR type decides how SQLite stores it (INTEGER, REAL or TEXT).
@@ -324,10 +328,10 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         public sealed record Failed(string Reason) : Opening;
     }
 
-    private (SqliteConnection, Statements, bool persistent) OpenOrRecover(TimeProvider clock)
+    private (SqliteConnection, Statements, string? cannotSave) OpenOrRecover(TimeProvider clock)
     {
         var outcome = TryOpen(FilePath);
-        if (outcome is Opening.Opened first) return (first.Connection, first.Sql, true);
+        if (outcome is Opening.Opened first) return (first.Connection, first.Sql, null);
 
         if (outcome is Opening.Damaged damaged)
         {
@@ -338,24 +342,88 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                _log.Error($"store file '{FilePath}' is damaged ({damaged.Reason}) and could not be moved aside " +
-                           $"({e.Message}); this session keeps its values in memory only");
-                return OpenInMemory();
+                return InMemory($"{FileLabel} is damaged and could not be moved aside ({damaged.Reason}; {e.Message})", copyReadable: false);
             }
             _log.Error($"store file '{FilePath}' is damaged ({damaged.Reason}); moved it aside to '{aside}' " +
                        "and started an empty store");
             outcome = TryOpen(FilePath);
-            if (outcome is Opening.Opened fresh) return (fresh.Connection, fresh.Sql, true);
+            if (outcome is Opening.Opened fresh) return (fresh.Connection, fresh.Sql, null);
         }
 
-        var reason = outcome switch
+        return outcome switch
         {
-            Opening.Failed f => f.Reason,
-            Opening.Damaged d => d.Reason,
-            _ => "unknown",
+            Opening.Failed failed => InMemory(Describe(failed.Reason), copyReadable: true),
+            Opening.Damaged again => InMemory($"{FileLabel} is damaged ({again.Reason})", copyReadable: false),
+            _ => throw new InvalidOperationException("unreachable"),
         };
-        _log.Error($"cannot open store '{FilePath}': {reason}; this session keeps its values in memory only");
-        return OpenInMemory();
+    }
+
+    /// <summary>The file's name as the player's message shows it; the log line adds the full path.</summary>
+    private string FileLabel => Path.GetFileName(FilePath);
+
+    private string Describe(string failure) => failure switch
+    {
+        _ when Directory.Exists(FilePath) => $"{FileLabel} is a folder, not a file",
+        // SQLite says read-only too when only the -wal or -shm beside the file cannot be made.
+        ReadOnlyFailure when CanWrite(FilePath) => $"{FileLabel} cannot be written: its -wal or -shm file cannot be made beside it",
+        ReadOnlyFailure => $"{FileLabel} is read-only",
+        _ => $"{FileLabel} cannot be used: {failure}",
+    };
+
+    private static bool CanWrite(string path)
+    {
+        try
+        {
+            using var _ = new FileStream(path, FileMode.Open, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Goes on in memory after saying so once, plainly. Whatever the file still lets us read is
+    /// copied in, so the session starts from the saved progress instead of from nothing.
+    /// </summary>
+    private (SqliteConnection, Statements, string) InMemory(string reason, bool copyReadable)
+    {
+        _log.Error($"Progress cannot be saved: {reason}; this session keeps its progress in memory only ('{FilePath}')");
+        var connection = new SqliteConnection("Data Source=:memory:;Pooling=False");
+        connection.Open();
+        EnsureSchema(connection, Claim.Unclaimed);
+        var statements = new Statements(connection);
+        if (copyReadable && File.Exists(FilePath)) CopyReadableValues(statements);
+        return (connection, statements, reason);
+    }
+
+    private void CopyReadableValues(Statements into)
+    {
+        try
+        {
+            using var source = new SqliteConnection(new SqliteConnectionStringBuilder
+            {
+                DataSource = FilePath,
+                Mode = SqliteOpenMode.ReadOnly,
+                Pooling = false,
+            }.ToString());
+            source.Open();
+            using var select = source.CreateCommand();
+            select.CommandText = "SELECT key, kind, value FROM kv WHERE kind BETWEEN 1 AND 3";
+            using var reader = select.ExecuteReader();
+            while (reader.Read())
+            {
+                into.UpsertKey.Value = reader.GetValue(0);
+                into.UpsertKind.Value = reader.GetValue(1);
+                into.UpsertValue.Value = reader.GetValue(2);
+                into.Upsert.ExecuteNonQuery();
+            }
+        }
+        catch (SqliteException)
+        {
+            // Nothing readable (no table, no room for its -shm, another shape): start empty.
+        }
     }
 
     private static Opening TryOpen(string path)
@@ -386,6 +454,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             using (connection.BeginTransaction(deferred: true))
                 claim = ReadClaim(connection, out unusable);
             if (unusable is not null) return Close(connection, unusable);
+            // SQLite quietly opens a file it may not write for reading only.
+            if (raw.sqlite3_db_readonly(connection.Handle, "main") == 1) return Close(connection, new Opening.Failed(ReadOnlyFailure));
 
             var mode = Convert.ToString(Scalar(connection, "PRAGMA journal_mode = WAL"));
             if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
@@ -394,6 +464,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
             if (EnsureSchema(connection, claim) is { } problem) return Close(connection, problem);
             var statements = new Statements(connection);
+            ProbeWrite(connection);
             CheckpointOnClose(connection, true);
             return new Opening.Opened(connection, statements);
         }
@@ -401,19 +472,39 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         {
             return Close(connection, new Opening.Damaged(e.Message));
         }
+        catch (SqliteException e) when ((e.SqliteErrorCode & 0xFF) == 8)
+        {
+            return Close(connection, new Opening.Failed(ReadOnlyFailure));
+        }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
             return Close(connection, new Opening.Failed(e.Message));
         }
     }
 
-    private static (SqliteConnection, Statements, bool) OpenInMemory()
+    /// <summary>SQLITE_READONLY, or a file the system opened for reading only.</summary>
+    private const string ReadOnlyFailure = "read-only";
+
+    /// <summary>
+    /// One write, rolled back: a file that opens and reads but refuses writes (a table of another
+    /// shape, no room for the -shm) is found now, not as an error on every save of the session.
+    /// </summary>
+    private static void ProbeWrite(SqliteConnection connection)
     {
-        var connection = new SqliteConnection("Data Source=:memory:;Pooling=False");
-        connection.Open();
-        EnsureSchema(connection, Claim.Unclaimed);
-        return (connection, new Statements(connection), false);
+        using var transaction = connection.BeginTransaction(deferred: false);
+        using var probe = connection.CreateCommand();
+        probe.Transaction = transaction;
+        probe.CommandText = UpsertSql;
+        probe.Parameters.AddWithValue("$key", "(write probe)");
+        probe.Parameters.AddWithValue("$kind", (long)ValueKind.String);
+        probe.Parameters.AddWithValue("$value", "");
+        probe.ExecuteNonQuery();
+        transaction.Rollback();
     }
+
+    private const string UpsertSql =
+        "INSERT INTO kv (key, kind, value) VALUES ($key, $kind, $value) " +
+        "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
 
     private enum Claim { Unclaimed, Ours }
 

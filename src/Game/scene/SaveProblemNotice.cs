@@ -19,8 +19,8 @@ internal static class SaveProblemNotice
     public const float ShownSeconds = 12f;
     public const float FadeSeconds = 1f;
 
-    // Above the screens and their pop-ups; the modal layers (consent, full-screen ads) sit higher still.
-    private const int Depth = 900;
+    /// <summary>Above the screens (layer 0); the modal layers (consent, full-screen ads) sit higher still.</summary>
+    public const int Layer = 50;
     private const string Lead = "Progress cannot be saved:";
     // Longer messages go on two lines, so the card never runs off the screen.
     private const int OneLineLimit = 64;
@@ -38,14 +38,15 @@ internal static class SaveProblemNotice
         var textSize = EstimatedTextMeasurer.Instance.MeasureText(text, Ui.SmallSize);
         var cardSize = new Vector2(Math.Clamp(textSize.X + Padding, 700f, 1800f), textSize.Y + 72f);
         var root = Ui.Node(world, ObjectName, camera, new Vector2(0, 540 - TopMargin - cardSize.Y / 2));
-        root.AddComponent<Panel>().depth = Depth;
+        root.AddComponent<ScreenLayer>().order = Layer;
+        root.AddComponent<Panel>();
 
         var scale = Math.Min(1f, cardSize.Y / PanelHeight);
-        var card = Ui.Picture(world, "Card", root, content.Atlas.Get("panel_cream")!, Vector2.Zero, Depth,
+        var card = Ui.Picture(world, "Card", root, content.Atlas.Get("panel_cream")!, Vector2.Zero, depth: 0,
             new Vector2(cardSize.X / scale, PanelHeight));
         card.border = new Vector4(90);
         card.Transform.LocalScale = new Vector3(scale, scale, 1);
-        Ui.Text(world, "Message", root, text, new Vector2(0, 2), Ui.SmallSize, light: false, Depth + 1);
+        Ui.Text(world, "Message", root, text, new Vector2(0, 2), Ui.SmallSize, light: false, depth: 1);
 
         var fade = root.AddComponent<TweenAlpha>();
         fade.from = 1f;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Crustovia.Audio;
+using Crustovia.Platform.Host;
 using Crustovia.Platform.Scene;
 using Crustovia.Platform.UI;
 
@@ -28,6 +29,9 @@ public sealed class MyScrollView : Component
     public Vector3 nextArrowPosition = Vector3.Zero;
     public Camera? SceneCamera;
 
+    // Wheel steps not yet turned into pages (a touchpad scrolls in fractions of a step).
+    private float _wheel;
+
     private SceneObject? Panel => scrollView is { IsGone: false, OwnerOrNull: { } panel } ? panel : null;
 
     protected override void OnStarted()
@@ -46,7 +50,32 @@ public sealed class MyScrollView : Component
         startingScrollPosition = scrollView.panel.Transform.LocalPosition;
     }
 
+    protected override void OnUpdate() => PageByKeys();
+
     protected override void OnLateUpdate() => resetArrows();
+
+    /// <summary>
+    /// Arrow keys along the movement and the wheel page (a wheel step is a page); Enter or Space
+    /// activates the item in the middle of the page as a tap would.
+    /// </summary>
+    private void PageByKeys()
+    {
+        var input = World.Input;
+        var (back, forward) = movement == Movement.Vertical ? (Key.Up, Key.Down) : (Key.Left, Key.Right);
+        if (input.IsKeyPressed(back)) PreviousPage();
+        if (input.IsKeyPressed(forward)) NextPage();
+        _wheel += input.WheelSteps;
+        for (; _wheel >= 1f; _wheel -= 1f) PreviousPage();
+        for (; _wheel <= -1f; _wheel += 1f) NextPage();
+        if (input.IsKeyPressed(Key.Enter) || input.IsKeyPressed(Key.Space)) ActivateMiddleItem();
+    }
+
+    private void ActivateMiddleItem()
+    {
+        var index = currentScrolledElements + Math.Max(0, elementsPerPage - 1) / 2;
+        if (index < 0 || index >= SceneObject.ChildCount) return;
+        foreach (var handler in SceneObject.GetChild(index).GetComponents<IClickHandler>().ToArray()) handler.OnClick();
+    }
 
     public void resetArrows()
     {

@@ -74,4 +74,83 @@ public sealed class GalleryTests : IDisposable
         mixer.Render(buffer);
         Assert.Contains(buffer, s => s != 0f);
     }
+
+    private float CentreOf(int item) => PictureOf(item).Center.X;
+
+    private void Frames(int count)
+    {
+        for (var i = 0; i < count; i++) _game.World.Step(GameWorld.Frame);
+    }
+
+    [Fact]
+    public void A_press_and_release_inside_one_frame_pages_once()
+    {
+        Frames(1);
+        var queue = new InputEventQueue();
+        var arrow = new Vector2(960 + 780, 470);
+        queue.Enqueue(InputEvent.PointerDown(arrow));
+        queue.Enqueue(InputEvent.PointerUp(arrow));
+        for (var i = 0; i < 120; i++)
+        {
+            queue.ApplyFrame(_game.World.Input);
+            _game.World.Step(GameWorld.Frame);
+        }
+        Assert.Equal(960f, CentreOf(2), 1);
+    }
+
+    public static TheoryData<string, Action<InputState>, int> PagingInput => new()
+    {
+        { "right arrow", i => i.SetKey(Key.Right, true), 2 },
+        { "wheel towards the player", i => i.AddWheel(-1), 2 },
+        { "two wheel steps at once", i => i.AddWheel(-2), 3 },
+        { "half a step is not yet a page", i => i.AddWheel(-0.5f), 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(PagingInput))]
+    public void Keys_and_the_wheel_page_the_gallery(string name, Action<InputState> press, int centred)
+    {
+        Frames(1);
+        press(_game.World.Input);
+        Frames(1);
+        _game.World.Input.SetKey(Key.Right, false);
+        Frames(120);
+        Assert.True(Math.Abs(CentreOf(centred) - 960f) < 1, $"{name}: item {centred} is at {CentreOf(centred)}");
+    }
+
+    [Theory]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.Space)]
+    public void Enter_or_space_plays_the_centred_items_own_sound(Key key)
+    {
+        Frames(1);
+        _game.World.Input.SetKey(Key.Right, true);
+        Frames(1);
+        _game.World.Input.SetKey(Key.Right, false);
+        Frames(60);
+        // Only the centred item (the second) has a sound: a neighbour's tap would stay silent.
+        var sound = SoundManager.Instance!;
+        sound.iceCreamsItemsSounds = [null, Audio.TestClips.Constant(0.5f, 48000), null, null];
+        sound.OwnSource.Stop();
+        var mixer = AudioSystem.Of(_game.World).Mixer;
+        var buffer = new float[4096];
+        mixer.Render(buffer);
+        mixer.Render(buffer);
+        _game.World.Input.SetKey(key, true);
+        Frames(1);
+        mixer.Render(buffer);
+        Assert.Contains(buffer, s => s != 0f);
+    }
+
+    [Fact]
+    public void The_pointer_is_a_hand_over_what_takes_a_tap_and_an_arrow_elsewhere()
+    {
+        var input = _game.World.Input;
+        input.SetPointer(new Vector2(960 + 780, 470));
+        Frames(1);
+        Assert.Equal(PointerShape.Hand, input.PointerShape);
+        input.SetPointer(new Vector2(40, 40));
+        Frames(1);
+        Assert.Equal(PointerShape.Arrow, input.PointerShape);
+    }
 }

@@ -36,6 +36,9 @@ public sealed class SoundManager : Singleton<SoundManager>, IButtonClickSound
     public AudioClip? gameBGSound;
     public AudioClip? endGameBGSound;
 
+    private Routine? _fade;
+    private float _fadeStartVolume;
+
     /// <summary>The source on this object: music, and effects as one-shots over it.</summary>
     public AudioSource OwnSource => GetComponent<AudioSource>() ?? SceneObject.AddComponent<AudioSource>();
 
@@ -67,7 +70,16 @@ public sealed class SoundManager : Singleton<SoundManager>, IButtonClickSound
         if (endGameBGSound is not null) OwnSource.Clip = endGameBGSound;
     }
 
-    public void StopOneShotGameLoop() => StartRoutine(FadeOut(OwnSource, 2f));
+    /// <summary>
+    /// Fades the music out over 2 s. Asked again while a fade runs, the new fade takes over with the
+    /// volume the first one began with, so the music always ends at its former volume.
+    /// </summary>
+    public void StopOneShotGameLoop()
+    {
+        float? from = _fade is { IsFinished: false } ? _fadeStartVolume : null;
+        StopRoutine(_fade);
+        _fade = StartRoutine(FadeOut(OwnSource, 2f, from));
+    }
 
     // ---- short effects ----
 
@@ -121,9 +133,12 @@ public sealed class SoundManager : Singleton<SoundManager>, IButtonClickSound
     }
 
     /// <summary>Lowers the source's volume linearly to 0 over <paramref name="FadeTime"/>, stops it, and restores the volume.</summary>
-    public IEnumerator<Wait> FadeOut(AudioSource audioSource, float FadeTime)
+    public IEnumerator<Wait> FadeOut(AudioSource audioSource, float FadeTime) => FadeOut(audioSource, FadeTime, null);
+
+    private IEnumerator<Wait> FadeOut(AudioSource audioSource, float FadeTime, float? fromVolume)
     {
-        var startVolume = audioSource.Volume;
+        var startVolume = fromVolume ?? audioSource.Volume;
+        _fadeStartVolume = startVolume;
         while (audioSource.Volume > 0f)
         {
             audioSource.Volume -= startVolume * Clock.DeltaTime / FadeTime;

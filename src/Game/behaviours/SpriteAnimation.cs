@@ -19,7 +19,8 @@ public sealed class SpriteAnimation : Component
     public SpriteRenderer? mVantixSprite;
     public UiImage? mVantixImage;
     public int mIndex;
-    public float mUpdate;
+    /// <summary>When the next frame is due, in seconds on the animation's clock (a double: a float loses the microseconds after an hour).</summary>
+    public double mUpdate;
 
     public bool isPlaying => Enabled;
 
@@ -29,7 +30,11 @@ public sealed class SpriteAnimation : Component
         set => framerate = value;
     }
 
-    private float Now => (float)(ignoreTimeScale ? Clock.RealTime : Clock.Time);
+    // A frame due within this of now counts as due, as the engine's waits do: at exactly 60 fps
+    // rounding would otherwise push every third flip to the fourth frame.
+    private const double DueTolerance = 1e-6;
+
+    private double Now => ignoreTimeScale ? Clock.RealTime : Clock.Time;
 
     private bool HasFrames => frames is { Length: > 0 };
 
@@ -48,7 +53,7 @@ public sealed class SpriteAnimation : Component
         }
         if (framerate == 0) return;
         var t = Now;
-        if (mUpdate >= t) return;
+        if (mUpdate > t + DueTolerance) return;
         mUpdate = t;
         var next = NextIndex;
         if (!loop && (next < 0 || next >= frames!.Length))
@@ -91,7 +96,7 @@ public sealed class SpriteAnimation : Component
                 return;
             }
         }
-        if (framerate != 0) mUpdate = Now + MathF.Abs(1f / framerate);
+        if (framerate != 0) mUpdate = Now + Math.Abs(1.0 / framerate);
         if (!HasFrames || mIndex < 0 || mIndex >= frames!.Length) return;
         var frame = frames[mIndex];
         if (mVantixSprite is not null) mVantixSprite.sprite = frame;

@@ -70,6 +70,47 @@ public sealed class SoundManagerTests : IDisposable
     }
 
     [Fact]
+    public void Background_music_starts_the_game_music_when_nothing_plays()
+    {
+        _sound.PlayBackgroundSound();
+
+        Assert.Same(_sound.gameBGSound, _own.Clip);
+        Assert.True(_own.IsPlaying);
+    }
+
+    /// <summary>The loudest sample of the next <paramref name="seconds"/> of the mix.</summary>
+    private float Peak(double seconds)
+    {
+        var buffer = new float[2 * (int)(seconds * AudioMixer.SampleRate)];
+        AudioSystem.Of(_world).Mixer.Render(buffer);
+        return buffer.Max(MathF.Abs);
+    }
+
+    [Fact]
+    public void An_effect_plays_once_over_the_looping_music_source()
+    {
+        _sound.buttonClickSound = TestClips.Constant(0.25f, AudioMixer.SampleRate / 10);
+
+        _sound.PlayButtonClickSound();
+
+        Assert.Equal(0.25f, Peak(0.1), 3);
+        Peak(0.05); // the end ramp
+        Assert.Equal(0f, Peak(0.3));
+        Assert.False(_own.IsPlaying);
+    }
+
+    [Fact]
+    public void The_trash_sound_plays_both_its_clips_at_once()
+    {
+        _sound.trashSound = TestClips.Constant(0.1f, AudioMixer.SampleRate / 5);
+        _sound.warningSound = TestClips.Constant(0.2f, AudioMixer.SampleRate / 5);
+
+        _sound.PlayTrashSound();
+
+        Assert.Equal(0.3f, Peak(0.1), 3);
+    }
+
+    [Fact]
     public void The_running_out_of_time_loop_keeps_one_copy_until_stopped()
     {
         _sound.PlayRunningOutofTimeSound();
@@ -119,6 +160,25 @@ public sealed class SoundManagerTests : IDisposable
         Frames(70);
         Assert.False(_own.IsPlaying);
         Assert.Equal(0.8f, _own.Volume, 3);
+    }
+
+    [Fact]
+    public void A_second_fade_during_the_first_still_ends_at_the_former_volume()
+    {
+        _own.Volume = 0.9f;
+        _sound.PlayBackgroundSound();
+        _sound.StopOneShotGameLoop();
+        Frames(40);
+        var lowered = _own.Volume;
+
+        _sound.StopOneShotGameLoop();
+        Frames(30);
+        Assert.True(_own.IsPlaying);
+        Assert.InRange(_own.Volume, 0.01f, lowered - 0.1f); // goes on down from where it was
+        Frames(60);
+
+        Assert.False(_own.IsPlaying);
+        Assert.Equal(0.9f, _own.Volume, 3);
     }
 
     [Fact]

@@ -57,6 +57,29 @@ public class SpriteAnimationTests
         Assert.All(shown.Zip(shown.Skip(1)), pair => Assert.Equal(0.06, pair.Second.At - pair.First.At, 6));
     }
 
+    [Theory]
+    [InlineData(0.0)]
+    [InlineData(3600.0)] // an hour in, where a float clock has long lost the microseconds
+    public void At_exactly_60_fps_a_20_fps_flip_book_flips_every_third_frame(double startAt)
+    {
+        var ui = new UiFixture();
+        while (ui.World.Clock.RealTime < startAt) ui.World.Step(1 / 3.0);
+        var obj = ui.World.CreateObject("flipbook");
+        var sprite = obj.AddComponent<SpriteRenderer>();
+        obj.AddComponent<SpriteAnimation>().frames = Frames;
+
+        var changedOn = new List<int>();
+        Texture? last = null;
+        for (var frame = 0; frame < 600; frame++)
+        {
+            ui.World.Step(1 / 60.0);
+            if (!ReferenceEquals(sprite.sprite, last)) changedOn.Add(frame);
+            last = sprite.sprite;
+        }
+
+        Assert.All(changedOn.Zip(changedOn.Skip(1)), pair => Assert.Equal(3, pair.Second - pair.First));
+    }
+
     [Fact]
     public void Without_loop_it_stops_on_the_last_frame_and_Play_starts_over_from_the_first()
     {

@@ -57,6 +57,7 @@ internal sealed class GameWorld : IDisposable
     private static void ResetStatics()
     {
         Singleton<GameManager>.ResetForTests();
+        Singleton<Crustovia.Audio.SoundManager>.ResetForTests();
         Crustovia.Services.ServicesStatics.ResetForTests();
         Singleton.World = null;
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Crustovia.Audio;
 using Crustovia.Behaviours;
+using Crustovia.Game;
 using Crustovia.Platform.Host;
 using Crustovia.Platform.Media.Audio;
 using Crustovia.Platform.UI;
@@ -152,5 +153,50 @@ public sealed class GalleryTests : IDisposable
         input.SetPointer(new Vector2(40, 40));
         Frames(1);
         Assert.Equal(PointerShape.Arrow, input.PointerShape);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(10)]
+    [InlineData(11)]
+    [InlineData(15)]
+    public void Tapping_a_picture_plays_that_items_own_sound(int item)
+    {
+        // Every item's clip a level of its own, so the mix says which one played.
+        var sound = SoundManager.Instance!;
+        static float Level(int number) => number * 0.01f;
+        Platform.Media.AudioClip Clip(int number) => Audio.TestClips.Constant(Level(number), AudioMixer.SampleRate / 2);
+        sound.iceCreamsItemsSounds = [.. Items.Ingredients.Select(i => Clip(i.Number))];
+        sound.adonsItemsSounds = [.. Items.AddOns.Select(i => Clip(i.Number))];
+        var pager = _game.World.FindFirstOfType<MyScrollView>()!;
+        for (var page = 1; page < item; page++) pager.NextPage();
+        for (var i = 0; i < 180; i++) _game.World.Step(GameWorld.Frame);
+        sound.OwnSource.Stop();
+        var mixer = AudioSystem.Of(_game.World).Mixer;
+        var buffer = new float[8192];
+        for (var i = 0; i < 4; i++) mixer.Render(buffer); // the music's and the clicks' ends
+        Assert.Equal(0f, buffer.Max(MathF.Abs));
+
+        Tap(new Vector2(960, 510));
+        mixer.Render(buffer);
+        Assert.Equal(Level(item) * sound.OwnSource.Volume, buffer.Max(MathF.Abs), 4);
+    }
+
+    [Fact]
+    public void The_sound_managers_music_and_in_play_loops_repeat_their_clips()
+    {
+        var sound = SoundManager.Instance!;
+        var blip = Audio.TestClips.Constant(0.1f, AudioMixer.SampleRate / 10);
+        sound.OwnSource.Stop();
+        sound.gameBGSound = blip;
+        sound.runningOutofTimeSound = blip;
+
+        sound.PlayBackgroundSound();
+        sound.PlayRunningOutofTimeSound();
+        AudioSystem.Of(_game.World).Mixer.Advance(1.0); // ten times their length
+
+        Assert.True(sound.OwnSource.IsPlaying);
+        Assert.True(sound.inGameLoopAudioSource!.IsPlaying);
     }
 }

@@ -330,6 +330,16 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     private (SqliteConnection, Statements, string? cannotSave) OpenOrRecover(TimeProvider clock)
     {
+        try
+        {
+            if (DamagedStoreFile.FinishInterruptedMove(FilePath) is { } finished)
+                _log.Error($"store file '{FilePath}' was being moved aside when the game last stopped; finished moving it to '{finished}'");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return InMemory($"{FileLabel} was half moved aside and the move cannot be finished ({e.Message})", copyReadable: false);
+        }
+
         var outcome = TryOpen(FilePath);
         if (outcome is Opening.Opened first) return (first.Connection, first.Sql, null);
 

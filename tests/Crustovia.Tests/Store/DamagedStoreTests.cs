@@ -96,6 +96,43 @@ public sealed class DamagedStoreTests : IDisposable
         Assert.Single(_log.Captured);
     }
 
+    /// <summary>A kill between the renames of a move: the next start finishes it under the name it began with.</summary>
+    [Theory]
+    [InlineData(1)] // the marker written, nothing renamed
+    [InlineData(2)] // the -wal renamed
+    [InlineData(3)] // the -wal and -shm renamed
+    [InlineData(4)] // everything renamed, the marker left
+    public void A_move_interrupted_by_a_kill_is_finished_under_one_name_at_the_next_start(int stepsDone)
+    {
+        var damaged = RandomBytes(20_000, seed: 6);
+        var wal = RandomBytes(5_000, seed: 7);
+        var shm = RandomBytes(32_768, seed: 8);
+        File.WriteAllBytes(DbPath, damaged);
+        File.WriteAllBytes(DbPath + "-wal", wal);
+        File.WriteAllBytes(DbPath + "-shm", shm);
+        Action[] steps =
+        [
+            () => File.WriteAllText(DbPath + ".moving-aside", Aside),
+            () => File.Move(DbPath + "-wal", _folder.File(Aside + "-wal")),
+            () => File.Move(DbPath + "-shm", _folder.File(Aside + "-shm")),
+            () => File.Move(DbPath, _folder.File(Aside)),
+        ];
+        foreach (var step in steps.Take(stepsDone)) step();
+
+        // An hour later: a new move would take another name.
+        using (var store = SqliteKeyValueStore.InDataFolder(_folder.Path, _log, new FixedClock(Now.AddHours(1))))
+        {
+            Assert.True(store.IsPersistent);
+            store.SetInt("fresh", 1);
+        }
+
+        Assert.Equal([SqliteKeyValueStore.FileName, Aside, Aside + "-shm", Aside + "-wal"], _folder.FileNames());
+        Assert.Equal(damaged, File.ReadAllBytes(_folder.File(Aside)));
+        Assert.Equal(wal, File.ReadAllBytes(_folder.File(Aside + "-wal")));
+        Assert.Equal(shm, File.ReadAllBytes(_folder.File(Aside + "-shm")));
+        Assert.Contains(_log.Captured, e => e.Level == LogLevel.Error && e.Message.Contains("finished moving it"));
+    }
+
     [Fact]
     public void A_second_damage_in_the_same_second_never_overwrites_the_first()
     {

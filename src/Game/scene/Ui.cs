@@ -47,12 +47,12 @@ internal static class Ui
         return label;
     }
 
-    /// <summary>A tap area over the object's widget that fires the bindings.</summary>
-    public static ClickBindings Clickable(SceneObject obj, params Binding[] onClick)
+    /// <summary>Makes the picture on <paramref name="obj"/> a button: shaded while hovered and pressed, firing <paramref name="onClick"/>.</summary>
+    public static SpriteButton Button(SceneObject obj, params Binding[] onClick)
     {
         obj.AddComponent<BoxCollider>();
-        var clicks = obj.AddComponent<ClickBindings>();
-        clicks.onClick.AddRange(onClick);
-        return clicks;
+        var button = obj.AddComponent<SpriteButton>();
+        button.onClick.AddRange(onClick);
+        return button;
     }
 }

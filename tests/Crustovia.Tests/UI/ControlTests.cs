@@ -50,6 +50,30 @@ public class ControlTests
     }
 
     [Fact]
+    public void A_button_without_hover_or_pressed_sprites_shades_its_picture_and_gives_the_colour_back()
+    {
+        var ui = new UiFixture();
+        var picture = ui.Picture("arrow", Vector2.Zero, new Vector2(100, 100));
+        var widget = picture.GetComponent<TextureWidget>()!;
+        widget.Color = new Platform.Media.Color(1f, 0.5f, 1f);
+        picture.AddComponent<BoxCollider>();
+        var button = picture.AddComponent<SpriteButton>();
+        var centre = new Vector2(960, 540);
+
+        var seen = new List<float>();
+        void Frame(Action input) { input(); ui.Frames(1); seen.Add(widget.Color.G); }
+        Frame(() => ui.World.Input.SetPointer(centre));
+        Frame(() => ui.World.Input.SetPointerButton(true));
+        Frame(() => ui.World.Input.SetPointerButton(false));
+        Frame(() => ui.World.Input.SetPointer(new Vector2(10, 10)));
+        Assert.Equal([0.5f * button.hoverTint.G, 0.5f * button.pressedTint.G, 0.5f * button.hoverTint.G, 0.5f], seen);
+
+        Frame(() => { ui.World.Input.SetPointer(centre); });
+        picture.SetActive(false);
+        Assert.Equal(0.5f, widget.Color.G);
+    }
+
+    [Fact]
     public void A_ping_pong_tween_turns_at_both_ends()
     {
         var ui = new UiFixture();

@@ -52,6 +52,20 @@ public class WindowRunTests(VirtualScreen screen)
     }
 
     [SkippableFact]
+    public void A_temporary_folder_that_does_not_exist_does_not_stop_the_window()
+    {
+        screen.Require();
+        using var work = new TempFolder();
+        using var data = new TempFolder();
+        var shot = data.Combine("last.png");
+        var environment = new Dictionary<string, string?>(screen.GameEnvironment) { ["TMPDIR"] = "/nonexistent/crustovia-tmp" };
+        var run = GameProcess.Run(["--data-dir", data.Path, "--exit-after", "1", "--screenshot", shot], work.Path, environment);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.True(File.Exists(shot), run.ToString());
+    }
+
+    [SkippableFact]
     public void Twenty_instant_F12_presses_save_twenty_screenshots_into_the_data_folder_only()
     {
         var xdo = XDoTool.Require(screen);

@@ -89,7 +89,7 @@ internal static class ItemGallery
         pop.duration = 0.2f;
         pop.ignoreTimeScale = true;
         pop.Enabled = false;
-        Ui.Clickable(arrow.SceneObject,
+        Ui.Button(arrow.SceneObject,
             new Binding(pager, page),
             new Binding(pop, nameof(Tween.ResetToBeginning)),
             new Binding(pop, nameof(Tween.PlayForward)));

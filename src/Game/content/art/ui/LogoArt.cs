@@ -4,7 +4,8 @@ namespace Crustovia.Content.Art.Ui;
 
 /// <summary>
 /// The title lettering: bold system sans with a wide round-joined outline (which rounds the letters),
-/// a warm gradient fill, a gleam and a drop shadow.
+/// a warm gradient fill, a gleam and a drop shadow. A machine without any font gets a burger of
+/// the art's own shapes in the same treatment instead of the word.
 /// </summary>
 internal static class LogoArt
 {
@@ -12,13 +13,13 @@ internal static class LogoArt
 
     public static IEnumerable<PictureRecipe> Recipes()
     {
-        yield return new PictureRecipe("logo", 1100, 300, 1100, (c, s) => Logo(c, s));
+        yield return new PictureRecipe("logo", 1100, 300, 1100, (c, s) => Logo(c, s, ArtFont.BoldSans));
     }
 
-    private static void Logo(SKCanvas c, SKSize s)
+    /// <param name="typeface">the lettering's face; null, or a face without glyphs, draws the burger</param>
+    internal static void Logo(SKCanvas c, SKSize s, SKTypeface? typeface)
     {
-        using var font = new SKFont(ArtFont.BoldSans, 190) { Edging = SKFontEdging.Antialias };
-        using var letters = font.GetTextPath(Word, new SKPoint(0, 0));
+        using var letters = Mark(typeface);
         var bounds = letters.TightBounds;
         var scale = Math.Min((s.Width - 90) / bounds.Width, (s.Height - 90) / bounds.Height);
         using var fitted = Shapes.Transformed(letters, SKMatrix.CreateTranslation(-bounds.MidX, -bounds.MidY)
@@ -42,5 +43,22 @@ internal static class LogoArt
             using var band = Shapes.RoundRect(box.Left, box.Top, box.Width, box.Height * 0.38f, 0);
             Ink.Fill(c, band, gleam);
         });
+    }
+
+    private static SKPath Mark(SKTypeface? typeface)
+    {
+        if (typeface is not null)
+        {
+            using var font = new SKFont(typeface, 190) { Edging = SKFontEdging.Antialias };
+            var letters = font.GetTextPath(Word, new SKPoint(0, 0));
+            if (!letters.IsEmpty && letters.TightBounds.Width > 0) return letters;
+            letters.Dispose();
+        }
+        using var top = Shapes.RoundRect(0, 0, 600, 160, 150, 26);
+        using var patty = Shapes.RoundRect(-24, 180, 648, 76, 38);
+        using var bottom = Shapes.RoundRect(0, 270, 600, 90, 22, 45);
+        using var pen = new SKPathBuilder();
+        foreach (var part in new[] { top, patty, bottom }) pen.AddPath(part);
+        return pen.Detach();
     }
 }

@@ -75,7 +75,7 @@ public static class GameRunner
                 audioDevice?.Poll();
             };
             log.Info($"data folder: {dataDir}");
-            world.LoadScene(FirstScene.Create(content));
+            world.LoadScene(FirstScene.Create(content, options.ConfigServer));
 
             if (backend is HeadlessBackend headless) RunHeadless(host, headless, options.TimeStep);
             else host.Run();

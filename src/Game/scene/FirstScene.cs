@@ -11,13 +11,14 @@ public static class FirstScene
 {
     public const string Name = "First";
 
-    public static SceneDefinition Create(GameContent content) => new(Name, world =>
+    /// <param name="configServer">the configuration server's base address from the command line; null keeps the hub's default</param>
+    public static SceneDefinition Create(GameContent content, string? configServer = null) => new(Name, world =>
     {
         AddGameManager(world);
         var sound = SoundManagerObject.Add(world, content);
         var camera = CameraObject.Add(world);
         ItemGallery.Add(world, camera, content, sound);
-        HubObject.Add(world, content, sound);
+        HubObject.Add(world, content, sound, configServer);
         // Its own object, not part of the first screen's, so it stays whichever screen comes first.
         SaveProblemNotice.AddIfUnsaved(world, camera, content);
     });

@@ -2,6 +2,7 @@ using Crustovia.Platform.Media;
 using Crustovia.Platform.Scene;
 using Crustovia.Platform.Time;
 using Crustovia.Platform.UI.Simple;
+using Crustovia.Services.Adapters;
 
 namespace Crustovia.Services;
 
@@ -147,7 +148,7 @@ public sealed partial class TCUtilities : Component
         androidTarget = p_target;
         var google = p_target == AndroidTarget.GooglePlay;
         foreach (var network in SceneObject.GetComponents<BasicAdNetwork>())
-            if (network.GetType().Name is "TCVantixAdsImplementation" or "TCIronSourceImplementation") network.Enabled = google;
+            if (network is TCVantixAdsImplementation or TCIronSourceImplementation) network.Enabled = google;
     }
 
     private static void SetInteractable(List<UiButton> buttons, bool interactable)

@@ -13,7 +13,20 @@ public sealed class ScreenLayer : Component
 {
     /// <summary>Layer number; the scene's widgets are on layer 0.</summary>
     public int order = 1;
-    public bool modal;
+    private bool _modal;
+
+    /// <summary>Takes all input while up; may be set after the layer was added, even while it shows.</summary>
+    public bool modal
+    {
+        get => _modal;
+        set
+        {
+            if (_modal == value) return;
+            if (IsActiveAndEnabled && _modal) UiSystem.Of(World).CloseModal(this);
+            _modal = value;
+            if (IsActiveAndEnabled && _modal) UiSystem.Of(World).OpenModal(this);
+        }
+    }
 
     /// <summary>This is the modal layer that takes the input now.</summary>
     public bool IsOnTop => UiSystem.Of(World).TopModal == this;
@@ -23,11 +36,11 @@ public sealed class ScreenLayer : Component
 
     protected internal override void OnEnabled()
     {
-        if (modal) UiSystem.Of(World).OpenModal(this);
+        if (_modal) UiSystem.Of(World).OpenModal(this);
     }
 
     protected internal override void OnDisabled()
     {
-        if (modal) UiSystem.Of(World).CloseModal(this);
+        if (_modal) UiSystem.Of(World).CloseModal(this);
     }
 }

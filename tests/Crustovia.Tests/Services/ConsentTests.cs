@@ -123,6 +123,15 @@ public sealed class ConsentTests
         Assert.Empty(s.Logged(LogLevel.Error));
     }
 
+    [Theory]
+    [InlineData(null, "http://127.0.0.1:8642/GSrvrsControl/")]
+    [InlineData("https://config.example/base/", "https://config.example/base/")]
+    public void The_configuration_server_base_is_the_default_unless_the_command_line_names_one(string? option, string expected)
+    {
+        using var s = new ServicesWorld();
+        Assert.Equal(expected, s.LoadHub(configServer: option).baseUrl);
+    }
+
     [Fact]
     public void Required_children_missing_stop_the_start_up_with_an_error()
     {

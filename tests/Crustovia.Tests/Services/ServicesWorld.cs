@@ -41,7 +41,7 @@ internal sealed class ServicesWorld : IDisposable
     }
 
     /// <summary>Builds the hub's object as a scene of its own; <paramref name="configure"/> may change the hub before it starts.</summary>
-    public TCUtilities LoadHub(Action<TCUtilities>? configure = null)
+    public TCUtilities LoadHub(Action<TCUtilities>? configure = null, string? configServer = null)
     {
         TCUtilities? hub = null;
         World.LoadScene(new SceneDefinition("Hub", w =>
@@ -49,7 +49,7 @@ internal sealed class ServicesWorld : IDisposable
             var camera = w.CreateObject("Camera");
             camera.Tag = Camera.Tag;
             camera.AddComponent<Camera>();
-            hub = HubObject.Add(w, TestContent.Shared, sound: null);
+            hub = HubObject.Add(w, TestContent.Shared, sound: null, configServer);
             configure?.Invoke(hub);
         }));
         return hub!;

@@ -118,6 +118,22 @@ public sealed class ScreenLayerTests
         Assert.Equal(0, _game.Clicks);
     }
 
+    [Fact]
+    public void A_layer_made_modal_while_it_shows_takes_the_input_at_once_and_gives_it_back_when_made_plain()
+    {
+        _popUp.SetActive(true);
+        var layer = _popUp.GetComponent<ScreenLayer>()!;
+        layer.modal = false;
+        _ui.Frames(1);
+        _ui.Tap(Corner);
+        Assert.Equal(1, _game.Clicks);
+
+        layer.modal = true;
+        Assert.True(_ui.World.Input.IsBlocked);
+        _ui.Tap(Corner);
+        Assert.Equal(1, _game.Clicks);
+    }
+
     private sealed class Recorder : Component, IClickHandler
     {
         public int Clicks;

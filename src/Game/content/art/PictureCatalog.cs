@@ -23,5 +23,6 @@ internal static class PictureCatalog
             .Concat(EffectArt.Recipes())
             .Concat(LogoArt.Recipes())
             .Concat(KitchenArt.Recipes())
-            .Concat(PopUpArt.Recipes());
+            .Concat(PopUpArt.Recipes())
+            .Concat(AdCardArt.Recipes());
 }

@@ -34,7 +34,7 @@ internal static class ConsentPopUp
         layer.modal = true;
         root.AddComponent<Panel>();
 
-        var shade = Ui.Picture(world, "Shade", root, atlas.Get("popup_shade")!, Vector2.Zero, depth: 0,
+        var shade = Ui.Picture(world, "Shade", root, atlas.Get("white")!, Vector2.Zero, depth: 0,
             size: new Vector2(Platform.Host.InputState.ScreenWidth, Platform.Host.InputState.ScreenHeight));
         shade.Color = Ui.TextDark.WithAlpha(0.62f);
         shade.SceneObject.AddComponent<BoxCollider>();

@@ -102,7 +102,7 @@ internal static class HubCanvases
         layer.order = order;
         layer.modal = true;
         root.AddComponent<Panel>();
-        var shade = Ui.Picture(world, "Shade", root, content.Atlas.Get("popup_shade")!, Vector2.Zero, depth: 0, size: ScreenSize);
+        var shade = Ui.Picture(world, "Shade", root, content.Atlas.Get("white")!, Vector2.Zero, depth: 0, size: ScreenSize);
         shade.Color = Ui.TextDark.WithAlpha(0.62f);
         shade.SceneObject.AddComponent<BoxCollider>();
         return root;

@@ -15,7 +15,7 @@ internal static class HubObject
     public static readonly Vector2 LandscapeCard = new(1160, 760);
     public static readonly Vector2 PortraitCard = new(940, 1000);
 
-    public static TCUtilities Add(World world, GameContent content, SoundManager? sound)
+    public static TCUtilities Add(World world, GameContent content, SoundManager? sound, string? configServer = null)
     {
         var obj = world.CreateObject(Name);
         // The children exist before the hub's created hook looks at them.
@@ -25,6 +25,7 @@ internal static class HubObject
             domain = Domain,
             androidTarget = AndroidTarget.GooglePlay,
             orientation = AppOrientation.landscape,
+            baseUrl = configServer ?? TCUtilities.DefaultBaseUrl,
         };
         hub.consentPopUpPortrait = ConsentPopUp.Add(world, obj, hub, content, sound, "TCConsentPopUpPortrait", PortraitCard);
         hub.consentPopUpLandscape = ConsentPopUp.Add(world, obj, hub, content, sound, "TCConsentPopUpLandscape", LandscapeCard);
@@ -33,8 +34,9 @@ internal static class HubObject
         HubCanvases.AddSocialShare(world, obj);
         HubCanvases.AddPromoBanner(world, obj);
         HubCanvases.AddPromoVideo(world, obj);
-        LogView.Add(world, obj, content.Atlas.Get("popup_shade")!);
+        LogView.Add(world, obj, content.Atlas.Get("white")!);
         obj.AddComponent(hub);
+        AdNetworks.Add(world, obj, content);
         return hub;
     }
 }

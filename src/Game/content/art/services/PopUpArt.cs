@@ -4,7 +4,7 @@ using SkiaSharp;
 namespace Crustovia.Content.Art.Services;
 
 /// <summary>
-/// The publisher pop-ups' own pictures: the shade laid over the game behind a pop-up, the consent
+/// The publisher pop-ups' own pictures (the shade behind them is the plain "white", tinted): the consent
 /// question's badge (a shield with a tick on a yellow disc), and a plain cream button for the
 /// quieter choices such as the privacy-policy link.
 /// </summary>
@@ -12,8 +12,6 @@ internal static class PopUpArt
 {
     public static IEnumerable<PictureRecipe> Recipes()
     {
-        // White, so a tint gives the shade its colour and strength.
-        yield return new PictureRecipe("popup_shade", 16, 16, 16, (c, s) => c.Clear(SKColors.White));
         yield return new PictureRecipe("consent_badge", 240, 240, 256, (c, s) => ConsentBadge(c));
         yield return new PictureRecipe("button_plain", 420, 110, 420, (c, s) => Plain(c, s, pressed: false));
         yield return new PictureRecipe("button_plain_pressed", 420, 110, 420, (c, s) => Plain(c, s, pressed: true));

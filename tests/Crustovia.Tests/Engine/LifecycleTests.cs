@@ -144,6 +144,20 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Switched_off_and_on_before_its_first_frame_it_starts_once()
+    {
+        var obj = _world.CreateObject("a");
+        obj.AddProbe(_trail, "a");
+        obj.SetActive(false);
+        obj.SetActive(true);
+
+        _world.Frames(2);
+
+        Assert.Single(_trail.Events, "a:started");
+        Assert.Equal(["a:created", "a:enabled", "a:disabled", "a:enabled", "a:started"], _trail.Events.Take(5));
+    }
+
+    [Fact]
     public void The_start_phase_repeats_for_components_that_starting_made()
     {
         var a = _world.CreateObject("a");

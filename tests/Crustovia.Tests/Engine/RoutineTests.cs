@@ -98,6 +98,62 @@ public class RoutineTests
     }
 
     [Theory]
+    [InlineData("wait", 0.1, 60, 6)]
+    [InlineData("wait", 1.0, 144, 144)]
+    [InlineData("real-time wait", 0.2, 30, 6)]
+    [InlineData("delayed call", 0.2, 60, 12)]
+    [InlineData("delayed call", 1.0, 10, 10)]
+    public void A_due_time_that_the_frames_reach_up_to_float_rounding_ends_on_that_frame(string what, double seconds, int fps, int frames)
+    {
+        var probe = _world.CreateObject("a").AddProbe(_trail, "a");
+        if (what == "delayed call") probe.Invoke(nameof(Probe.Ping), seconds);
+        else probe.StartRoutine(Once(what == "wait" ? Wait.Seconds(seconds) : Wait.RealSeconds(seconds), () => _trail.Add("a:Ping")));
+
+        _world.Frames(frames - 1, 1.0 / fps);
+        Assert.DoesNotContain("a:Ping", _trail.Events);
+        _world.Frames(1, 1.0 / fps);
+        Assert.Contains("a:Ping", _trail.Events);
+    }
+
+    [Theory]
+    [InlineData("real-time wait during a pause")]
+    [InlineData("task wait that ends at once")]
+    [InlineData("next frame")]
+    public void A_game_time_wait_after_another_kind_of_wait_counts_from_where_that_one_ended(string before)
+    {
+        var probe = _world.CreateObject("a").AddProbe(_trail, "a");
+        double? waitStarted = null, waitEnded = null;
+        probe.StartRoutine(Steps());
+
+        _world.Frames(180);
+
+        Assert.NotNull(waitEnded);
+        Assert.InRange(waitEnded!.Value - waitStarted!.Value, 0.5 - 1e-6, 0.5 + TestWorld.Frame + 1e-6);
+
+        IEnumerator<Wait> Steps()
+        {
+            yield return Wait.Seconds(0.2);
+            switch (before)
+            {
+                case "real-time wait during a pause":
+                    _world.Clock.TimeScale = 0;
+                    yield return Wait.RealSeconds(1);
+                    _world.Clock.TimeScale = 1;
+                    break;
+                case "task wait that ends at once":
+                    yield return Wait.For(Task.CompletedTask);
+                    break;
+                default:
+                    yield return Wait.NextFrame;
+                    break;
+            }
+            waitStarted = _world.Clock.Time;
+            yield return Wait.Seconds(0.5);
+            waitEnded = _world.Clock.Time;
+        }
+    }
+
+    [Theory]
     [InlineData("between frames")]
     [InlineData("started")]
     [InlineData("update")]

@@ -29,7 +29,8 @@ public readonly record struct Color32(byte R, byte G, byte B, byte A = 255)
     public static Color32 FromHex(string hex)
     {
         var s = hex.TrimStart('#');
-        if (s.Length is not (6 or 8) || !uint.TryParse(s, System.Globalization.NumberStyles.HexNumber, null, out var v))
+        // Digits only: the hex style would also take blanks, and "# FF800" is no colour.
+        if (s.Length is not (6 or 8) || !uint.TryParse(s, System.Globalization.NumberStyles.AllowHexSpecifier, null, out var v))
             throw new FormatException($"not a colour: '{hex}'");
         if (s.Length == 6) v = (v << 8) | 0xFF;
         return new((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v);

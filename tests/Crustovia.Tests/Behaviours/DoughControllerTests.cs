@@ -51,6 +51,7 @@ public class DoughControllerTests
     public void The_matching_tool_grows_a_tenth_per_entry_up_to_one_and_a_half_then_is_switched_off_and_reported()
     {
         var roller = Tool("roller");
+        roller.Transform.LocalScale = new Vector3(1f, 0.8f, 1f);
         var sizes = new List<float>();
         while (roller.Enabled && sizes.Count < 10)
         {
@@ -59,6 +60,7 @@ public class DoughControllerTests
         }
 
         Assert.Equal([1.1f, 1.2f, 1.3f, 1.4f, 1.5f, 1.5f], sizes.Select(s => MathF.Round(s, 3)));
+        Assert.Equal(1.3f, roller.Transform.LocalScale.Y, 3); // y grows with x
         Assert.Equal(0f, roller.Transform.LocalScale.Z);
         Assert.False(roller.Enabled);
         Assert.Equal(1, _notified.Count);

@@ -68,4 +68,39 @@ public class TapTests
         Assert.Equal(1, copy.GetComponent<Clicks>()!.Count);
         Assert.Equal(0, counter.Count);
     }
+
+    [Theory]
+    [InlineData(0, 0, "second")] // equal depth: the later in tree order is drawn last
+    [InlineData(3, 0, "first")]  // a higher depth is drawn last whatever the order
+    [InlineData(0, 3, "second")]
+    public void A_tap_goes_to_the_collider_drawn_last_under_the_pointer(int firstDepth, int secondDepth, string expected)
+    {
+        var ui = new UiFixture();
+        var first = ui.Picture("first", Vector2.Zero, new Vector2(100, 100), firstDepth);
+        var second = ui.Picture("second", new Vector2(20, 0), new Vector2(100, 100), secondDepth);
+        var clicks = new[] { first, second }.Select(o => { o.AddComponent<BoxCollider>(); return o.AddComponent<Clicks>(); }).ToArray();
+
+        ui.Tap(new Vector2(970, 540));
+
+        Assert.Equal(expected == "first" ? (1, 0) : (0, 1), (clicks[0].Count, clicks[1].Count));
+        Assert.Equal(expected, ui.Renderer.Build(ui.World).Commands[^1].Source);
+    }
+
+    [Fact]
+    public void A_tap_on_content_clipped_out_of_a_scroll_view_reaches_nothing()
+    {
+        var ui = new UiFixture();
+        var panel = ui.World.CreateObject("panel");
+        panel.AddComponent<ScrollView>().clipSize = new Vector2(400, 200);
+        var inside = ui.Picture("inside", Vector2.Zero, new Vector2(100, 100), parent: panel);
+        var outside = ui.Picture("outside", new Vector2(300, 0), new Vector2(100, 100), parent: panel);
+        var below = ui.Picture("below", new Vector2(300, 0), new Vector2(100, 100), depth: -1);
+        var clicks = new[] { inside, outside, below }.Select(o => { o.AddComponent<BoxCollider>(); return o.AddComponent<Clicks>(); }).ToArray();
+        ui.Frames(1);
+
+        ui.Tap(new Vector2(960 + 300, 540));
+        ui.Tap(new Vector2(960, 540));
+
+        Assert.Equal([1, 0, 1], clicks.Select(c => c.Count));
+    }
 }

@@ -63,4 +63,60 @@ public class WidgetTests
         Assert.Equal(new Vector2(560, 60), quads[4].Size);
         Assert.Equal(0.2f, quads[0].Uv.Width, 4);
     }
+
+    [Theory]
+    [InlineData(FillMethod.Horizontal)]
+    [InlineData(FillMethod.Vertical)]
+    [InlineData(FillMethod.Radial360)]
+    public void A_partly_filled_widget_is_drawn_with_its_fill(FillMethod fill)
+    {
+        var ui = new UiFixture();
+        var clock = ui.Picture("clock", Vector2.Zero, new Vector2(100, 100)).GetComponent<TextureWidget>()!;
+        clock.fillMethod = fill;
+        clock.FillAmount = 0.4f;
+
+        var command = Assert.Single(ui.Renderer.Build(ui.World).Commands);
+
+        Assert.Equal((fill, 0.4f, new Vector2(100, 100)), (command.Fill, command.FillAmount, command.Size));
+    }
+
+    [Theory]
+    [InlineData(2f)]
+    [InlineData(0.5f)]
+    public void Sizes_and_text_follow_the_scale_of_their_parents(float scale)
+    {
+        var ui = new UiFixture();
+        var group = ui.World.CreateObject("group");
+        group.Transform.LocalScale = new Vector3(scale, scale, 1);
+        ui.Picture("picture", new Vector2(100, 0), new Vector2(40, 20), parent: group);
+        var label = ui.World.CreateObject("label", group).AddComponent<Label>();
+        label.Text = "Day 1";
+        label.fontSize = 40f;
+
+        var commands = ui.Renderer.Build(ui.World).Commands;
+
+        var picture = commands.Single(c => c.Source == "picture");
+        Assert.Equal(new Vector2(40 * scale, 20 * scale), picture.Size);
+        Assert.Equal(960 + 100 * scale, picture.Center.X, 3);
+        Assert.Equal(40 * scale, commands.Single(c => c.Source == "label").FontSize, 3);
+    }
+
+    [Fact]
+    public void Text_and_its_outline_fade_with_their_parents_alpha()
+    {
+        var ui = new UiFixture();
+        var group = ui.World.CreateObject("group");
+        group.AddComponent<Panel>().Alpha = 0.5f;
+        var inner = ui.World.CreateObject("inner", group);
+        inner.AddComponent<Panel>().Alpha = 0.5f;
+        var label = ui.World.CreateObject("label", inner).AddComponent<Label>();
+        label.Text = "Served";
+        label.Color = Platform.Media.Color.White.WithAlpha(0.8f);
+        label.outline = Platform.Media.Color.Black;
+
+        var text = Assert.Single(ui.Renderer.Build(ui.World).Commands);
+
+        Assert.Equal(0.2f, text.Tint.A, 4);
+        Assert.Equal(0.25f, text.Outline!.Value.A, 4);
+    }
 }

@@ -10,9 +10,10 @@ namespace Crustovia.Scene;
 /// <summary>The sound manager's object: music and effects on one source, the in-play loops on another.</summary>
 internal static class SoundManagerObject
 {
-    // The music sits under the effects so taps and coins stay clear over it.
-    private const float MusicVolume = 0.7f;
-    private const float LoopVolume = 0.8f;
+    // The effects play as one-shots on the music's source, so its volume cannot set them apart:
+    // the clips' mastering does. Both sources play the clips at their mastered levels.
+    private const float MusicVolume = 1f;
+    private const float LoopVolume = 1f;
 
     public static SoundManager Add(World world, GameContent content)
     {

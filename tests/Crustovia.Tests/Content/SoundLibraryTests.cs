@@ -8,20 +8,18 @@ public class SoundLibraryTests
     private static readonly Lazy<SoundLibrary> Shared = new(SoundLibrary.Create);
     private static SoundLibrary Library => Shared.Value;
 
-    private static readonly double MinusOneDb = Math.Pow(10, -1 / 20.0);
-
     public static TheoryData<string> AllNames => [.. SoundNames.All];
     public static TheoryData<string> OneShots => [.. SoundNames.Effects.Concat(SoundNames.ItemClips)];
     public static TheoryData<string> Looping => [.. SoundNames.Loops.Concat(SoundNames.Music)];
 
     [Theory]
     [MemberData(nameof(AllNames))]
-    public void ClipIsAudibleAndPeaksBelowMinusOneDb(string name)
+    public void ClipIsAudibleAndItsTruePeakLeavesTheMixRoom(string name)
     {
         var clip = Library.Get(name);
         Assert.Equal(AudioClip.DefaultSampleRate, clip.SampleRate);
-        float peak = clip.Samples.Max(Math.Abs);
-        Assert.InRange(peak, 0.05f, MinusOneDb);
+        Assert.True(clip.Samples.Max(Math.Abs) > 0.05f, "audible");
+        Assert.InRange(Loudness.TruePeakDb(clip.Samples), -40, Mastering.PeakCeilingDb + 0.05);
     }
 
     [Fact]
@@ -66,14 +64,22 @@ public class SoundLibraryTests
     }
 
     [Fact]
-    public void MusicSitsSeveralDecibelsUnderTheEffects()
+    public void EachKindSitsAtItsLevelAndTheMusicWellUnderTheEffects()
     {
-        double[] effectLoudness = [.. SoundNames.Effects.Concat(SoundNames.ItemClips).Select(n => LoudestMomentDb(Library.Get(n))).Order()];
-        double typicalEffect = effectLoudness[effectLoudness.Length / 2];
+        foreach (string music in SoundNames.Music)
+            Assert.InRange(Loudness.Integrated(Library.Get(music).Samples), Mastering.MusicLufs - 0.5, Mastering.MusicLufs + 0.5);
+
+        // Crackles and crunches keep their transients and may end a little under the level.
+        foreach (string effect in SoundNames.Effects.Concat(SoundNames.ItemClips))
+            Assert.InRange(LoudestMomentDb(effect), Mastering.EffectLevelDb - 6, Mastering.EffectLevelDb + 0.5);
+        foreach (string loop in SoundNames.Loops)
+            Assert.InRange(LoudestMomentDb(loop), Mastering.LoopLevelDb - 6, Mastering.LoopLevelDb + 0.5);
+
+        double[] effects = [.. SoundNames.Effects.Concat(SoundNames.ItemClips).Select(LoudestMomentDb).Order()];
         foreach (string music in SoundNames.Music)
         {
-            double musicRms = Decibels(Rms(Library.Get(music).Samples));
-            Assert.True(musicRms <= typicalEffect - 6, $"{music} at {musicRms:F1} dB RMS, effects at {typicalEffect:F1} dB");
+            double bed = MedianWindowDb(Library.Get(music).Samples, AudioClip.DefaultSampleRate / 20);
+            Assert.True(bed <= effects[effects.Length / 2] - 8, $"{music} at {bed:F1} dB, effects at {effects[effects.Length / 2]:F1} dB");
         }
     }
 
@@ -84,39 +90,52 @@ public class SoundLibraryTests
         foreach (var (name, clip) in Library.Clips) Assert.True(clip.Samples.AsSpan().SequenceEqual(again.Get(name).Samples), name);
     }
 
-    /// <summary>RMS of the loudest 50 ms: how loud a short effect sounds, unlike its whole-clip RMS.</summary>
-    private static double LoudestMomentDb(AudioClip clip)
+    /// <summary>
+    /// The menu and end music carry on through every bar line: no 10 ms stretch falls more than
+    /// 12 dB under the level of the second around it. The game music keeps its rests on purpose.
+    /// </summary>
+    [Theory]
+    [InlineData(SoundNames.MusicMenu)]
+    [InlineData(SoundNames.MusicEnd)]
+    public void Music_never_dips_far_under_its_running_level(string name)
     {
-        int window = Math.Min(clip.Samples.Length, AudioClip.DefaultSampleRate / 20 * 2);
-        double loudest = 0;
-        for (int start = 0; start + window <= clip.Samples.Length; start += window / 4)
-            loudest = Math.Max(loudest, Rms(clip.Samples.AsSpan(start, window)));
-        return Decibels(loudest);
+        var samples = Library.Get(name).Samples;
+        const int window = AudioClip.DefaultSampleRate / 100;
+        int windows = samples.Length / 2 / window;
+        var power = new double[windows];
+        for (int w = 0; w < windows; w++) power[w] = MeanSquare(samples.AsSpan(w * window * 2, window * 2));
+
+        const int around = 50; // windows each side: the second around it, wrapping as the loop does
+        double deepest = 0;
+        int at = 0;
+        for (int w = 0; w < windows; w++)
+        {
+            double running = 0;
+            for (int k = -around; k <= around; k++) running += power[((w + k) % windows + windows) % windows];
+            double dip = 10 * Math.Log10(power[w] / (running / (2 * around + 1)) + 1e-30);
+            if (dip < deepest) (deepest, at) = (dip, w);
+        }
+        Assert.True(deepest >= -12, $"{name} dips {deepest:F1} dB at {at * 0.01:F2} s");
     }
 
-    private static double Rms(ReadOnlySpan<float> samples)
+    private static double LoudestMomentDb(string name)
+    {
+        var samples = Library.Get(name).Samples;
+        return Mastering.LoudestMomentDb([.. Enumerable.Range(0, samples.Length / 2).Select(f => samples[f * 2])]);
+    }
+
+    private static double MedianWindowDb(float[] stereo, int frames)
+    {
+        var levels = new List<double>();
+        for (int start = 0; start + frames * 2 <= stereo.Length; start += frames * 2)
+            levels.Add(10 * Math.Log10(MeanSquare(stereo.AsSpan(start, frames * 2))));
+        return levels.Order().ElementAt(levels.Count / 2);
+    }
+
+    private static double MeanSquare(ReadOnlySpan<float> samples)
     {
         double sum = 0;
         foreach (float s in samples) sum += (double)s * s;
-        return Math.Sqrt(sum / samples.Length);
-    }
-
-    private static double Decibels(double amplitude) => 20 * Math.Log10(amplitude);
-
-    [Fact]
-    public void Music_never_drops_to_silence_between_notes()
-    {
-        const int longestQuietFrames = AudioClip.DefaultSampleRate * 30 / 1000;
-        foreach (string name in SoundNames.Music)
-        {
-            var samples = Library.Get(name).Samples;
-            int run = 0, longest = 0;
-            for (int i = 0; i < samples.Length; i += 2)
-            {
-                run = MathF.Abs(samples[i]) + MathF.Abs(samples[i + 1]) < 1e-5f ? run + 1 : 0;
-                longest = Math.Max(longest, run);
-            }
-            Assert.True(longest < longestQuietFrames, $"{name} falls silent for {longest} frames");
-        }
+        return sum / samples.Length;
     }
 }

@@ -29,7 +29,11 @@ internal sealed class Instrument(string name, double gain, Func<double, int, flo
 internal static class Band
 {
     public static readonly Instrument Bass = Instrument.Tonal("bass", 0.55, 0.35, new(1, 1), new(2, 0.35, 1.5), new(3, 0.12, 2));
+    // For legato lines: rings on through its note, so the bass never leaves a hole before the beat.
+    public static readonly Instrument HeldBass = Instrument.Tonal("held bass", 0.5, 0.9, new(1, 1), new(2, 0.35, 1.5), new(3, 0.12, 2));
     public static readonly Instrument Piano = Instrument.Tonal("piano", 0.17, 0.6, new(1, 1), new(2, 0.25, 2), new(3, 0.08, 3));
+    // Held chords: the same colour as the piano, dying slowly enough to carry a whole bar.
+    public static readonly Instrument Pad = Instrument.Tonal("pad", 0.17, 2.4, new(1, 1), new(2, 0.25, 2), new(3, 0.08, 3));
     public static readonly Instrument Marimba = Instrument.Tonal("marimba", 0.4, 0.3, new(1, 1), new(4, 0.2, 4));
     public static readonly Instrument Square = Instrument.Tonal("square", 0.22, 0.5, new(1, 1), new(3, 0.3), new(5, 0.15), new(7, 0.08));
     public static readonly Instrument Flute = Instrument.Tonal("flute", 0.32, 0.9, new(1, 1), new(2, 0.25), new(3, 0.1));

@@ -2,40 +2,70 @@ using Crustovia.Platform.Media;
 
 namespace Crustovia.Content.Sound;
 
-/// <summary>Final levels and edges: turns mono or stereo work buffers into clips.</summary>
+/// <summary>
+/// Final levels and edges: turns mono or stereo work buffers into clips. Every kind of sound is
+/// set to a loudness of its own, so the mix is balanced before anything plays: the music at a
+/// steady bed, the effects clearly over it, the in-play loops between the two.
+/// </summary>
 internal static class Mastering
 {
-    public const double EffectPeakDb = -3;
+    /// <summary>Integrated loudness of each piece of music.</summary>
+    public const double MusicLufs = -20;
 
-    /// <summary>Whole-piece RMS of the music: roughly 10 dB under the loud moments of the effects.</summary>
-    public const double MusicRmsDb = -24;
-    public const double MusicPeakCeilingDb = -3;
+    /// <summary>How loud the loudest 50 ms of an effect is (RMS), about 10 dB over the music's.</summary>
+    public const double EffectLevelDb = -12;
+
+    /// <summary>The loudest 50 ms of a loop: over the music, under the effects.</summary>
+    public const double LoopLevelDb = -15;
+
+    /// <summary>No clip passes this true peak, which leaves the mix room for music under an effect.</summary>
+    public const double PeakCeilingDb = -3;
+
+    // Transients may be lowered this much to reach the level; a sound that needs more ends quieter.
+    private const double MostLimitingDb = 6;
+    private const double LevelWindowSeconds = 0.05;
 
     public static AudioClip Effect(string name, float[] mono)
     {
         FadeEdges(mono);
-        Scale(mono, Gain(EffectPeakDb) / Peak(mono));
+        Level(mono, EffectLevelDb, circular: false);
         return Stereo(name, mono, mono);
     }
 
     /// <summary>A loop keeps its edges as they are: they join each other, not silence.</summary>
     public static AudioClip Loop(string name, float[] mono)
     {
-        Scale(mono, Gain(EffectPeakDb) / Peak(mono));
+        Level(mono, LoopLevelDb, circular: true);
         return Stereo(name, mono, mono);
     }
 
     public static AudioClip Music(string name, float[] left, float[] right)
     {
-        double rms = Math.Sqrt((SumOfSquares(left) + SumOfSquares(right)) / (left.Length + right.Length));
-        double peak = Math.Max(Peak(left), Peak(right));
-        double gain = Math.Min(Gain(MusicRmsDb) / rms, Gain(MusicPeakCeilingDb) / peak);
-        Scale(left, gain);
-        Scale(right, gain);
-        return Stereo(name, left, right);
+        var stereo = Interleave(left, right);
+        double gain = Gain(MusicLufs - Loudness.Integrated(stereo));
+        // Sample peak plus a margin for what lies between samples: the true peak of half a minute is slow to find.
+        double peakDb = 20 * Math.Log10(Math.Max(Peak(left), Peak(right))) + 0.5;
+        gain = Math.Min(gain, Gain(PeakCeilingDb - peakDb));
+        Scale(stereo, gain);
+        return new AudioClip(name, stereo);
     }
 
     public static double Gain(double decibels) => Math.Pow(10, decibels / 20);
+
+    /// <summary>RMS in dB of the loudest <see cref="LevelWindowSeconds"/> of a mono buffer (the whole of a shorter one).</summary>
+    public static double LoudestMomentDb(ReadOnlySpan<float> mono)
+    {
+        int window = Synth.Frames(LevelWindowSeconds);
+        // A running sum over a window stepping by a quarter of itself.
+        double sum = 0, loudest = 0;
+        for (int i = 0; i < mono.Length; i++)
+        {
+            sum += (double)mono[i] * mono[i];
+            if (i >= window) sum -= (double)mono[i - window] * mono[i - window];
+            if (i == mono.Length - 1 || (i >= window - 1 && (i - window + 1) % (window / 4) == 0)) loudest = Math.Max(loudest, sum);
+        }
+        return 10 * Math.Log10(loudest / window);
+    }
 
     /// <summary>Folds everything past <paramref name="loopFrames"/> back onto the start, as the loop would play it.</summary>
     public static float[] WrapTail(float[] rendered, int loopFrames)
@@ -61,6 +91,28 @@ internal static class Mastering
         return loop;
     }
 
+    /// <summary>
+    /// Brings the loudest moment to <paramref name="levelDb"/>, lowering transients that would pass
+    /// the ceiling, and checks the true peak last. Limiting lowers the loudest moment too, so the
+    /// gain is found in a few rounds; in all it may lift the raw peak <see cref="MostLimitingDb"/>
+    /// over the ceiling, and a sound that would need more ends quieter.
+    /// </summary>
+    private static void Level(float[] mono, double levelDb, bool circular)
+    {
+        double budgetDb = PeakCeilingDb + MostLimitingDb - 20 * Math.Log10(Peak(mono));
+        for (int round = 0; round < 6; round++)
+        {
+            double gainDb = Math.Min(levelDb - LoudestMomentDb(mono), budgetDb);
+            if (gainDb < 0.1 && round > 0) break;
+            Scale(mono, Gain(gainDb));
+            budgetDb -= gainDb;
+            // The shaper works on samples; half a decibel under the ceiling leaves room for what lies between them.
+            PeakShaper.Limit(mono, Gain(PeakCeilingDb - 0.5), circular);
+        }
+        double truePeak = Loudness.MonoTruePeakDb(mono);
+        if (truePeak > PeakCeilingDb) Scale(mono, Gain(PeakCeilingDb - truePeak));
+    }
+
     private static void FadeEdges(float[] mono)
     {
         int fadeIn = Math.Min(mono.Length / 4, Synth.Frames(0.001));
@@ -69,7 +121,9 @@ internal static class Mastering
         for (int i = 0; i < fadeOut; i++) mono[^(i + 1)] *= (float)i / fadeOut;
     }
 
-    private static AudioClip Stereo(string name, float[] left, float[] right)
+    private static AudioClip Stereo(string name, float[] left, float[] right) => new(name, Interleave(left, right));
+
+    private static float[] Interleave(float[] left, float[] right)
     {
         var data = new float[left.Length * 2];
         for (int i = 0; i < left.Length; i++)
@@ -77,7 +131,7 @@ internal static class Mastering
             data[2 * i] = left[i];
             data[2 * i + 1] = right[i];
         }
-        return new AudioClip(name, data);
+        return data;
     }
 
     private static double Peak(float[] samples)
@@ -87,7 +141,7 @@ internal static class Mastering
         return peak > 0 ? peak : 1;
     }
 
-    private static double SumOfSquares(float[] samples)
+    private static double SumOfSquares(ReadOnlySpan<float> samples)
     {
         double sum = 0;
         foreach (float s in samples) sum += (double)s * s;

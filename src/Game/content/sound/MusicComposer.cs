@@ -56,7 +56,7 @@ internal static class MusicComposer
     {
         int root = Fold(piece.KeyMidi + MajorScale[degree], 36);
         foreach (var step in piece.Bass)
-            notes.Add(Note(piece, barStart + step.Eighth, step.Eighths * 0.92, Band.Bass, root + step.Semitones, 1, 0));
+            notes.Add(Note(piece, barStart + step.Eighth, step.Eighths * piece.BassGate, piece.BassVoice, root + step.Semitones, 1, 0));
     }
 
     private static void AddChord(List<NoteEvent> notes, MusicPiece piece, int barStart, int degree)
@@ -67,7 +67,7 @@ internal static class MusicComposer
         {
             case ChordStyle.Sustained:
                 // Rings a little into the next bar, so the music never drops to silence at a bar line.
-                for (int v = 0; v < 3; v++) notes.Add(Note(piece, barStart, 8.5, Band.Piano, triad[v], 1, pans[v]));
+                for (int v = 0; v < 3; v++) notes.Add(Note(piece, barStart, 8.5, Band.Pad, triad[v], 1, pans[v]));
                 break;
             case ChordStyle.OffbeatStabs:
                 for (int e = 1; e < MusicPiece.EighthsPerBar; e += 2)

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Crustovia.Platform.Media;
 
 namespace Crustovia.Content.Sound;
@@ -16,15 +17,23 @@ public sealed class SoundLibrary
 
     public static SoundLibrary Create()
     {
-        var clips = new Dictionary<string, AudioClip>();
-        foreach (var (name, make) in EffectSounds.All) clips[name] = Mastering.Effect(name, make(NoiseSource.For(name)));
+        // Each clip depends on nothing but its own recipe and seed, so they are made side by side;
+        // the music, the longest to make, goes first.
+        var jobs = new List<(string Name, Func<AudioClip> Make)>();
+        foreach (var piece in MusicPieces.All) jobs.Add((piece.Name, () => MusicRenderer.Render(piece)));
+        foreach (var (name, make) in EffectSounds.All) jobs.Add((name, () => Mastering.Effect(name, make(NoiseSource.For(name)))));
         foreach (var (number, make) in ItemSounds.All)
         {
             string name = SoundNames.Item(number);
-            clips[name] = Mastering.Effect(name, make(NoiseSource.For(name)));
+            jobs.Add((name, () => Mastering.Effect(name, make(NoiseSource.For(name)))));
         }
-        foreach (var (name, make) in LoopSounds.All) clips[name] = Mastering.Loop(name, make(NoiseSource.For(name)));
-        foreach (var piece in MusicPieces.All) clips[piece.Name] = MusicRenderer.Render(piece);
+        foreach (var (name, make) in LoopSounds.All) jobs.Add((name, () => Mastering.Loop(name, make(NoiseSource.For(name)))));
+
+        var made = new AudioClip[jobs.Count];
+        Parallel.ForEach(Partitioner.Create(Enumerable.Range(0, jobs.Count), EnumerablePartitionerOptions.NoBuffering),
+            i => made[i] = jobs[i].Make());
+        var clips = new Dictionary<string, AudioClip>();
+        for (int i = 0; i < jobs.Count; i++) clips[jobs[i].Name] = made[i];
         return new SoundLibrary(clips);
     }
 

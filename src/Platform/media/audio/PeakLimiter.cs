@@ -2,12 +2,14 @@ namespace Crustovia.Platform.Media.Audio;
 
 /// <summary>
 /// The last stage of the mix: a soft knee that leaves ordinary levels bit-exact and bends
-/// anything louder smoothly towards, but never past, the ceiling.
+/// anything louder smoothly towards, but never past, the ceiling. The clips are mastered to peak
+/// under the knee, so only loud effects landing on loud music are bent; the ceiling keeps the
+/// true peak of the output under −1 dB.
 /// </summary>
 internal static class PeakLimiter
 {
-    public const float Knee = 0.9f;
-    public const float Ceiling = 1f;
+    public const float Knee = 0.8f;     // −1.9 dBFS
+    public const float Ceiling = 0.86f; // −1.3 dBFS
 
     public static void Limit(Span<float> output)
     {

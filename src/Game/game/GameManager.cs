@@ -28,6 +28,8 @@ public sealed class GameManager : Singleton<GameManager>
     ];
 
     public bool isNewItemUnlocked;
+    /// <summary>A career day was won and its score board has not counted it yet (not stored).</summary>
+    public bool isWonDayPending;
     public bool isParticleShown;
     public int trainingdays;
     public int beginnerDays;

@@ -1,4 +1,6 @@
+using Crustovia.Audio;
 using Crustovia.Game;
+using Crustovia.Game.Navigation;
 using Crustovia.Platform.Host;
 using Crustovia.Platform.Scene;
 using Crustovia.Platform.Store;
@@ -59,6 +61,8 @@ internal sealed class GameWorld : IDisposable
         Singleton<GameManager>.ResetForTests();
         Singleton<Crustovia.Audio.SoundManager>.ResetForTests();
         Crustovia.Services.ServicesStatics.ResetForTests();
+        Singleton<SoundManager>.ResetForTests();
+        GameNavigationController.ResetForTests();
         Singleton.World = null;
     }
 }

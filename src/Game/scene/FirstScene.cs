@@ -1,7 +1,7 @@
 using Crustovia.Content;
 using Crustovia.Game;
 using Crustovia.Platform.Scene;
-using Crustovia.Scene.Gallery;
+using Crustovia.Scene.Panels;
 using Crustovia.Scene.Services;
 
 namespace Crustovia.Scene;
@@ -17,7 +17,7 @@ public static class FirstScene
         AddGameManager(world);
         var sound = SoundManagerObject.Add(world, content);
         var camera = CameraObject.Add(world);
-        ItemGallery.Add(world, camera, content, sound);
+        NavigationObject.Add(world, content, StoreAddresses.Default);
         HubObject.Add(world, content, sound, configServer);
         // Its own object, not part of the first screen's, so it stays whichever screen comes first.
         SaveProblemNotice.AddIfUnsaved(world, camera, content);
@@ -37,18 +37,7 @@ public static class FirstScene
             // Day counts at which each unlock position opens: the first comes quickly, then the gaps widen.
             numOfDaysToUnlockItems = [2, 4, 7, 10, 14, 18, 23, 28, 34],
             // One per unlock position, in the order the game state store unlocks them.
-            itemsNames =
-            [
-                Items.ByNumber(5).DisplayName,
-                Items.ByNumber(13).DisplayName,
-                Items.ByNumber(6).DisplayName,
-                Items.ByNumber(7).DisplayName,
-                Items.ByNumber(14).DisplayName,
-                Items.ByNumber(8).DisplayName,
-                Items.ByNumber(9).DisplayName,
-                Items.ByNumber(15).DisplayName,
-                Items.ByNumber(10).DisplayName,
-            ],
+            itemsNames = [.. NewItemTemplate.UnlockedItems.Select(n => Items.ByNumber(n).DisplayName)],
             player = player,
         });
     }

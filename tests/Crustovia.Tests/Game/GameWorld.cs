@@ -40,6 +40,7 @@ internal sealed class GameWorld : IDisposable
     /// <summary>Loads the first scene and runs one frame, so start hooks and destroys have happened.</summary>
     public GameManager LoadFirstScene()
     {
+        TestContent.Shared.Register(World);
         World.LoadScene(FirstScene.Create(TestContent.Shared));
         World.Step(Frame);
         return World.FindFirstOfType<GameManager>()!;

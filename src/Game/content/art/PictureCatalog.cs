@@ -21,6 +21,7 @@ internal static class PictureCatalog
             .Concat(ClockArt.Recipes())
             .Concat(HandArt.Recipes())
             .Concat(EffectArt.Recipes())
+            .Concat(ScreenArt.Recipes())
             .Concat(LogoArt.Recipes())
             .Concat(KitchenArt.Recipes())
             .Concat(PopUpArt.Recipes())

@@ -14,6 +14,7 @@ internal static class PanelArt
     {
         yield return new PictureRecipe("panel_cream", 900, 700, 900, (c, s) => Panel(c, s));
         yield return new PictureRecipe("ticket", 360, 520, 360, (c, s) => Ticket(c, s));
+        yield return new PictureRecipe("ticket_order", 560, 540, 560, (c, s) => Ticket(c, s));
         yield return new PictureRecipe("tray", 480, 150, 480, (c, s) => Tray(c, s));
     }
 

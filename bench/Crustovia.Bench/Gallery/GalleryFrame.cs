@@ -11,8 +11,8 @@ using Crustovia.Scene;
 namespace Crustovia.Bench.Gallery;
 
 /// <summary>
-/// The first scene composed as the program does it, padded with item pictures under the gallery
-/// root until the frame holds <see cref="Widgets"/> drawing widgets, and stepped past its pop-in.
+/// The first scene composed as the program does it, padded with item pictures under the main
+/// menu until the frame holds <see cref="Widgets"/> drawing widgets, and stepped past its pop-in.
 /// </summary>
 internal sealed class GalleryFrame
 {
@@ -60,10 +60,10 @@ internal sealed class GalleryFrame
 
     public DrawList Build() => Renderer.Build(World);
 
-    /// <summary>A grid of item pictures over the shelf, each a picture widget like the gallery's own.</summary>
+    /// <summary>A grid of item pictures over the menu, each a plain picture widget.</summary>
     private static void Pad(World world, GameContent content, int count)
     {
-        var root = world.FindByName("Gallery") ?? throw new InvalidOperationException("the first scene has no gallery root");
+        var root = world.FindFirstOfType<Game.Panels.MainMenu_Burger>()?.SceneObject ?? throw new InvalidOperationException("the first scene shows no main menu");
         var items = Items.All.ToArray();
         var origin = new Vector2(-(PadColumns - 1) * PadSize / 2, 380);
         for (var i = 0; i < count; i++)

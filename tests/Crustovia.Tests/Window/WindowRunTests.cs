@@ -7,14 +7,14 @@ namespace Crustovia.Tests.Window;
 [Collection(VirtualScreenCollection.Name)]
 public class WindowRunTests(VirtualScreen screen)
 {
-    // Landmarks of the first screen: the cream shelf, the wood counter, the wall tiles, and the
-    // gallery's first picture (the bun) where the layout centres it.
+    // Landmarks of the main menu: the green Play button, the wood counter, the wall tiles, and
+    // the top bun of the burger pulsing under the logo.
     private static readonly (System.Numerics.Vector2 Screen, SKColor Colour)[] Landmarks =
     [
-        (new(960, 560), SKColor.Parse("#E8A54B")),
-        (new(300, 470), SKColor.Parse("#FFF6E5")),
-        (new(960, 140), SKColor.Parse("#A4683A")),
+        (new(840, 190), SKColor.Parse("#47B04B")),
+        (new(1500, 140), SKColor.Parse("#A4683A")),
         (new(1860, 1000), SKColor.Parse("#F6E7C8")),
+        (new(960, 645), SKColor.Parse("#E8A54B")),
     ];
 
     [SkippableTheory]

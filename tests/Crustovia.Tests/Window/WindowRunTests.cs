@@ -94,38 +94,25 @@ public class WindowRunTests(VirtualScreen screen)
     }
 
     [SkippableFact]
-    public void Instant_clicks_on_the_arrows_each_turn_one_page()
+    public void Instant_clicks_on_a_button_each_count()
     {
         var xdo = XDoTool.Require(screen);
         using var work = new TempFolder();
         using var data = new TempFolder();
-        var shot = data.Combine("end.png");
-        const int width = 1280, height = 720;
-        var box = new Letterbox(width, height);
-        var next = box.ScreenToWindow(new System.Numerics.Vector2(960 + 780, 470));
-        var previous = box.ScreenToWindow(new System.Numerics.Vector2(960 - 780, 470));
-        var pages = Crustovia.Game.Items.All.Count() - 1;
+        const int width = 1280, height = 720, clicks = 20;
+        var moreFun = new Letterbox(width, height).ScreenToWindow(new System.Numerics.Vector2(960 - 330, 540 - 330));
         ReturningPlayer(data.Path);
 
-        using var game = GameProcess.Start(["--data-dir", data.Path, "--exit-after", "9", "--screenshot", shot, "--window-size", $"{width}x{height}"],
+        using var game = GameProcess.Start(["--data-dir", data.Path, "--exit-after", "6", "--no-open", "--window-size", $"{width}x{height}"],
             work.Path, screen.GameEnvironment);
         var window = xdo.WindowOf(game.Id);
         xdo.Do("windowfocus", "--sync", window);
-        Click(xdo, window, next, pages);
-        Thread.Sleep(1500); // the shelf springs to the last page
-        xdo.Do("key", "F12");
-        Click(xdo, window, previous, pages);
+        Click(xdo, window, moreFun, clicks);
         var run = game.WaitForExit();
-        Assert.True(run.ExitCode == 0, run.ToString());
 
-        // On the last page only the previous arrow shows, back on the first only the next one:
-        // one lost click would leave the shelf a page short and both arrows showing.
-        using var atEnd = SKBitmap.Decode(Directory.GetFiles(Path.Combine(data.Path, "screenshots"), "*.png").Single());
-        Assert.True(IsShelf(Pixel(atEnd, next)), $"the next arrow still shows after {pages} clicks");
-        Assert.False(IsShelf(Pixel(atEnd, previous)), "the previous arrow should show on the last page");
-        using var atStart = SKBitmap.Decode(shot);
-        Assert.True(IsShelf(Pixel(atStart, previous)), $"the previous arrow still shows after {pages} clicks back");
-        Assert.False(IsShelf(Pixel(atStart, next)), "the next arrow should show on the first page");
+        Assert.True(run.ExitCode == 0, run.ToString());
+        // With opening off each click on "More fun" logs the address it would open: one lost click shows.
+        Assert.Equal(clicks, run.Stdout.Split('\n').Count(l => l.Contains("not opening address", StringComparison.Ordinal)));
     }
 
     /// <summary><paramref name="count"/> instant clicks (press and release with no hold) at a window pixel.</summary>
@@ -134,8 +121,6 @@ public class WindowRunTests(VirtualScreen screen)
         xdo.Do("mousemove", "--window", window, ((int)at.X).ToString(), ((int)at.Y).ToString());
         xdo.Do("click", "--delay", "60", "--repeat", count.ToString(), "1");
     }
-
-    private static bool IsShelf(SKColor c) => Near(SKColor.Parse("#FFF6E5"), c);
 
     private static SKColor Pixel(SKBitmap picture, System.Numerics.Vector2 window) =>
         picture.GetPixel(Math.Clamp((int)window.X, 0, picture.Width - 1), Math.Clamp((int)window.Y, 0, picture.Height - 1));

@@ -6,6 +6,7 @@ using Crustovia.Platform.Scene;
 using Crustovia.Platform.Time;
 using Crustovia.Platform.UI;
 using Crustovia.Platform.UI.Tweens;
+using Crustovia.Services;
 
 namespace Crustovia.Game.Career;
 
@@ -80,6 +81,11 @@ public sealed partial class GameplayCareerMode : BasePanel
 
     protected override void OnStarted()
     {
+        if (TCUtilities.Instance is { } hub)
+        {
+            hub.LogScreen(ScreenName);
+            hub.HideCrossPromo();
+        }
         SoundManager.Instance?.StopOneShotGameLoop();
         transparentImage?.GetComponent<TweenAlpha>()?.PlayForward();
         var game = Game;

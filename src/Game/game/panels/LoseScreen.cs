@@ -1,5 +1,6 @@
 using Crustovia.Audio;
 using Crustovia.Game.Navigation;
+using Crustovia.Services;
 
 namespace Crustovia.Game.Panels;
 
@@ -10,6 +11,12 @@ public sealed class LoseScreen : BasePanel
 
     protected override void OnStarted()
     {
+        if (TCUtilities.Instance is { } hub)
+        {
+            hub.LogScreen(ScreenName);
+            hub.ShowCrossPromo();
+            hub.ShowInterstitialAd(true, null);
+        }
         SoundManager.Instance?.PlayBackgroundSound();
     }
 

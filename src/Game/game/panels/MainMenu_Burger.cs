@@ -1,6 +1,7 @@
 using Crustovia.Audio;
 using Crustovia.Game.Navigation;
 using Crustovia.Platform.UI;
+using Crustovia.Services;
 
 namespace Crustovia.Game.Panels;
 
@@ -16,6 +17,12 @@ public sealed class MainMenu_Burger : BasePanel
 
     protected override void OnStarted()
     {
+        if (TCUtilities.Instance is { } hub)
+        {
+            hub.LogScreen(ScreenName);
+            hub.HideCrossPromo();
+            hub.ShowInterstitialAd(true, null);
+        }
         SoundManager.Instance?.PlayBackgroundSound();
     }
 

@@ -2,6 +2,7 @@ using Crustovia.Audio;
 using Crustovia.Game.Navigation;
 using Crustovia.Platform.Media;
 using Crustovia.Platform.UI;
+using Crustovia.Services;
 
 namespace Crustovia.Game.Panels;
 
@@ -17,6 +18,11 @@ public sealed class NewItem : BasePanel
 
     protected override void OnStarted()
     {
+        if (TCUtilities.Instance is { } hub)
+        {
+            hub.LogScreen(ScreenName);
+            hub.HideCrossPromo();
+        }
         if (GameManager.Instance is not { } game) return;
         game.isNewItemUnlocked = false;
         // The position just unlocked; before any unlock there is nothing to show but the layout.

@@ -3,6 +3,7 @@ using Crustovia.Audio;
 using Crustovia.Game.Navigation;
 using Crustovia.Platform.Scene;
 using Crustovia.Platform.UI;
+using Crustovia.Services;
 
 namespace Crustovia.Game.Panels;
 
@@ -32,6 +33,14 @@ public sealed class ScoreBoard : BasePanel
         if (GameManager.Instance is not { } game) return;
         var counts = game.isWonDayPending;
         game.isWonDayPending = false;
+        if (TCUtilities.Instance is { } hub)
+        {
+            hub.LogScreen(ScreenName);
+            hub.ShowCrossPromo();
+            hub.ShowInterstitialAd(true, null);
+            // Read before the day is counted, so the first win reports "0".
+            if (counts) hub.LogEvent("Level Achieved", "Level Number", game.TotalDaysCount.ToString(CultureInfo.InvariantCulture));
+        }
         SoundManager.Instance?.PlayBackgroundSound();
         if (counts) CheckValuesRelatedToModes();
         ShowDaysToNextUnlock(game);

@@ -17,6 +17,12 @@ public class MyScrollViewTests
         public void PlayButtonClickSound() => Clicks++;
     }
 
+    private sealed class ClickProbe : Component, IClickHandler
+    {
+        public int Clicks;
+        public void OnClick() => Clicks++;
+    }
+
     private sealed class Pager
     {
         public readonly UiFixture Ui = new();
@@ -37,7 +43,7 @@ public class MyScrollViewTests
             grid.cellWidth = 200;
             grid.cellHeight = 200;
             grid.maxPerLine = movement == Movement.Vertical ? 1 : 0;
-            for (var i = 0; i < 10; i++) Ui.Picture($"{i}", Vector2.Zero, new Vector2(180, 180), parent: content);
+            for (var i = 0; i < 10; i++) Ui.Picture($"{i}", Vector2.Zero, new Vector2(180, 180), parent: content).AddComponent<ClickProbe>();
             PreviousArrow = Ui.Picture("previous", new Vector2(-800, 0), new Vector2(60, 60));
             NextArrow = Ui.Picture("next", new Vector2(800, 0), new Vector2(60, 60));
             View = content.AddComponent<MyScrollView>();
@@ -69,6 +75,45 @@ public class MyScrollViewTests
             Assert.Equal(50f, at.Y, 3);
         }
         Assert.Equal(steps.Length, p.Sound.Clicks);
+    }
+
+    public static TheoryData<string, Action<InputState>, int> PagingInput => new()
+    {
+        { "right arrow", i => i.SetKey(Key.Right, true), 4 },
+        { "wheel towards the player", i => i.AddWheel(-1), 4 },
+        { "two wheel steps at once", i => i.AddWheel(-2), 6 },
+        { "half a step is not yet a page", i => i.AddWheel(-0.5f), 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(PagingInput))]
+    public void Keys_and_the_wheel_page(string name, Action<InputState> press, int scrolled)
+    {
+        var p = new Pager(Vector3.Zero);
+        p.Ui.Frames(1);
+        press(p.Ui.World.Input);
+        p.Ui.Frames(1);
+        p.Ui.World.Input.SetKey(Key.Right, false);
+        p.Ui.Seconds(2);
+        Assert.True(scrolled == p.View.currentScrolledElements, $"{name}: {p.View.currentScrolledElements} items scrolled");
+        Assert.Equal(-200f * scrolled, p.Panel.Transform.LocalPosition.X, 1);
+    }
+
+    [Theory]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.Space)]
+    public void Enter_or_space_clicks_the_middle_item_of_the_page(Key key)
+    {
+        var p = new Pager(Vector3.Zero);
+        p.Ui.Frames(1);
+        p.View.NextPage();
+        p.Ui.Seconds(1);
+
+        p.Ui.World.Input.SetKey(key, true);
+        p.Ui.Frames(1);
+
+        // Items 4 to 7 are on the page; with four to a page the middle one is the second.
+        Assert.Equal([0, 0, 0, 0, 0, 1, 0, 0, 0, 0], p.View.SceneObject.Children.Select(c => c.GetComponent<ClickProbe>()!.Clicks));
     }
 
     [Fact]

@@ -20,7 +20,7 @@ internal sealed class CareerFixture : IDisposable
 {
     public const double Frame = 1 / 60.0;
 
-    public CareerFixture(Action<MemoryKeyValueStore>? prepare = null)
+    public CareerFixture(Action<IKeyValueStore>? prepare = null)
     {
         Game = new GameWorld();
         UiSystem.Of(World);
@@ -30,7 +30,7 @@ internal sealed class CareerFixture : IDisposable
 
     public GameWorld Game { get; }
     public World World => Game.World;
-    public MemoryKeyValueStore Store => Game.Store;
+    public IKeyValueStore Store => Game.Store;
     public GameNavigationController Nav => GameNavigationController.Instance!;
     public GameManager Manager => GameManager.Instance!;
     public SoundManager Sound => SoundManager.Instance!;

@@ -114,7 +114,7 @@ public sealed class OrderTests : IDisposable
         Assert.Single(day.burger!.Children, c => c.IsAlive);
         _game.Run(0.1);
         Assert.DoesNotContain(day.burger.Children, c => c.IsAlive);
-        Assert.Equal(new Vector3(Scene.Panels.Career.Counter.BurgerScale), day.burger.Transform.LocalScale);
+        Assert.Equal(new Vector3(global::Crustovia.Scene.Panels.Career.Counter.BurgerScale), day.burger.Transform.LocalScale);
 
         _game.Tap(Items.Bun);
         Assert.Equal([0f], LayerTargets());
@@ -249,7 +249,7 @@ public sealed class OrderTests : IDisposable
         _game.Run(0.3);
 
         Assert.Single(day.burger!.Children, c => c.IsAlive);
-        Assert.Equal(new Vector3(Scene.Panels.Career.Counter.BurgerScale), day.burger.Transform.LocalScale);
+        Assert.Equal(new Vector3(global::Crustovia.Scene.Panels.Career.Counter.BurgerScale), day.burger.Transform.LocalScale);
     }
 
     [Fact]
@@ -263,6 +263,34 @@ public sealed class OrderTests : IDisposable
         Assert.False(item.Heard());
         _game.Run(0.06);
         Assert.True(item.Heard());
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(10)]
+    [InlineData(11)]
+    [InlineData(15)]
+    public void A_correct_tap_plays_that_items_own_sound(int item)
+    {
+        var day = _game.StartDay();
+        _game.Run(0.1); // past the music's fade, which takes the effects with it
+        // Every item's clip a level of its own, so the mix says which one played.
+        static float Level(int number) => number * 0.01f;
+        var sound = _game.Sound;
+        sound.iceCreamsItemsSounds = [.. Items.Ingredients.Select(i => Audio.TestClips.Constant(Level(i.Number), 22050))];
+        sound.adonsItemsSounds = [.. Items.AddOns.Select(i => Audio.TestClips.Constant(Level(i.Number), 22050))];
+        sound.OwnSource.Stop();
+        var buffer = new float[8192];
+        for (var i = 0; i < 4; i++) _game.Mixer.Render(buffer);
+        if (item >= Items.FirstAddOn) day.adonsInOption = [item];
+        else day.itemsInOption = [item, Items.Bun];
+
+        _game.Tap(item);
+        _game.Run(GameplayCareerMode.ItemSoundDelay + 0.02);
+        _game.Mixer.Render(buffer);
+
+        Assert.Equal(Level(item) * sound.OwnSource.Volume, buffer.Max(MathF.Abs), 4);
     }
 
     [Fact]

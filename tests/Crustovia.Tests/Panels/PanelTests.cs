@@ -14,7 +14,7 @@ public sealed class PanelTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
-    private void Restart(Action<Platform.Store.MemoryKeyValueStore> prepare)
+    private void Restart(Action<Platform.Store.IKeyValueStore> prepare)
     {
         _game.Dispose();
         _game = new CareerFixture(prepare);
@@ -41,7 +41,7 @@ public sealed class PanelTests : IDisposable
     {
         var game = _game.Manager;
         var locks = _game.Manager.sandwich_itemsList.Values.Concat(_game.Manager.sandwich_adonsList.Values).Select(i => i.isLocked ? "L" : "u");
-        return $"{game.TotalDaysCount} {game.CareerModeTarget} {game.UnlockItemIndex} {string.Concat(locks)}, {_game.Store.Count} keys";
+        return $"{game.TotalDaysCount} {game.CareerModeTarget} {game.UnlockItemIndex} {string.Concat(locks)}, {((Platform.Store.MemoryKeyValueStore)_game.Store).Count} keys";
     }
 
     private string DaysLeftLabel => _game.Panel<ScoreBoard>().itemUnlockLabel!.Text;

@@ -77,8 +77,9 @@ internal static class Ui
     }
 
     /// <summary>
-    /// A button drawn from the atlas: its picture swaps for the pressed look, it gives a little
-    /// on each click (on real time, so it answers while the game stands still) and fires the bindings.
+    /// A button drawn from the atlas: shaded while hovered (and while pressed, unless it has a
+    /// pressed picture), giving a little on each click (on real time, so it answers while the game
+    /// stands still), firing what <see cref="OnClick"/> adds.
     /// </summary>
     public static SpriteButton Button(World world, string name, SceneObject parent, SpriteAtlas atlas, string sprite, Vector2 position, int depth,
         string? pressedSprite = null, float scale = 1f)
@@ -90,12 +91,9 @@ internal static class Ui
         widget.spriteName = sprite;
         widget.depth = depth;
         widget.MakePixelPerfect();
-        obj.AddComponent<BoxCollider>();
-        var button = obj.AddComponent<SpriteButton>();
+        var button = Button(obj);
         button.normalSprite = sprite;
-        button.hoverSprite = sprite;
-        button.pressedSprite = pressedSprite ?? sprite;
-        button.disabledSprite = sprite;
+        button.pressedSprite = pressedSprite ?? "";
         var give = obj.AddComponent<TweenScale>();
         give.from = new Vector3(scale * 0.9f);
         give.to = new Vector3(scale);

@@ -8,15 +8,14 @@ namespace Crustovia.Tests.Audio;
 
 /// <summary>
 /// A minute on the first screen, as a player spends it: the menu music, and a tap every two
-/// seconds on a picture (its sound) or an arrow (a click), rendered through the real mixer.
+/// seconds on the More fun or the Rate us button (a click each), rendered through the real mixer.
 /// </summary>
 [Collection("Singletons")]
 public sealed class MenuMixTests : IDisposable
 {
     private const double TapEverySeconds = 2;
-    private static readonly Vector2 Picture = new(960, 510);
-    private static readonly Vector2 NextArrow = new(960 + 780, 470);
-    private static readonly Vector2 PreviousArrow = new(960 - 780, 470);
+    private static readonly Vector2 MoreFun = new(960 - 330, 540 - 330);
+    private static readonly Vector2 RateUs = new(960 + 330, 540 - 330);
 
     private readonly GameWorld _game = new();
     private readonly CollectingSink _sink = new();
@@ -32,7 +31,7 @@ public sealed class MenuMixTests : IDisposable
         for (int tap = 0; frame < 60 * 60; tap++)
         {
             while (frame < (tap + 0.5) * TapEverySeconds * 60) Step(ref frame, mixer);
-            _game.World.Input.SetPointer(tap % 2 == 0 ? Picture : tap % 4 == 1 ? NextArrow : PreviousArrow);
+            _game.World.Input.SetPointer(tap % 2 == 0 ? MoreFun : RateUs);
             _game.World.Input.SetPointerButton(true);
             Step(ref frame, mixer);
             _game.World.Input.SetPointerButton(false);

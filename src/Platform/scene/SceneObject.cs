@@ -85,6 +85,7 @@ public sealed class SceneObject
         Parent = parent;
         if (parent is not null) parent._children.Add(this);
         else World.AddRoot(this);
+        Transform.ParentChanged();
         World.Lifecycle.Refresh(this);
     }
 
@@ -92,12 +93,14 @@ public sealed class SceneObject
     {
         child.Parent = this;
         _children.Add(child);
+        child.Transform.ParentChanged();
     }
 
     internal void DetachFromParentRaw()
     {
         Parent?._children.Remove(this);
         Parent = null;
+        Transform.ParentChanged();
     }
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());

@@ -6,14 +6,61 @@ namespace Crustovia.Platform.Scene;
 /// Position, rotation and scale of a scene object relative to its parent. World units are virtual
 /// pixels; the 2D renderer reads x, y and the rotation about z.
 /// </summary>
+/// <remarks>
+/// The world values are cached: every drawn quad reads them, and walking up the parents for each
+/// read made the draw list's build cost grow with the depth of the tree. A change of a local value
+/// or of the parent marks this transform and everything under it stale; a stale transform is never
+/// the parent of a fresh one, so the marking stops at the first child already stale.
+/// </remarks>
 public sealed class Transform
 {
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+
+    private bool _worldStale = true;
+    private bool _inverseStale = true;
+    private Matrix4x4 _localToWorld;
+    private Matrix4x4 _worldToLocal;
+    private Quaternion _rotation;
+    private Vector3 _lossyScale;
+
     internal Transform(SceneObject owner) => SceneObject = owner;
 
     public SceneObject SceneObject { get; }
-    public Vector3 LocalPosition { get; set; }
-    public Quaternion LocalRotation { get; set; } = Quaternion.Identity;
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            if (value.Equals(_localPosition)) return;
+            _localPosition = value;
+            MarkStale();
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            if (value.Equals(_localRotation)) return;
+            _localRotation = value;
+            MarkStale();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            if (value.Equals(_localScale)) return;
+            _localScale = value;
+            MarkStale();
+        }
+    }
 
     public Transform? Parent => SceneObject.Parent?.Transform;
 
@@ -25,11 +72,30 @@ public sealed class Transform
     }
 
     public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(LocalScale) * Matrix4x4.CreateFromQuaternion(LocalRotation) * Matrix4x4.CreateTranslation(LocalPosition);
+        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
 
-    public Matrix4x4 LocalToWorld => Parent is { } p ? LocalMatrix * p.LocalToWorld : LocalMatrix;
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            Refresh();
+            return _localToWorld;
+        }
+    }
 
-    public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out var inv) ? inv : Matrix4x4.Identity;
+    public Matrix4x4 WorldToLocal
+    {
+        get
+        {
+            Refresh();
+            if (_inverseStale)
+            {
+                _worldToLocal = Matrix4x4.Invert(_localToWorld, out var inverse) ? inverse : Matrix4x4.Identity;
+                _inverseStale = false;
+            }
+            return _worldToLocal;
+        }
+    }
 
     public Vector3 Position
     {
@@ -37,13 +103,27 @@ public sealed class Transform
         set => LocalPosition = Parent is { } p ? Vector3.Transform(value, p.WorldToLocal) : value;
     }
 
-    public Quaternion Rotation => Parent is { } p ? p.Rotation * LocalRotation : LocalRotation;
+    public Quaternion Rotation
+    {
+        get
+        {
+            Refresh();
+            return _rotation;
+        }
+    }
 
     /// <summary>World rotation about z in degrees.</summary>
     public float Angle => AngleAboutZ(Rotation);
 
     /// <summary>The accumulated scale, ignoring rotation skew (what the 2D renderer needs).</summary>
-    public Vector3 LossyScale => Parent is { } p ? LocalScale * p.LossyScale : LocalScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            Refresh();
+            return _lossyScale;
+        }
+    }
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
 
@@ -61,6 +141,39 @@ public sealed class Transform
         LocalPosition = other.LocalPosition;
         LocalRotation = other.LocalRotation;
         LocalScale = other.LocalScale;
+    }
+
+    /// <summary>The object moved to another parent (or to none): its world values change with it.</summary>
+    internal void ParentChanged() => MarkStale();
+
+    private void MarkStale()
+    {
+        if (_worldStale) return;
+        _worldStale = true;
+        _inverseStale = true;
+        var children = SceneObject.Children;
+        for (var i = 0; i < children.Count; i++) children[i].Transform.MarkStale();
+    }
+
+    private void Refresh()
+    {
+        if (!_worldStale) return;
+        var local = LocalMatrix;
+        if (Parent is { } p)
+        {
+            p.Refresh();
+            _localToWorld = local * p._localToWorld;
+            _rotation = p._rotation * _localRotation;
+            _lossyScale = _localScale * p._lossyScale;
+        }
+        else
+        {
+            _localToWorld = local;
+            _rotation = _localRotation;
+            _lossyScale = _localScale;
+        }
+        _inverseStale = true;
+        _worldStale = false;
     }
 
     private static float AngleAboutZ(Quaternion q) =>

@@ -72,7 +72,7 @@ public sealed unsafe class SdlBackend : IBackend
         _text = new TextRenderer(_renderer, fontPath);
         if (!_text.HasFont)
             log.Warning("no TrueType font found on this system: text is drawn in a small built-in font and the logo without its lettering");
-        else log.Info($"font: {fontPath}");
+        else log.Info($"font: {Path.GetFileNameWithoutExtension(fontPath)} ({fontPath})");
         _textures = new TextureCache(_renderer);
         _drawer = new FrameDrawer(_renderer, _textures, _text);
         _cursors = new PointerCursors();

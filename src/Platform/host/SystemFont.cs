@@ -2,7 +2,10 @@ using System.Diagnostics;
 
 namespace Crustovia.Platform.Host;
 
-/// <summary>Finds a bold sans-serif TTF installed on this machine, by path (the drawing libraries load fonts from files).</summary>
+/// <summary>
+/// Finds the game's text face installed on this machine, by path (the drawing libraries load fonts
+/// from files): a rounded bold face where there is one, else a plain bold sans-serif.
+/// </summary>
 public static class SystemFont
 {
     private static readonly string[] LinuxCandidates =
@@ -36,19 +39,39 @@ public static class SystemFont
             return WindowsCandidates.Select(f => Path.Combine(folder, f)).FirstOrDefault(File.Exists);
         }
         if (OperatingSystem.IsMacOS()) return MacCandidates.FirstOrDefault(File.Exists);
-        var matched = AskFontconfig("DejaVu Sans:bold");
-        return matched is not null && matched.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) && File.Exists(matched)
-            ? matched
-            : LinuxCandidates.FirstOrDefault(File.Exists);
+        foreach (var family in LinuxFamilies)
+            if (AskFontconfig(family) is { } matched) return matched;
+        return LinuxCandidates.FirstOrDefault(File.Exists);
     }
 
-    private static string? AskFontconfig(string pattern)
+    /// <summary>Rounded faces first (fonts-quicksand, fonts-comfortaa), the common sans-serif last.</summary>
+    private static readonly string[] LinuxFamilies = ["Quicksand", "Comfortaa", "DejaVu Sans"];
+
+    /// <summary>
+    /// The bold TTF of that family, or null. fontconfig always answers with its nearest face, so the
+    /// answer counts only when its family and style are the ones asked for.
+    /// </summary>
+    private static string? AskFontconfig(string family) =>
+        RunFcMatch($"{family}:bold", "%{family}|%{style}|%{file}") is { } answer && BoldFileOf(family, answer) is { } file && File.Exists(file)
+            ? file
+            : null;
+
+    /// <summary>The TTF in fc-match's "families|styles|file" answer when it is the bold face of that family.</summary>
+    internal static string? BoldFileOf(string family, string answer)
+    {
+        if (answer.Split('|') is not [var families, var styles, var file]) return null;
+        var familyMatches = families.Split(',').Any(f => f.Trim().Equals(family, StringComparison.OrdinalIgnoreCase));
+        var isBold = styles.Split(',').Any(s => s.Trim().Equals("Bold", StringComparison.OrdinalIgnoreCase));
+        return familyMatches && isBold && file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) ? file : null;
+    }
+
+    private static string? RunFcMatch(string pattern, string format)
     {
         try
         {
             var info = new ProcessStartInfo("fc-match") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             info.ArgumentList.Add("-f");
-            info.ArgumentList.Add("%{file}");
+            info.ArgumentList.Add(format);
             info.ArgumentList.Add(pattern);
             using var process = Process.Start(info);
             if (process is null) return null;

@@ -23,7 +23,7 @@ public static class ContactSheet
             ?? throw new InvalidOperationException("cannot make the sheet surface");
         var canvas = surface.Canvas;
         canvas.Clear(SKColor.Parse("8A8F99"));
-        using var font = new SKFont(ArtFont.BoldSans, 15);
+        using var font = new SKFont(ArtFont.BoldSans ?? SKTypeface.Default, 15);
         using var text = new SKPaint { Color = SKColors.White, IsAntialias = true };
 
         for (var i = 0; i < names.Count; i++)

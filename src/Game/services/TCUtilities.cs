@@ -99,6 +99,7 @@ public sealed partial class TCUtilities : Component
         consentPopUpPortrait?.SetActive(false);
         consentPopUpLandscape?.SetActive(false);
         USERCONSENT = p_consent;
+        Log.Info(p_consent ? "advertising consent: given" : "advertising consent: refused");
         Clock.TimeScale = 1f;
         StartRoutine(InitializeTCUtilitiesHeavyFunctions(false));
     }

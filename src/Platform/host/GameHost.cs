@@ -1,3 +1,4 @@
+using Crustovia.Platform.Media.Audio;
 using Crustovia.Platform.Scene;
 
 namespace Crustovia.Platform.Host;
@@ -20,9 +21,19 @@ public sealed record HostOptions
 /// <summary>
 /// The frame loop: reads the backend's clock and input, steps the world, draws, and handles the
 /// host's own keys (F11 fullscreen, F12 screenshot) and the application's pause and quit.
+/// In the background, frames go on until the game has paused its audio (or a second has passed),
+/// so its own pause work runs; then the world stands still and the loop only polls the window a
+/// few times a second, with the mixer silent, until the application comes back.
 /// </summary>
 public sealed class GameHost
 {
+    /// <summary>Frames that still run in the background, at least, for the game's pause work to settle.</summary>
+    public const double BackgroundSettleSeconds = 0.05;
+    /// <summary>At most this long in the background before the loop sleeps, paused audio or not.</summary>
+    public const double BackgroundRunLimitSeconds = 1.0;
+    /// <summary>How long a sleeping loop waits between polls of the window.</summary>
+    public const double BackgroundPollSeconds = 0.25;
+
     private readonly World _world;
     private readonly IBackend _backend;
     private readonly IDrawListBuilder _renderer;
@@ -30,6 +41,7 @@ public sealed class GameHost
     private double _lastNow;
     private double _unscaledElapsed;
     private bool _wasInBackground;
+    private double _backgroundFor;
 
     public GameHost(World world, IBackend backend, IDrawListBuilder renderer, HostOptions? options = null)
     {
@@ -44,6 +56,9 @@ public sealed class GameHost
     public event Action<double>? FrameDone;
 
     public bool IsFinished { get; private set; }
+
+    /// <summary>In the background with its pause work done: the world is not stepped, nothing is drawn or mixed.</summary>
+    public bool IsSleeping { get; private set; }
 
     /// <summary>Runs until the window closes, the game quits or the exit time passes.</summary>
     public void Run()
@@ -65,12 +80,20 @@ public sealed class GameHost
             _backend.SampleInput(_world.Input);
             HandleHostKeys();
             HandlePause();
+            if (IsSleeping)
+            {
+                if (!_backend.IsHeadless) Thread.Sleep(TimeSpan.FromSeconds(BackgroundPollSeconds));
+                _lastNow = _backend.Now;
+                FinishIfAsked(_options.TimeStep ?? BackgroundPollSeconds);
+                return;
+            }
 
             _world.Step(dt);
             _backend.SetPointerShape(_world.Input.PointerShape);
             var frame = _renderer.Build(_world);
             _backend.Present(frame);
             FrameDone?.Invoke(Math.Min(dt, Time.GameClock.MaxFrameSeconds));
+            if (_wasInBackground) SettleInBackground(dt);
         }
         catch (Exception ex)
         {
@@ -79,9 +102,23 @@ public sealed class GameHost
             _world.Log.Error($"Exception in the frame loop: {ex}");
         }
 
+        FinishIfAsked(dt);
+    }
+
+    private void FinishIfAsked(double dt)
+    {
         _unscaledElapsed += dt;
         if (_backend.CloseRequested || _world.Host.QuitRequested) IsFinished = true;
         if (_options.ExitAfter is { } limit && _unscaledElapsed >= limit - 1e-9) IsFinished = true;
+    }
+
+    /// <summary>Sleeps once the game's own pause work is done: its audio paused, or the time limit reached.</summary>
+    private void SettleInBackground(double dt)
+    {
+        _backgroundFor += dt;
+        var audioPaused = _world.GetSystem<AudioSystem>()?.Paused ?? true;
+        if ((audioPaused && _backgroundFor >= BackgroundSettleSeconds - 1e-9) || _backgroundFor >= BackgroundRunLimitSeconds - 1e-9)
+            IsSleeping = true;
     }
 
     /// <summary>True once <see cref="Shutdown"/> could not write the exit screenshot (the process then exits non-zero).</summary>
@@ -138,6 +175,8 @@ public sealed class GameHost
         var background = _backend.IsInBackground;
         if (background == _wasInBackground) return;
         _wasInBackground = background;
+        _backgroundFor = 0;
+        IsSleeping = false;
         _world.RaiseApplicationPause(background);
     }
 }

@@ -1,0 +1,77 @@
+using System.Numerics;
+using Crustovia.Platform.Host;
+using Crustovia.Platform.Store;
+using Crustovia.Tests.Cli;
+using SkiaSharp;
+
+namespace Crustovia.Tests.Window;
+
+/// <summary>The first launch in a real window: the consent question shows over the game, and a click on Yes answers it.</summary>
+[Collection(VirtualScreenCollection.Name)]
+public class ConsentWindowTests(VirtualScreen screen)
+{
+    private const int Width = 1280, Height = 720;
+    // Screen points (1920 × 1080, origin bottom-left) of the landscape pop-up: its Yes button, a
+    // plain spot of its card, and a corner of the shade around it.
+    private static readonly Vector2 YesButton = new(960 + 230, 540 - 150);
+    private static readonly Vector2 YesButtonFace = YesButton + new Vector2(125, 10);
+    private static readonly Vector2 CardSpot = new(960 - 530, 540 + 20);
+    private static readonly Vector2 ShadeSpot = new(60, 1020);
+
+    [SkippableFact]
+    public void First_launch_shows_the_consent_question_and_answering_it_lets_the_game_go_on()
+    {
+        screen.Require();
+        var xdotool = VirtualScreen.FindOnPath("xdotool");
+        if (xdotool is null && VirtualScreen.IsCi) Assert.Fail("xdotool is missing: .ci/run installs it");
+        Skip.If(xdotool is null || screen.Display is null, "clicking in the window needs xdotool and X11");
+
+        using var work = new TempFolder();
+        using var data = new TempFolder();
+        var exitShot = data.Combine("exit.png");
+        var box = new Letterbox(Width, Height);
+        var yes = box.ScreenToWindow(YesButton);
+        using var game = GameProcess.Start(["--data-dir", data.Path, "--exit-after", "6", "--screenshot", exitShot, "--window-size", $"{Width}x{Height}"],
+            work.Path, screen.GameEnvironment);
+        var input = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(xdotool!)
+        {
+            // F12 records the question as shown, then the pointer answers it the way a player would.
+            ArgumentList =
+            {
+                "search", "--sync", "--name", "^Crustovia$", "windowfocus", "--sync", "sleep", "2",
+                "key", "F12", "sleep", "0.5",
+                "mousemove", "--window", "%1", ((int)yes.X).ToString(), ((int)yes.Y).ToString(), "sleep", "0.3",
+                "mousedown", "1", "sleep", "0.1", "mouseup", "1",
+            },
+            Environment = { ["DISPLAY"] = screen.Display },
+            UseShellExecute = false,
+        })!;
+        Assert.True(input.WaitForExit(20_000), "xdotool did not find the window");
+        var run = game.WaitForExit();
+        Assert.True(run.ExitCode == 0, run.ToString());
+
+        using var asked = SKBitmap.Decode(Assert.Single(Directory.GetFiles(data.Combine("screenshots"), "*.png")));
+        using var after = SKBitmap.Decode(exitShot);
+        AssertNear(SKColor.Parse("#FFF6E5"), Pixel(asked, box.ScreenToWindow(CardSpot)));
+        AssertNear(SKColor.Parse("#47B04B"), Pixel(asked, box.ScreenToWindow(YesButtonFace)), tolerance: 40);
+        Assert.True(Brightness(Pixel(asked, box.ScreenToWindow(ShadeSpot))) < 160, "the game behind the question is shaded");
+        Assert.True(Brightness(Pixel(after, box.ScreenToWindow(ShadeSpot))) > Brightness(Pixel(asked, box.ScreenToWindow(ShadeSpot))) + 60,
+            "after the answer the game shows unshaded");
+        Assert.Contains("advertising consent: given", run.Stdout);
+
+        using var log = EngineLog.CaptureOnly();
+        using var store = SqliteKeyValueStore.InDataFolder(data.Path, log);
+        Assert.Equal(1, store.GetInt("USERCONSENT", -1));
+    }
+
+    private static SKColor Pixel(SKBitmap picture, Vector2 window) =>
+        picture.GetPixel(Math.Clamp((int)window.X, 0, picture.Width - 1), Math.Clamp((int)window.Y, 0, picture.Height - 1));
+
+    private static int Brightness(SKColor c) => (c.Red + c.Green + c.Blue) / 3;
+
+    private static void AssertNear(SKColor expected, SKColor actual, int tolerance = 8)
+    {
+        var close = Math.Abs(expected.Red - actual.Red) <= tolerance && Math.Abs(expected.Green - actual.Green) <= tolerance && Math.Abs(expected.Blue - actual.Blue) <= tolerance;
+        Assert.True(close, $"expected about {expected}, got {actual}");
+    }
+}

@@ -21,11 +21,7 @@ public class ConsentWindowTests(VirtualScreen screen)
     [SkippableFact]
     public void First_launch_shows_the_consent_question_and_answering_it_lets_the_game_go_on()
     {
-        screen.Require();
-        var xdotool = VirtualScreen.FindOnPath("xdotool");
-        if (xdotool is null && VirtualScreen.IsCi) Assert.Fail("xdotool is missing: .ci/run installs it");
-        Skip.If(xdotool is null || screen.Display is null, "clicking in the window needs xdotool and X11");
-
+        var xdo = XDoTool.Require(screen);
         using var work = new TempFolder();
         using var data = new TempFolder();
         var exitShot = data.Combine("exit.png");
@@ -33,23 +29,15 @@ public class ConsentWindowTests(VirtualScreen screen)
         var yes = box.ScreenToWindow(YesButton);
         using var game = GameProcess.Start(["--data-dir", data.Path, "--exit-after", "6", "--screenshot", exitShot, "--window-size", $"{Width}x{Height}"],
             work.Path, screen.GameEnvironment);
-        var input = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(xdotool!)
-        {
-            // F12 records the question as shown, then the pointer answers it the way a player would.
-            ArgumentList =
-            {
-                "search", "--sync", "--name", "^Crustovia$", "windowfocus", "--sync", "sleep", "2",
-                "key", "F12", "sleep", "0.5",
-                "mousemove", "--window", "%1", ((int)yes.X).ToString(), ((int)yes.Y).ToString(), "sleep", "0.3",
-                "mousedown", "1", "sleep", "0.1", "mouseup", "1",
-            },
-            Environment = { ["DISPLAY"] = screen.Display },
-            UseShellExecute = false,
-        })!;
-        Assert.True(input.WaitForExit(20_000), "xdotool did not find the window");
+        var window = xdo.WindowOf(game.Id);
+        xdo.Do("windowfocus", "--sync", window);
+        // F12 records the question as shown; a second later the pointer answers it the way a player would.
+        xdo.Do("sleep", "1", "key", "F12", "sleep", "1");
+        xdo.Do("mousemove", "--window", window, ((int)yes.X).ToString(), ((int)yes.Y).ToString(), "click", "1");
         var run = game.WaitForExit();
         Assert.True(run.ExitCode == 0, run.ToString());
 
+        Assert.True(Directory.Exists(data.Combine("screenshots")), "F12 saved no screenshot of the question\n" + run);
         using var asked = SKBitmap.Decode(Assert.Single(Directory.GetFiles(data.Combine("screenshots"), "*.png")));
         using var after = SKBitmap.Decode(exitShot);
         AssertNear(SKColor.Parse("#FFF6E5"), Pixel(asked, box.ScreenToWindow(CardSpot)));

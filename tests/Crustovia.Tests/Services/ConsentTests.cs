@@ -133,6 +133,33 @@ public sealed class ConsentTests
     }
 
     [Fact]
+    public void The_start_up_hides_the_optional_canvases_and_the_promotion_objects_and_the_store_switch_turns_networks_off()
+    {
+        using var s = new ServicesWorld(ServicesWorld.ReturningPlayer());
+        Platform.Scene.SceneObject? extra = null;
+        var hub = s.LoadHub(h => h.customVideoCrossPromoObjects.Add(extra = s.World.CreateObject("PromoScreen")));
+        Assert.True(extra!.IsAlive);
+        Assert.False(extra.ActiveSelf);
+        s.Seconds(1.1);
+
+        Assert.False(hub.socialSharePanel!.ActiveSelf);
+        Assert.NotNull(hub.image_socialShareTexture);
+        Assert.False(hub.tcPreLoaderCanvas!.ActiveSelf);
+        Assert.All(hub.bannerCanvas!.Children, position => Assert.False(position.ActiveSelf));
+        Assert.Equal(Enum.GetNames<CrossPromoAdType>().Where(n => n != "Video"), hub.bannerCanvas.Children.Select(c => c.Name));
+        Assert.False(hub.crossPromoVideoHolder!.ActiveSelf);
+        Assert.NotNull(hub.crossPromoVideoHolder.FindChild("Text_Label_Name"));
+
+        hub.SetEditorSettings(AndroidTarget.Amazon);
+        Assert.Equal(AndroidTarget.Amazon, hub.androidTarget);
+        Assert.False(hub.GetComponent<Crustovia.Services.Adapters.TCIronSourceImplementation>()!.Enabled);
+        Assert.False(hub.GetComponent<Crustovia.Services.Adapters.TCVantixAdsImplementation>()!.Enabled);
+        Assert.True(hub.GetComponent<Crustovia.Services.Adapters.TCAdmobImplementation>()!.Enabled);
+        hub.SetEditorSettings(AndroidTarget.GooglePlay);
+        Assert.True(hub.GetComponent<Crustovia.Services.Adapters.TCVantixAdsImplementation>()!.Enabled);
+    }
+
+    [Fact]
     public void Required_children_missing_stop_the_start_up_with_an_error()
     {
         using var s = new ServicesWorld(ServicesWorld.ReturningPlayer());

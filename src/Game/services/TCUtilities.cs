@@ -113,7 +113,12 @@ public sealed partial class TCUtilities : Component
         // The required children, in order: a missing one stops the start-up there.
         if ((bannerCanvas = Require("TCCrossPromoBannerCanvas")) is null) yield break;
         if ((crossPromoVideoHolder = Require("TCCrossPromoVideoCanvas/CrossPromoVideoHolder")) is null) yield break;
-        if ((crossPromoVideoPlayer = Require("TCCrossPromoVideoCanvas/CrossPromoVideoPlayer")?.GetComponent<VideoPlayer>()) is null) yield break;
+        if (Require("TCCrossPromoVideoCanvas/CrossPromoVideoPlayer") is not { } playerObject) yield break;
+        if ((crossPromoVideoPlayer = playerObject.GetComponent<VideoPlayer>()) is null)
+        {
+            Log.Error("the hub's 'TCCrossPromoVideoCanvas/CrossPromoVideoPlayer' has no video player: advertising and cross-promotion stay off", this);
+            yield break;
+        }
 
         socialSharePanel = SceneObject.FindChild("TCSocialShareCanvas");
         if (socialSharePanel is not null)
@@ -138,8 +143,6 @@ public sealed partial class TCUtilities : Component
     {
         var found = SceneObject.FindChild(path);
         if (found is null) Log.Error($"the hub has no child '{path}': advertising and cross-promotion stay off", this);
-        else if (path.EndsWith("CrossPromoVideoPlayer", StringComparison.Ordinal) && found.GetComponent<VideoPlayer>() is null)
-            Log.Error($"the hub's '{path}' has no video player: advertising and cross-promotion stay off", this);
         return found;
     }
 

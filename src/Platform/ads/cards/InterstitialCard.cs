@@ -23,8 +23,7 @@ public sealed class InterstitialCard : AdCard
     public override bool CanClose => ShownFor >= CloseAfterSeconds - 1e-9;
 
     /// <summary>The number the countdown shows now; 0 once the close button is there.</summary>
-    public int CountdownShown => _countdown is { ActiveSelf: true } && _countdownNumber is not null
-        ? int.Parse(_countdownNumber.Text, CultureInfo.InvariantCulture) : 0;
+    public int CountdownShown { get; private set; }
 
     public bool CloseButtonShown => _close is { ActiveSelf: true };
 
@@ -39,7 +38,8 @@ public sealed class InterstitialCard : AdCard
         _countdown = World.CreateObject("Countdown", SceneObject);
         _countdown.Transform.LocalPosition = new Vector3(Corner, 0);
         _ring = Ring(look);
-        _countdownNumber = Text("Seconds", _countdown, SecondsLeft(CloseAfterSeconds).ToString(CultureInfo.InvariantCulture), Vector2.Zero, 48f, 5);
+        _countdownNumber = Text("Seconds", _countdown, "", Vector2.Zero, 48f, 5);
+        ShowCountdown(CloseAfterSeconds);
 
         _close = Button("Close", look.CloseButton, Corner, new Vector2(110, 110), 4, nameof(CloseClicked));
         _close.SetActive(false);
@@ -61,15 +61,22 @@ public sealed class InterstitialCard : AdCard
         var remaining = CloseAfterSeconds - ShownFor;
         if (remaining > 1e-9)
         {
-            _countdownNumber!.Text = SecondsLeft(remaining).ToString(CultureInfo.InvariantCulture);
-            _ring!.FillAmount = (float)(remaining / CloseAfterSeconds);
+            ShowCountdown(remaining);
             return;
         }
         if (_countdown!.ActiveSelf)
         {
+            CountdownShown = 0;
             _countdown.SetActive(false);
             _close!.SetActive(true);
         }
+    }
+
+    private void ShowCountdown(double remaining)
+    {
+        CountdownShown = SecondsLeft(remaining);
+        _countdownNumber!.Text = CountdownShown.ToString(CultureInfo.InvariantCulture);
+        _ring!.FillAmount = (float)(remaining / CloseAfterSeconds);
     }
 
     /// <summary>The close button.</summary>

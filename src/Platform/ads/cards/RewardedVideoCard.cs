@@ -23,14 +23,15 @@ public sealed class RewardedVideoCard : AdCard
     public override bool CanClose => true;
 
     /// <summary>The whole seconds the countdown shows now.</summary>
-    public int CountdownShown => int.Parse(_countdown!.Text.Split(' ')[^1], CultureInfo.InvariantCulture);
+    public int CountdownShown { get; private set; }
 
     internal void Build(string network, AdLook look, Action<bool> onEnded)
     {
         Begin(network, look);
         _onEnded = onEnded;
         Picture("Screen", look.VideoScreen, Vector2.Zero, ScreenSize, 1);
-        _countdown = Text("Countdown", SceneObject, Caption(DurationSeconds), new Vector2(-ScreenSize.X / 2 + 250, ScreenSize.Y / 2 - 70), 48f, 3);
+        _countdown = Text("Countdown", SceneObject, "", new Vector2(-ScreenSize.X / 2 + 250, ScreenSize.Y / 2 - 70), 48f, 3);
+        ShowCountdown(DurationSeconds);
         NetworkLabel("Test video", ScreenSize);
 
         var track = Picture("Track", look.Plain, new Vector2(0, -ScreenSize.Y / 2 + 24), new Vector2(ScreenSize.X - 80, 14), 2);
@@ -48,7 +49,7 @@ public sealed class RewardedVideoCard : AdCard
     {
         var shown = ShownFor;
         _progress!.FillAmount = (float)Math.Min(1, shown / DurationSeconds);
-        _countdown!.Text = Caption(DurationSeconds - shown);
+        ShowCountdown(DurationSeconds - shown);
         if (shown >= DurationSeconds - 1e-9) Finish(() => _onEnded?.Invoke(true));
     }
 
@@ -57,5 +58,9 @@ public sealed class RewardedVideoCard : AdCard
 
     protected override void CloseByPlayer() => Finish(() => _onEnded?.Invoke(false));
 
-    private static string Caption(double remaining) => "Reward in " + SecondsLeft(remaining).ToString(CultureInfo.InvariantCulture);
+    private void ShowCountdown(double remaining)
+    {
+        CountdownShown = SecondsLeft(remaining);
+        _countdown!.Text = "Reward in " + CountdownShown.ToString(CultureInfo.InvariantCulture);
+    }
 }

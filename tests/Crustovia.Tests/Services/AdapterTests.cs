@@ -42,6 +42,54 @@ public sealed class AdapterTests : IDisposable
 
     private int Logged(string line) => _s.LibraryLines().Count(l => l == line);
 
+    private (bool Requested, bool Loaded) Flags(BasicAdNetwork network, bool video) =>
+        video ? (network.IsVideoAdRequested(), network.IsVideoAdLoaded()) : (network.IsInterstitialRequested(), network.IsInterstitialLoaded());
+
+    private AdNetworkSettings SettingsOf(BasicAdNetwork network) => network switch
+    {
+        TCAdmobImplementation => AdMob.Settings,
+        TCIronSourceImplementation => Iron.Settings,
+        _ => Vantix.Settings,
+    };
+
+    /// <summary>The requested and loaded flags through a request, a load, a show and a failed load, on each adapter and ad kind.</summary>
+    [Theory]
+    [InlineData("admob", false)]
+    [InlineData("admob", true)]
+    [InlineData("ironsource", false)]
+    [InlineData("ironsource", true)]
+    [InlineData("vantix", false)]
+    [InlineData("vantix", true)]
+    public void The_flags_follow_request_load_show_and_failure(string name, bool video)
+    {
+        BasicAdNetwork network = name switch { "admob" => _admob, "ironsource" => _iron, _ => _vantix };
+        _hub.interstitialImplementsPrioritized = [];
+        _hub.videoAdImplementsPrioritized = [];
+        Assert.Equal((false, false), Flags(network, video));
+        network.InitializeAdNetwork();
+        void Request() { if (video) network.RequestVideoAd(); else network.RequestInterstitial(); }
+
+        Request();
+        Assert.Equal((true, false), Flags(network, video));
+        _s.Seconds(1.15);
+        Assert.Equal((false, true), Flags(network, video));
+
+        // From here on nothing fills: the reload after the show and the next request fail.
+        SettingsOf(network).FillRate = 0;
+        if (video) network.ShowVideoAd(); else network.ShowInterstitialAd();
+        Assert.Equal((false, false), Flags(network, video));
+        var card = Cards.Last();
+        if (card is RewardedVideoCard rewarded) rewarded.SkipClicked();
+        else { _s.Seconds(2.05); ((InterstitialCard)card).CloseClicked(); }
+        _s.Frames(2);
+        Assert.Equal((false, false), Flags(network, video));
+
+        // A load that does not fill: reported as failed, or for Vantix a time-out that keeps the request open.
+        Request();
+        _s.Seconds(4.2);
+        Assert.Equal(network is TCVantixAdsImplementation ? (true, false) : (false, false), Flags(network, video));
+    }
+
     [Fact]
     public void A_second_request_while_one_is_outstanding_changes_nothing_on_every_adapter()
     {

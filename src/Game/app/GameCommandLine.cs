@@ -69,12 +69,30 @@ public sealed class GameCommandLine
         Description = "Log web and store addresses instead of opening them in the system's browser or store.",
     };
 
+    private readonly Option<bool> _autoplay = new("--autoplay")
+    {
+        Description = "A bot plays the game through the real input: it answers the consent question, closes ads and builds every order. Implies --no-open.",
+    };
+
+    private readonly Option<double?> _autoplayMistakes = new("--autoplay-mistakes")
+    {
+        HelpName = "RATE",
+        Description = "The share of the bot's taps, from 0 to 1, that go to a wrong item on purpose (default 0).",
+        CustomParser = ParseShare,
+    };
+
     // For tests and for looking at the letterbox; not a player's option.
     private readonly Option<(int, int)?> _windowSize = new("--window-size")
     {
         HelpName = "WIDTHxHEIGHT",
         Hidden = true,
         CustomParser = ParseWindowSize,
+    };
+
+    // For benchmarks and quick window tests: no vsync and no frame cap.
+    private readonly Option<bool> _uncapped = new("--uncapped")
+    {
+        Hidden = true,
     };
 
     private readonly RootCommand _root;
@@ -107,12 +125,14 @@ public sealed class GameCommandLine
     {
         var root = new RootCommand("Crustovia: a casual burger-counter game. Build the burgers the customers order before they lose patience.")
         {
-            _dataDir, _headless, _timeStep, _exitAfter, _screenshot, _seed, _configServer, _noOpen, _windowSize,
+            _dataDir, _headless, _timeStep, _exitAfter, _screenshot, _seed, _configServer, _noOpen, _autoplay, _autoplayMistakes, _windowSize, _uncapped,
         };
         root.Validators.Add(command =>
         {
             if (command.GetValue(_headless) && command.GetValue(_screenshot) is not null)
                 command.AddError("--screenshot needs a window and cannot be combined with --headless");
+            if (command.GetValue(_autoplayMistakes) is not null && !command.GetValue(_autoplay))
+                command.AddError("--autoplay-mistakes sets the bot's mistakes and needs --autoplay");
         });
         return root;
     }
@@ -140,9 +160,21 @@ public sealed class GameCommandLine
             Screenshot = parse.GetValue(_screenshot) is { } file ? Path.GetFullPath(file) : null,
             Seed = parse.GetValue(_seed),
             ConfigServer = parse.GetValue(_configServer),
-            NoOpen = parse.GetValue(_noOpen),
+            NoOpen = parse.GetValue(_noOpen) || parse.GetValue(_autoplay),
+            Autoplay = parse.GetValue(_autoplay),
+            AutoplayMistakes = parse.GetValue(_autoplayMistakes) ?? 0,
             WindowSize = parse.GetValue(_windowSize) ?? (1280, 720),
+            Uncapped = parse.GetValue(_uncapped),
         };
+    }
+
+    private static double? ParseShare(ArgumentResult result)
+    {
+        var text = result.Tokens.Single().Value;
+        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var share) && share is >= 0 and <= 1)
+            return share;
+        result.AddError($"--autoplay-mistakes wants a share from 0 to 1, not '{text}'");
+        return null;
     }
 
     // A blank value would quietly mean the working folder.

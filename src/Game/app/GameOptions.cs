@@ -18,5 +18,14 @@ public sealed record GameOptions
     /// <summary>Log addresses instead of opening them.</summary>
     public bool NoOpen { get; init; }
 
+    /// <summary>A bot plays through the real input path.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>The share of the bot's taps that go wrong on purpose, 0 to 1.</summary>
+    public double AutoplayMistakes { get; init; }
+
     public (int Width, int Height) WindowSize { get; init; } = (1280, 720);
+
+    /// <summary>The window's frames without vsync or a frame cap (benchmarks).</summary>
+    public bool Uncapped { get; init; }
 }

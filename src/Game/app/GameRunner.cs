@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Crustovia.Autoplay;
 using Crustovia.Content;
 using Crustovia.Game;
 using Crustovia.Platform.Host;
@@ -39,7 +40,7 @@ public static class GameRunner
         {
             backend = options.Headless
                 ? new HeadlessBackend()
-                : new SdlBackend(log, new SdlOptions { WindowWidth = options.WindowSize.Width, WindowHeight = options.WindowSize.Height });
+                : new SdlBackend(log, new SdlOptions { WindowWidth = options.WindowSize.Width, WindowHeight = options.WindowSize.Height, LimitFrameRate = !options.Uncapped });
         }
         catch (DisplayUnavailableException ex)
         {
@@ -61,7 +62,9 @@ public static class GameRunner
             var mixer = AudioSystem.Of(world).Mixer;
             using var audioDevice = backend.IsHeadless ? null : SdlAudioSink.TryOpen(mixer, log);
 
-            var host = new GameHost(world, backend, new UiRenderer(backend), new HostOptions
+            var autoplay = options.Autoplay ? new AutoplayBackend(backend) { Bot = new AutoplayBot(world, options.AutoplayMistakes, takesScreenshots: !backend.IsHeadless) } : null;
+            if (autoplay is not null) log.Info($"autoplay: on, {options.AutoplayMistakes:P0} of its taps wrong");
+            var host = new GameHost(world, autoplay ?? backend, new UiRenderer(backend), new HostOptions
             {
                 TimeStep = options.TimeStep ?? (options.Headless ? HeadlessFrameSeconds : null),
                 ExitAfter = options.ExitAfter,

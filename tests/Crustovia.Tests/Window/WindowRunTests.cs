@@ -84,12 +84,13 @@ public class WindowRunTests(VirtualScreen screen)
     }
 
     /// <summary>A data folder whose player already answered the consent question, so the first screen shows unobstructed.</summary>
-    private static void ReturningPlayer(string dataDir)
+    internal static void ReturningPlayer(string dataDir, Action<Platform.Store.IKeyValueStore>? more = null)
     {
         Directory.CreateDirectory(dataDir);
         using var log = EngineLog.CaptureOnly();
         using var store = Platform.Store.SqliteKeyValueStore.InDataFolder(dataDir, log);
         store.SetInt("USERCONSENT", 1);
+        more?.Invoke(store);
         store.Flush();
     }
 
@@ -125,7 +126,7 @@ public class WindowRunTests(VirtualScreen screen)
     private static SKColor Pixel(SKBitmap picture, System.Numerics.Vector2 window) =>
         picture.GetPixel(Math.Clamp((int)window.X, 0, picture.Width - 1), Math.Clamp((int)window.Y, 0, picture.Height - 1));
 
-    private static bool Near(SKColor expected, SKColor actual) =>
+    internal static bool Near(SKColor expected, SKColor actual) =>
         Math.Abs(expected.Red - actual.Red) <= 6 && Math.Abs(expected.Green - actual.Green) <= 6 && Math.Abs(expected.Blue - actual.Blue) <= 6;
 
     private static void AssertNear(SKColor expected, SKColor actual) =>

@@ -48,18 +48,6 @@ public sealed class CareerPause : Component
 
     protected override void OnDisabled() => Resume();
 
-    /// <summary>Time already stopped by someone else, or a layer of someone else's over the middle of the screen.</summary>
-    private bool IsSomethingModalUp()
-    {
-        if (Clock.TimeScale == 0f) return true;
-        var centre = new System.Numerics.Vector2(InputState.ScreenWidth / 2, InputState.ScreenHeight / 2);
-        return UiSystem.HitTest(World, centre) is { } top && !IsMine(top.SceneObject);
-    }
-
-    private bool IsMine(SceneObject obj)
-    {
-        for (var o = obj; o is not null; o = o.Parent)
-            if (o == SceneObject) return true;
-        return false;
-    }
+    /// <summary>Time already stopped by someone else (the consent question), or a modal layer up (an ad).</summary>
+    private bool IsSomethingModalUp() => Clock.TimeScale == 0f || UiSystem.Of(World).TopModal is not null;
 }

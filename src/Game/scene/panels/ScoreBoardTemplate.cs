@@ -2,7 +2,6 @@ using System.Numerics;
 using Crustovia.Content;
 using Crustovia.Game.Navigation;
 using Crustovia.Game.Panels;
-using Crustovia.Platform.Host;
 using Crustovia.Platform.Media;
 using Crustovia.Platform.Render;
 using Crustovia.Platform.Scene;
@@ -27,9 +26,8 @@ internal static class ScoreBoardTemplate
         board.cross.SetActive(false);
 
         var unlock = Ui.Node(world, "NextUnlock", root, new Vector2(0, -165));
-        Ui.Text(world, "Caption", unlock, "New item in", new Vector2(0, 32), Ui.SmallSize, light: false, depth: 5);
-        board.itemUnlockLabel = Ui.Text(world, "Days", unlock, "", new Vector2(-12, -28), Ui.LabelSize, light: false, depth: 5, align: TextAlign.Right);
-        Ui.Text(world, "Unit", unlock, "wins", new Vector2(4, -30), Ui.SmallSize, light: false, depth: 5, align: TextAlign.Left);
+        Ui.Text(world, "Caption", unlock, "Wins to the next new item", new Vector2(0, 34), Ui.SmallSize, light: false, depth: 5);
+        board.itemUnlockLabel = Ui.Text(world, "Days", unlock, "", new Vector2(0, -26), Ui.LabelSize, light: false, depth: 5);
 
         board.continueBtn = Ui.Pill(world, "Continue", root, atlas, "green", "Continue", new Vector2(170, -330), depth: 20)
             .OnClick(new Binding(board, nameof(ScoreBoard.ContinueBtnClicked))).SceneObject;
@@ -49,7 +47,7 @@ internal static class ScoreBoardTemplate
             var emitter = Ui.Node(world, "Confetti" + i, rain, new Vector2(-600 + i * 240, 560));
             emitter.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
             var burst = emitter.AddComponent<ParticleSystem>();
-            burst.burstCount = 14;
+            burst.burstCount = 9;
             burst.startSpeedMin = 150;
             burst.startSpeedMax = 420;
             burst.startLifetime = 2.6f;
@@ -57,7 +55,7 @@ internal static class ScoreBoardTemplate
             burst.gravity = 420;
             burst.coneAngle = 55;
             var look = emitter.AddComponent<ParticleSystemRenderer>();
-            look.sharedMaterial = new Material("confetti_" + i, content.Atlas.Get("confetti_" + i)) { renderQueue = Material.DefaultRenderQueue + 30 };
+            look.sharedMaterial = new Material("confetti_" + i, content.Atlas.Get("confetti_" + i)) { renderQueue = Material.DefaultRenderQueue + 3 };
         }
         return rain;
     }

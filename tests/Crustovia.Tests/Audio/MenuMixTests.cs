@@ -14,8 +14,8 @@ namespace Crustovia.Tests.Audio;
 public sealed class MenuMixTests : IDisposable
 {
     private const double TapEverySeconds = 2;
-    private static readonly Vector2 MoreFun = new(960 - 330, 540 - 330);
-    private static readonly Vector2 RateUs = new(960 + 330, 540 - 330);
+    private static readonly Vector2 MoreFun = new(960 - 330, 540 - 310);
+    private static readonly Vector2 RateUs = new(960 + 330, 540 - 310);
 
     private readonly GameWorld _game = new();
     private readonly CollectingSink _sink = new();

@@ -17,7 +17,7 @@ public class AutoplayWindowTests(VirtualScreen screen)
     [
         ("main menu", [(new(840, 190), SKColor.Parse("#47B04B")), (new(960, 649), SKColor.Parse("#E8A54B"))]),
         // the ticket's red head, the clock still green, the bun's tile
-        ("order", [(new(120, 997), SKColor.Parse("#E0523A")), (new(592, 967), SKColor.Parse("#47B04B")), (new(105, 45), SKColor.Parse("#FFF6E5"))]),
+        ("order", [(new(120, 997), SKColor.Parse("#E0523A")), (new(592, 967), SKColor.Parse("#47B04B")), (new(100, 135), SKColor.Parse("#FFF6E5"))]),
         // the ribbon, Continue, the cream card
         ("score board", [(new(675, 855), SKColor.Parse("#E0523A")), (new(1050, 180), SKColor.Parse("#47B04B")), (new(960, 375), SKColor.Parse("#FFF6E5"))]),
         // the tomato, the kitchen dimmed behind the rays

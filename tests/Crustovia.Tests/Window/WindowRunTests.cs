@@ -101,7 +101,7 @@ public class WindowRunTests(VirtualScreen screen)
         using var work = new TempFolder();
         using var data = new TempFolder();
         const int width = 1280, height = 720, clicks = 20;
-        var moreFun = new Letterbox(width, height).ScreenToWindow(new System.Numerics.Vector2(960 - 330, 540 - 330));
+        var moreFun = new Letterbox(width, height).ScreenToWindow(new System.Numerics.Vector2(960 - 330, 540 - 310));
         ReturningPlayer(data.Path);
 
         using var game = GameProcess.Start(["--data-dir", data.Path, "--exit-after", "6", "--no-open", "--window-size", $"{width}x{height}"],

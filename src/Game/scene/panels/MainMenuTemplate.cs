@@ -34,12 +34,12 @@ internal static class MainMenuTemplate
 
         Ui.Pill(world, "Play", root, atlas, "green", "Play", new Vector2(0, -330), depth: 20)
             .OnClick(new Binding(menu, nameof(MainMenu_Burger.PlayBtnClicked)));
-        Ui.Round(world, "MoreFun", root, atlas, "button_more", new Vector2(-330, -330), depth: 20)
+        Ui.Round(world, "MoreFun", root, atlas, "button_more", new Vector2(-330, -310), depth: 20)
             .OnClick(new Binding(menu, nameof(MainMenu_Burger.MorefunBtnClicked)));
-        Ui.Text(world, "MoreFunLabel", root, "More fun", new Vector2(-330, -430), Ui.SmallSize, light: true, depth: 20);
-        Ui.Round(world, "RateUs", root, atlas, "button_rate", new Vector2(330, -330), depth: 20)
+        Ui.Text(world, "MoreFunLabel", root, "More fun", new Vector2(-330, -400), Ui.SmallSize, light: true, depth: 20);
+        Ui.Round(world, "RateUs", root, atlas, "button_rate", new Vector2(330, -310), depth: 20)
             .OnClick(new Binding(menu, nameof(MainMenu_Burger.RateUsBtnClicked)));
-        Ui.Text(world, "RateUsLabel", root, "Rate us", new Vector2(330, -430), Ui.SmallSize, light: true, depth: 20);
+        Ui.Text(world, "RateUsLabel", root, "Rate us", new Vector2(330, -400), Ui.SmallSize, light: true, depth: 20);
 
         menu.baseButtonsMenu = ButtonBarTemplate.Add(world, root, content);
         return menu;

@@ -16,13 +16,13 @@ namespace Crustovia.Scene.Panels.Career;
 /// </summary>
 internal static class Counter
 {
-    public static readonly Vector2 BurgerAt = new(0, -230);
+    public static readonly Vector2 BurgerAt = new(0, -205);
     public const float BurgerScale = 1.5f;
-    private static readonly Vector2 AddOnsAt = new(300, -215);
+    private static readonly Vector2 AddOnsAt = new(300, -192);
     private const float AddOnScale = 0.8f;
     private const float AddOnSpacing = 210f;
-    private static readonly Vector2 TrayAt = new(-150, -285);
-    private static readonly Vector2 TrayAway = new(-1400, -285);
+    private static readonly Vector2 TrayAt = new(-150, -240);
+    private static readonly Vector2 TrayAway = new(-1400, -240);
     private const int StackDepth = 6;
 
     public static void Add(World world, SceneObject root, GameContent content, GameplayCareerMode day)
@@ -82,7 +82,7 @@ internal static class Counter
     private static SceneObject Tray(World world, SceneObject root, SpriteAtlas atlas)
     {
         var tray = Ui.Picture(world, "Tray", root, atlas.Get("tray")!, TrayAway, depth: 4).SceneObject;
-        tray.Transform.LocalScale = new Vector3(1.15f);
+        tray.Transform.LocalScale = new Vector3(0.95f);
         var slide = tray.AddComponent<TweenPosition>();
         slide.from = new Vector3(TrayAway, 0);
         slide.to = new Vector3(TrayAt, 0);

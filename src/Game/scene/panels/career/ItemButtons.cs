@@ -13,13 +13,15 @@ namespace Crustovia.Scene.Panels.Career;
 /// <summary>
 /// The tappable items: the ingredients in a row along the bottom, the add-ons in a column at the
 /// right, each named by its item number and showing its picture and its key; the tutorial hand
-/// over each ingredient, and the highlight that flashes behind the bun.
+/// over each ingredient, and the highlight that flashes behind the bun. The bottom 100 points
+/// stay free for a banner.
 /// </summary>
 internal static class ItemButtons
 {
-    private const float RowY = -445f;
-    private const float RowLeft = -855f;
-    private const float RowStep = 170f;
+    private const float RowY = -355f;
+    private const float RowLeft = -860f;
+    private const float RowStep = 160f;
+    private const float IngredientTileScale = 0.92f;
     private const float ColumnX = 850f;
     private const float ColumnTop = 175f;
     private const float ColumnStep = 135f;
@@ -29,7 +31,7 @@ internal static class ItemButtons
     public static void Add(World world, SceneObject root, GameContent content, GameplayCareerMode day)
     {
         var ingredients = Items.Ingredients.Select((item, i) =>
-            Tile(world, root, content, item, new Vector2(RowLeft + i * RowStep, RowY), 1f, 0.46f, ItemKeys.IngredientKeys[i],
+            Tile(world, root, content, item, new Vector2(RowLeft + i * RowStep, RowY), IngredientTileScale, 0.46f, ItemKeys.IngredientKeys[i],
                 new Binding(day, nameof(GameplayCareerMode.IngredientsItemClicked)))).ToArray();
         foreach (var button in ingredients) Hand(world, button, content);
         day.burgerItems = ingredients;

@@ -60,7 +60,7 @@ public static class GameRunner
             Physics2D.Of(world);
 
             var mixer = AudioSystem.Of(world).Mixer;
-            using var audioDevice = backend.IsHeadless ? null : SdlAudioSink.TryOpen(mixer, log);
+            using var audioDevice = backend.IsHeadless ? null : SdlAudioDevice.TryOpen(mixer, log);
 
             var autoplay = options.Autoplay ? new AutoplayBackend(backend) { Bot = new AutoplayBot(world, options.AutoplayMistakes, takesScreenshots: !backend.IsHeadless) } : null;
             if (autoplay is not null) log.Info($"autoplay: on, {options.AutoplayMistakes:P0} of its taps wrong");

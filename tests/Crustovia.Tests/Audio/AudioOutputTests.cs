@@ -31,6 +31,11 @@ public class AudioOutputTests
         return [.. Enumerable.Range(0, frames).Select(i => buffer[2 * i])];
     }
 
+    private void Settle()
+    {
+        for (int i = 0; i < 100; i++) Fill();
+    }
+
     private static void AssertRisesFromSilence(float[] left)
     {
         Assert.True(Math.Abs(left[0]) <= Level / AudioMixer.RampInFrames * 1.5f, $"starts at {left[0]}");
@@ -59,9 +64,18 @@ public class AudioOutputTests
     }
 
     [Fact]
-    public void UnderrunsAreCountedInTheLogAtMostOnceAMinute()
+    public void AGapWhileTheDeviceSettlesRampsInButIsNoUnderrun()
     {
         Fill();
+        _now += 1.5; // a server connecting after the first request
+        AssertRisesFromSilence(Fill());
+        Assert.Equal(0, _output.Underruns);
+    }
+
+    [Fact]
+    public void UnderrunsAreCountedInTheLogAtMostOnceAMinute()
+    {
+        Settle();
         for (int i = 0; i < 3; i++)
         {
             _now += 0.2;

@@ -99,23 +99,8 @@ public class SoundLibraryTests
     [InlineData(SoundNames.MusicEnd)]
     public void Music_never_dips_far_under_its_running_level(string name)
     {
-        var samples = Library.Get(name).Samples;
-        const int window = AudioClip.DefaultSampleRate / 100;
-        int windows = samples.Length / 2 / window;
-        var power = new double[windows];
-        for (int w = 0; w < windows; w++) power[w] = MeanSquare(samples.AsSpan(w * window * 2, window * 2));
-
-        const int around = 50; // windows each side: the second around it, wrapping as the loop does
-        double deepest = 0;
-        int at = 0;
-        for (int w = 0; w < windows; w++)
-        {
-            double running = 0;
-            for (int k = -around; k <= around; k++) running += power[((w + k) % windows + windows) % windows];
-            double dip = 10 * Math.Log10(power[w] / (running / (2 * around + 1)) + 1e-30);
-            if (dip < deepest) (deepest, at) = (dip, w);
-        }
-        Assert.True(deepest >= -12, $"{name} dips {deepest:F1} dB at {at * 0.01:F2} s");
+        var (deepest, at) = Loudness.DeepestDip(Library.Get(name).Samples, loop: true);
+        Assert.True(deepest >= -12, $"{name} dips {deepest:F1} dB at {at / (double)AudioClip.DefaultSampleRate:F2} s");
     }
 
     private static double LoudestMomentDb(string name)

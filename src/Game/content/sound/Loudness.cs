@@ -68,6 +68,39 @@ internal static class Loudness
         return peak;
     }
 
+    /// <summary>
+    /// The deepest dip: the quietest 10 ms window against the level of the second around it, in
+    /// dB (0 or below), and the frame it starts at. A loop wraps, as it plays.
+    /// </summary>
+    public static (double Db, int Frame) DeepestDip(ReadOnlySpan<float> stereo, bool loop)
+    {
+        const int window = Rate / 100;
+        const int around = 50; // windows each side
+        int windows = stereo.Length / 2 / window;
+        var power = new double[windows];
+        for (int w = 0; w < windows; w++)
+        {
+            double sum = 0;
+            foreach (float s in stereo.Slice(w * window * 2, window * 2)) sum += (double)s * s;
+            power[w] = sum / (window * 2);
+        }
+        (double Db, int Frame) deepest = (0, 0);
+        for (int w = 0; w < windows; w++)
+        {
+            double running = 0;
+            int counted = 0;
+            for (int k = w - around; k <= w + around; k++)
+            {
+                if (!loop && (k < 0 || k >= windows)) continue;
+                running += power[(k % windows + windows) % windows];
+                counted++;
+            }
+            double dip = 10 * Math.Log10(power[w] / (running / counted) + 1e-30);
+            if (dip < deepest.Db) deepest = (dip, w * window);
+        }
+        return deepest;
+    }
+
     public static double LufsOf(double power) => -0.691 + 10 * Math.Log10(power);
 
     private static double PowerOf(double lufs) => Math.Pow(10, (lufs + 0.691) / 10);

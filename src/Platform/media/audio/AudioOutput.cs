@@ -15,6 +15,10 @@ public sealed class AudioOutput
 
     private const double FadeOutTimeoutSeconds = 0.25;
 
+    // A device takes a moment to settle when it starts (a server connects, buffers fill): gaps
+    // before this much sound has gone out still ramp in, but are not counted.
+    private const double SettleSeconds = 1;
+
     private readonly AudioMixer _mixer;
     private readonly EngineLog _log;
     private readonly Func<double> _clock;
@@ -22,6 +26,7 @@ public sealed class AudioOutput
     private readonly double _holdSeconds;
     private bool _started;
     private double _coveredUntil;
+    private double _deliveredSeconds;
     private int _underruns;
     private int _reportedUnderruns;
     private double _lastReport = double.NegativeInfinity;
@@ -116,11 +121,13 @@ public sealed class AudioOutput
         }
         else if (now > _coveredUntil + jitterSeconds)
         {
-            Interlocked.Increment(ref _underruns);
+            if (_deliveredSeconds >= SettleSeconds) Interlocked.Increment(ref _underruns);
             _mixer.RestartFromSilence();
         }
         // The device's crystal and the wall clock drift apart: the estimate stays within what a
         // device can hold, so it never runs ahead of the truth or carries a debt forward.
-        _coveredUntil = Math.Clamp(_coveredUntil, now, now + _holdSeconds) + (double)frames / AudioMixer.SampleRate;
+        double seconds = (double)frames / AudioMixer.SampleRate;
+        _coveredUntil = Math.Clamp(_coveredUntil, now, now + _holdSeconds) + seconds;
+        _deliveredSeconds += seconds;
     }
 }

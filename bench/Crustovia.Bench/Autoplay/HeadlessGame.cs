@@ -1,0 +1,56 @@
+using Crustovia.Autoplay;
+using Crustovia.Content;
+using Crustovia.Game;
+using Crustovia.Platform.Host;
+using Crustovia.Platform.Media.Audio;
+using Crustovia.Platform.Physics;
+using Crustovia.Platform.Scene;
+using Crustovia.Platform.Store;
+using Crustovia.Platform.UI;
+using Crustovia.Scene;
+
+namespace Crustovia.Bench.Autoplay;
+
+/// <summary>
+/// The game put together as <c>--headless --time-step 0.02 --autoplay</c> puts it: a store and a
+/// log file in a data folder of its own, the bot's hand on the headless backend's input, the
+/// mixer advanced after every frame.
+/// </summary>
+internal sealed class HeadlessGame : IDisposable
+{
+    public const double Step = 0.02;
+
+    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "crustovia-bench-" + Guid.NewGuid().ToString("N")[..12]);
+    private readonly EngineLog _log;
+    private readonly SqliteKeyValueStore _store;
+
+    public HeadlessGame(GameContent content, double mistakes, int seed)
+    {
+        Directory.CreateDirectory(_dataDir);
+        _log = new EngineLog(Path.Combine(_dataDir, "log.txt"), toConsole: false);
+        _store = SqliteKeyValueStore.InDataFolder(_dataDir, _log);
+        World = new World(_log, _store, new HostServices(), new Random(seed));
+        Singleton.World = World;
+        content.Register(World);
+        UiSystem.Of(World);
+        Physics2D.Of(World);
+        var mixer = AudioSystem.Of(World).Mixer;
+        Bot = new AutoplayBot(World, mistakes, takesScreenshots: false);
+        Host = new GameHost(World, new AutoplayBackend(new HeadlessBackend()) { Bot = Bot }, new UiRenderer(), new HostOptions { TimeStep = Step });
+        Host.FrameDone += mixer.Advance;
+        World.LoadScene(FirstScene.Create(content));
+    }
+
+    public World World { get; }
+    public GameHost Host { get; }
+    public AutoplayBot Bot { get; }
+    public int CapturedLogLines => _log.Captured.Count;
+
+    public void Dispose()
+    {
+        _store.Dispose();
+        _log.Dispose();
+        try { Directory.Delete(_dataDir, recursive: true); }
+        catch (IOException) { }
+    }
+}

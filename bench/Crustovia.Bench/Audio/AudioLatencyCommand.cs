@@ -7,8 +7,8 @@ namespace Crustovia.Bench.Audio;
 
 /// <summary>
 /// The game in a real window, its sound recorded from a private sound server's null sink. The
-/// tool clicks the gallery's first picture again and again; at each release a second client
-/// plays a short reference tone, so the gap between the tone and the item's sound in the
+/// tool clicks the main menu's Rate us button again and again; at each release a second client
+/// plays a short reference tone, so the gap between the tone and the button's click in the
 /// recording is the latency from the release to the sound reaching the server. The same minute
 /// of menu with taps gives the loudness, the dropouts, the deepest dip, and the fade at quit.
 /// </summary>
@@ -20,7 +20,6 @@ internal static class AudioLatencyCommand
     private const double HoldSeconds = 0.08;
     private const double SettleSeconds = 4;
     private const double ToneHz = 19000;
-    private const int ItemNumber = 1; // the gallery opens on it
     private const int WindowWidth = 1280, WindowHeight = 720;
 
     public static int Run(string[] args)
@@ -48,7 +47,7 @@ internal static class AudioLatencyCommand
             var (left, top, width, height) = game.WindowGeometry();
             Thread.Sleep(TimeSpan.FromSeconds(SettleSeconds));
 
-            var picture = VirtualToWindow(960, 510, width, height);
+            var picture = VirtualToWindow(960 + 330, 540 - 310, width, height);
             var tone = Tone();
             using (var pointer = new XPointer(screen.Display))
             {
@@ -93,7 +92,7 @@ internal static class AudioLatencyCommand
             latencies.Add((frame - reference) * 1000.0 / NullSinkServer.Rate);
         }
         latencies.Sort();
-        Console.WriteLine(string.Create(invariant, $"{clicks} clicks, {references.Count} reference tones heard, {latencies.Count} item sounds found ({missed} not found)"));
+        Console.WriteLine(string.Create(invariant, $"{clicks} clicks, {references.Count} reference tones heard, {latencies.Count} clicks found ({missed} not found)"));
         if (latencies.Count > 0)
             Console.WriteLine(string.Create(invariant,
                 $"latency release -> sound at the server, against the reference: median {latencies[latencies.Count / 2]:F1} ms, 90th {latencies[(int)(latencies.Count * 0.9)]:F1} ms, worst {latencies[^1]:F1} ms, best {latencies[0]:F1} ms (goal: median <= 60, worst <= 90)"));
@@ -124,10 +123,10 @@ internal static class AudioLatencyCommand
 
     private static int Frames(double seconds) => (int)(seconds * NullSinkServer.Rate);
 
-    /// <summary>The first 50 ms of the item's sound as the game plays it, both channels summed.</summary>
+    /// <summary>The first 50 ms of the click as the game plays it, both channels summed.</summary>
     private static float[] ItemTemplate()
     {
-        var clip = SoundLibrary.Create().Item(ItemNumber);
+        var clip = SoundLibrary.Create().Get(SoundNames.Click);
         int frames = Math.Min(clip.Frames, Frames(0.05));
         return [.. Enumerable.Range(0, frames).Select(i => clip.Samples[i * 2] + clip.Samples[i * 2 + 1])];
     }

@@ -20,7 +20,7 @@ internal sealed class GameUnderTest : IDisposable
     {
         var start = new ProcessStartInfo("dotnet")
         {
-            ArgumentList = { Path.Combine(AppContext.BaseDirectory, "Crustovia.dll"), "--data-dir", dataDir, "--exit-after", exitAfter.ToString(CultureInfo.InvariantCulture) },
+            ArgumentList = { Path.Combine(AppContext.BaseDirectory, "Crustovia.dll"), "--data-dir", dataDir, "--exit-after", exitAfter.ToString(CultureInfo.InvariantCulture), "--no-open" },
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,

@@ -62,7 +62,7 @@ internal static class CareerFramesCommand
     private static FrameTimes RunGame(GameContent content)
     {
         Singleton<GameManager>.ResetForTests();
-        Singleton<Audio.SoundManager>.ResetForTests();
+        Singleton<Crustovia.Audio.SoundManager>.ResetForTests();
         Game.Navigation.GameNavigationController.ResetForTests();
         Services.ServicesStatics.ResetForTests();
         var log = EngineLog.CaptureOnly();

@@ -10,6 +10,8 @@ if (args.Length > 0 && args[0] == WindowFramesCommand.Name) return WindowFramesC
 if (args.Length > 0 && args[0] == AudioLatencyCommand.Name) return AudioLatencyCommand.Run(args[1..]);
 if (args.Length > 0 && args[0] == AutoplayDaysCommand.Name) return AutoplayDaysCommand.Run(args[1..]);
 if (args.Length > 0 && args[0] == CareerFramesCommand.Name) return CareerFramesCommand.Run(args[1..]);
+if (args.Length > 0 && args[0] == StartupCommand.Name) return StartupCommand.Run(args[1..]);
+if (args.Length > 0 && args[0] == BareFirstFrame.Name) return BareFirstFrame.Run();
 
 // The game's own Program is visible here too, so the assembly is named without it.
 BenchmarkSwitcher.FromAssembly(Assembly.GetExecutingAssembly()).Run(args);

@@ -33,8 +33,9 @@ public static class GameRunner
         }
 
         using var log = new EngineLog(Path.Combine(dataDir, "log.txt"));
-        // Made before the window opens, so the first frame it shows is the game's.
-        var content = GameContent.Make();
+        // Read (or made) while the window opens, so the first frame it shows is the game's; the store opens meanwhile too.
+        var contentReady = Task.Run(() => ContentCache.Load(Path.Combine(dataDir, "cache"), log));
+        var storeReady = Task.Run(() => SqliteKeyValueStore.InDataFolder(dataDir, log));
         IBackend backend;
         try
         {
@@ -47,8 +48,9 @@ public static class GameRunner
             return Fail($"cannot open a window ({ex.Message}); run with --headless to play without one");
         }
 
+        var content = contentReady.GetAwaiter().GetResult();
         using (backend)
-        using (var store = SqliteKeyValueStore.InDataFolder(dataDir, log))
+        using (var store = storeReady.GetAwaiter().GetResult())
         {
             var seed = options.Seed ?? Random.Shared.Next();
             log.Info($"random seed: {seed}");
@@ -76,6 +78,14 @@ public static class GameRunner
             {
                 mixer.Advance(seconds);
                 audioDevice?.Poll();
+            };
+            // The mark a start-up measurement waits for.
+            var firstFrame = true;
+            host.FrameDone += _ =>
+            {
+                if (!firstFrame) return;
+                firstFrame = false;
+                log.Info($"first frame shown: {Game.Navigation.GameNavigationController.Instance?.NavigationStackPeek()}");
             };
             log.Info($"data folder: {dataDir}");
             world.LoadScene(FirstScene.Create(content, options.ConfigServer));

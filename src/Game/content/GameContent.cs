@@ -9,7 +9,7 @@ namespace Crustovia.Content;
 /// <summary>Every picture and sound of the game, made at start-up.</summary>
 public sealed class GameContent
 {
-    private GameContent(PictureLibrary pictures, SoundLibrary sounds)
+    internal GameContent(PictureLibrary pictures, SoundLibrary sounds)
     {
         Pictures = pictures;
         Sounds = sounds;

@@ -11,7 +11,8 @@ if (args.Length > 0 && args[0] == AudioLatencyCommand.Name) return AudioLatencyC
 if (args.Length > 0 && args[0] == AutoplayDaysCommand.Name) return AutoplayDaysCommand.Run(args[1..]);
 if (args.Length > 0 && args[0] == CareerFramesCommand.Name) return CareerFramesCommand.Run(args[1..]);
 if (args.Length > 0 && args[0] == StartupCommand.Name) return StartupCommand.Run(args[1..]);
-if (args.Length > 0 && args[0] == BareFirstFrame.Name) return BareFirstFrame.Run();
+if (args.Length > 0 && args[0] == BareFirstFrame.Name) return BareFirstFrame.Run(args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 0);
+if (args.Length > 0 && args[0] == MemoryCommand.Name) return MemoryCommand.Run(args[1..]);
 
 // The game's own Program is visible here too, so the assembly is named without it.
 BenchmarkSwitcher.FromAssembly(Assembly.GetExecutingAssembly()).Run(args);

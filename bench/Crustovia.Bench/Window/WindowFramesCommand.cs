@@ -62,7 +62,7 @@ internal static class WindowFramesCommand
         var g = FrameTimes.Pool(game.Select(r => r.Frames));
         var b = FrameTimes.Pool(bare.Select(r => r.Frames));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"ratios game / bare: frame median {g.Median / b.Median:F2} (goal <= 1.2), p99 {g.P99 / b.P99:F2}, worst {g.Worst / b.Worst:F2}; open to first frame {Median(game.Select(r => r.OpenMs)) / Median(bare.Select(r => r.OpenMs)):F2} (goal <= 2); idle CPU {Median(game.Select(r => r.IdleCpuPerSecond)) / Median(bare.Select(r => r.IdleCpuPerSecond)):F2}"));
+            $"ratios game / bare: frame median {g.Median / b.Median:F2} (goal <= 1.2), p99 {g.P99 / b.P99:F2}, worst {g.Worst / b.Worst:F2}; open to first frame {Statistics.Median(game.Select(r => r.OpenMs)) / Statistics.Median(bare.Select(r => r.OpenMs)):F2} (goal <= 2); idle CPU {Statistics.Median(game.Select(r => r.IdleCpuPerSecond)) / Statistics.Median(bare.Select(r => r.IdleCpuPerSecond)):F2}"));
         Console.WriteLine("per-round frame medians (ms): " + string.Join(" | ", game.Zip(bare, (x, y) => string.Create(CultureInfo.InvariantCulture, $"{x.Frames.Median:F3} {y.Frames.Median:F3}"))));
         return 0;
     }
@@ -71,7 +71,7 @@ internal static class WindowFramesCommand
     {
         var frames = FrameTimes.Pool(rounds.Select(r => r.Frames));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{label,-30} {frames.Summary()}; open to first frame median {Median(rounds.Select(r => r.OpenMs)):F1} ms; idle CPU {Median(rounds.Select(r => r.IdleCpuPerSecond)) * 100:F1} % of a core"));
+            $"{label,-30} {frames.Summary()}; open to first frame median {Statistics.Median(rounds.Select(r => r.OpenMs)):F1} ms; idle CPU {Statistics.Median(rounds.Select(r => r.IdleCpuPerSecond)) * 100:F1} % of a core"));
     }
 
     private static Round RunGame(GameContent content, out DrawList frame, string? screenshots)
@@ -126,12 +126,5 @@ internal static class WindowFramesCommand
         }
         process.Refresh();
         return (process.TotalProcessorTime - cpu).TotalSeconds / wall.Elapsed.TotalSeconds;
-    }
-
-    private static double Median(IEnumerable<double> values)
-    {
-        var sorted = values.Order().ToArray();
-        var mid = sorted.Length / 2;
-        return sorted.Length % 2 == 1 ? sorted[mid] : (sorted[mid - 1] + sorted[mid]) / 2;
     }
 }

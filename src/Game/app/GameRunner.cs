@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Crustovia.Autoplay;
 using Crustovia.Content;
+using Crustovia.Content.Cache;
 using Crustovia.Game;
 using Crustovia.Platform.Host;
 using Crustovia.Platform.Media.Audio;
@@ -33,9 +34,10 @@ public static class GameRunner
         }
 
         using var log = new EngineLog(Path.Combine(dataDir, "log.txt"));
-        // Read (or made) while the window opens, so the first frame it shows is the game's; the store opens meanwhile too.
-        var contentReady = Task.Run(() => ContentCache.Load(Path.Combine(dataDir, "cache"), log));
-        var storeReady = Task.Run(() => SqliteKeyValueStore.InDataFolder(dataDir, log));
+        // The content, the store and the first scene are made while the window opens; the window
+        // shows itself with its first frame, which is the first screen.
+        var preparing = Task.Run(() => PreparedWorld.Make(options, dataDir, log));
+        if (!options.Headless) _ = Task.Run(SystemFont.Find); // asks fontconfig, a child process
         IBackend backend;
         try
         {
@@ -45,27 +47,22 @@ public static class GameRunner
         }
         catch (DisplayUnavailableException ex)
         {
+            // Let the content cache and the store finish rather than leave them half written.
+            preparing.ContinueWith(t =>
+            {
+                if (t.IsCompletedSuccessfully) t.Result.Dispose();
+            }).Wait();
             return Fail($"cannot open a window ({ex.Message}); run with --headless to play without one");
         }
 
-        var content = contentReady.GetAwaiter().GetResult();
         using (backend)
-        using (var store = storeReady.GetAwaiter().GetResult())
+        using (var prepared = preparing.GetAwaiter().GetResult())
         {
-            var seed = options.Seed ?? Random.Shared.Next();
-            log.Info($"random seed: {seed}");
-            var opener = options.NoOpen ? null : new SystemUrlOpener(log);
-            var world = new World(log, store, new HostServices { UrlOpener = opener is null ? null : url => opener.Open(url) }, new Random(seed));
-            Singleton.World = world;
-            content.Register(world);
-            UiSystem.Of(world);
-            Physics2D.Of(world);
-
+            var world = prepared.World;
             var mixer = AudioSystem.Of(world).Mixer;
             using var audioDevice = backend.IsHeadless ? null : SdlAudioDevice.TryOpen(mixer, log);
 
-            var autoplay = options.Autoplay ? new AutoplayBackend(backend) { Bot = new AutoplayBot(world, options.AutoplayMistakes, takesScreenshots: !backend.IsHeadless) } : null;
-            if (autoplay is not null) log.Info($"autoplay: on, {options.AutoplayMistakes:P0} of its taps wrong");
+            var autoplay = prepared.Bot is { } bot ? new AutoplayBackend(backend) { Bot = bot } : null;
             var host = new GameHost(world, autoplay ?? backend, new UiRenderer(backend), new HostOptions
             {
                 TimeStep = options.TimeStep ?? (options.Headless ? HeadlessFrameSeconds : null),
@@ -87,14 +84,56 @@ public static class GameRunner
                 firstFrame = false;
                 log.Info($"first frame shown: {Game.Navigation.GameNavigationController.Instance?.NavigationStackPeek()}");
             };
-            log.Info($"data folder: {dataDir}");
-            world.LoadScene(FirstScene.Create(content, options.ConfigServer));
 
             if (backend is HeadlessBackend headless) RunHeadless(host, headless, options.TimeStep);
             else host.Run();
             if (host.ExitScreenshotFailed) return ScreenshotFailed;
         }
         return 0;
+    }
+
+    /// <summary>What the game needs besides its window: content, store, the world with its first scene, and the bot if it plays.</summary>
+    private sealed class PreparedWorld(GameContent content, SqliteKeyValueStore store, World world, AutoplayBot? bot) : IDisposable
+    {
+        public World World { get; } = world;
+        public AutoplayBot? Bot { get; } = bot;
+
+        public static PreparedWorld Make(GameOptions options, string dataDir, EngineLog log)
+        {
+            var content = ContentCache.Load(dataDir, log);
+            SqliteKeyValueStore? store = null;
+            try
+            {
+                store = SqliteKeyValueStore.InDataFolder(dataDir, log);
+                var seed = options.Seed ?? Random.Shared.Next();
+                log.Info($"random seed: {seed}");
+                var opener = options.NoOpen ? null : new SystemUrlOpener(log);
+                var world = new World(log, store, new HostServices { UrlOpener = opener is null ? null : url => opener.Open(url) }, new Random(seed));
+                Singleton.World = world;
+                content.Register(world);
+                UiSystem.Of(world);
+                Physics2D.Of(world);
+                AudioSystem.Of(world);
+                // Made before the scene, so its own random sequence is drawn where it always was.
+                var bot = options.Autoplay ? new AutoplayBot(world, options.AutoplayMistakes, takesScreenshots: !options.Headless) : null;
+                if (bot is not null) log.Info($"autoplay: on, {options.AutoplayMistakes:P0} of its taps wrong");
+                log.Info($"data folder: {dataDir}");
+                world.LoadScene(FirstScene.Create(content, options.ConfigServer));
+                return new PreparedWorld(content, store, world, bot);
+            }
+            catch
+            {
+                store?.Dispose();
+                content.Dispose();
+                throw;
+            }
+        }
+
+        public void Dispose()
+        {
+            store.Dispose();
+            content.Dispose();
+        }
     }
 
     /// <summary>The exit code when the game ran but its --screenshot could not be written.</summary>

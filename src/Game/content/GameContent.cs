@@ -6,13 +6,19 @@ using Crustovia.Platform.UI;
 
 namespace Crustovia.Content;
 
-/// <summary>Every picture and sound of the game, made at start-up.</summary>
-public sealed class GameContent
+/// <summary>
+/// Every picture and sound of the game: made at start-up (<see cref="Make"/>), or read from the data
+/// folder's cache (<see cref="Cache.ContentCache"/>), whose file it then keeps open.
+/// </summary>
+public sealed class GameContent : IDisposable
 {
-    internal GameContent(PictureLibrary pictures, SoundLibrary sounds)
+    private readonly IDisposable? _cache;
+
+    internal GameContent(PictureLibrary pictures, SoundLibrary sounds, IDisposable? cache = null)
     {
         Pictures = pictures;
         Sounds = sounds;
+        _cache = cache;
         foreach (var (name, texture) in pictures.All) Atlas.Add(name, texture);
     }
 
@@ -29,6 +35,8 @@ public sealed class GameContent
         var pictures = PictureLibrary.Draw();
         return new GameContent(pictures, sounds.GetAwaiter().GetResult());
     }
+
+    public void Dispose() => _cache?.Dispose();
 
     /// <summary>Makes the pictures and sounds loadable by path ("items/5", "sounds/click").</summary>
     public void Register(World world)

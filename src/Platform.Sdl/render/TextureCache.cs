@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Crustovia.Platform.Media;
 using SDL;
 using static SDL.SDL3;
@@ -63,8 +64,32 @@ internal sealed unsafe class TextureCache(SDL_Renderer* renderer) : IDisposable
     {
         var gpu = SDL_CreateTexture(renderer, SDL_PIXELFORMAT_RGBA32, SDL_TextureAccess.SDL_TEXTUREACCESS_STATIC, texture.Width, texture.Height);
         if (gpu is null) return null;
-        fixed (byte* pixels = texture.RawPixels)
-            SDL_UpdateTexture(gpu, null, (IntPtr)pixels, texture.Width * 4);
+        if (texture.IsResident)
+        {
+            fixed (byte* pixels = texture.RawPixels)
+                SDL_UpdateTexture(gpu, null, (IntPtr)pixels, texture.Width * 4);
+        }
+        else
+        {
+            // A picture that is only drawn goes from its source to the GPU through a buffer that is
+            // handed back at once, so no copy of it stays in memory.
+            var length = (nuint)texture.Width * (nuint)texture.Height * 4;
+            var buffer = NativeMemory.Alloc(length);
+            try
+            {
+                texture.CopyPixelsTo(new Span<byte>(buffer, checked((int)length)));
+                SDL_UpdateTexture(gpu, null, (IntPtr)buffer, texture.Width * 4);
+            }
+            catch
+            {
+                SDL_DestroyTexture(gpu);
+                throw;
+            }
+            finally
+            {
+                NativeMemory.Free(buffer);
+            }
+        }
         SDL_SetTextureBlendMode(gpu, (SDL_BlendMode)SDL_BLENDMODE_BLEND);
         SDL_SetTextureScaleMode(gpu, texture.FilterMode == FilterMode.Point ? SDL_ScaleMode.SDL_SCALEMODE_NEAREST : SDL_ScaleMode.SDL_SCALEMODE_LINEAR);
         return gpu;

@@ -26,6 +26,35 @@ public class AudioMixerTests
         Assert.False(_channel.IsPlaying);
     }
 
+    private sealed class RampSource : IAudioSampleSource
+    {
+        public int Reads;
+        public void ReadSamples(Span<float> destination)
+        {
+            Interlocked.Increment(ref Reads);
+            for (int i = 0; i < destination.Length; i++) destination[i] = 0.1f + 0.7f * (i / 2) / (destination.Length / 2);
+        }
+    }
+
+    [Fact]
+    public void ClipFromASourceIsReadWhenPlayedNotBeforeAndNotOnTheRenderThread()
+    {
+        var source = new RampSource();
+        var clip = new AudioClip("lazy", 3000, source);
+        Assert.Equal((3000, false, 0), (clip.Frames, clip.IsResident, source.Reads));
+        _channel.Clip = clip;
+        Assert.Equal(0, source.Reads);
+
+        _channel.Play();
+        // Read by the call that played it: the render thread only ever finds the samples there.
+        Assert.Equal((true, 1), (clip.IsResident, source.Reads));
+        var sink = new CollectingSink();
+        _mixer.Sink = sink;
+        _mixer.Advance(0.05);
+        Assert.Equal(TestClips.Ramp(3000).Samples.Take(2205 * 2), sink.Samples);
+        Assert.Equal(1, source.Reads);
+    }
+
     [Fact]
     public void AdvanceCarriesTheFractionOfAFrame()
     {

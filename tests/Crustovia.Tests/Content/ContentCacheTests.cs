@@ -1,83 +1,177 @@
 using Crustovia.Content;
+using Crustovia.Content.Cache;
 using Crustovia.Platform.Host;
-using Crustovia.Tests.Cli;
+using Crustovia.Platform.Media;
+using Crustovia.Tests.Store;
 
 namespace Crustovia.Tests.Content;
 
-/// <summary>The content kept in the data folder: read back exactly, and made again when it is another build's or damaged.</summary>
-public sealed class ContentCacheTests : IDisposable
+/// <summary>A pack made once for these tests; each test works on its own copy.</summary>
+public sealed class PristinePack : IDisposable
 {
+    public const string Version = "tests-1";
     private readonly TempFolder _folder = new();
+
+    public PristinePack()
+    {
+        using var content = ContentCache.Load(_folder.Path, EngineLog.CaptureOnly(), Version);
+        Bytes = File.ReadAllBytes(ContentCache.PathIn(_folder.Path));
+    }
+
+    public byte[] Bytes { get; }
+
+    /// <summary>A data folder holding a copy of the pack.</summary>
+    public TempFolder CopyInto()
+    {
+        var data = new TempFolder();
+        Directory.CreateDirectory(Path.GetDirectoryName(ContentCache.PathIn(data.Path))!);
+        File.WriteAllBytes(ContentCache.PathIn(data.Path), Bytes);
+        return data;
+    }
+
+    public void Dispose() => _folder.Dispose();
+}
+
+public class ContentCacheTests(PristinePack pristine) : IClassFixture<PristinePack>
+{
+    private static GameContent Made => TestContent.Shared;
     private readonly EngineLog _log = EngineLog.CaptureOnly();
-    private readonly string _path;
 
-    public ContentCacheTests() => _path = _folder.Combine(ContentCache.FileName);
+    private bool Logged(string part) => _log.Captured.Any(e => e.Message.Contains(part, StringComparison.Ordinal));
 
-    public void Dispose()
+    private static void AssertSameAsMade(GameContent content)
     {
-        _log.Dispose();
-        _folder.Dispose();
-    }
-
-    private IEnumerable<string> Warnings => _log.Captured.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message);
-
-    [Fact]
-    public void What_is_written_reads_back_picture_for_picture_and_sample_for_sample()
-    {
-        var made = TestContent.Shared;
-        ContentCache.Write(_path, "key", made);
-
-        var read = ContentCache.TryRead(_path, "key", _log)!;
-
-        Assert.Equal(made.Pictures.All.Keys.Order(), read.Pictures.All.Keys.Order());
-        foreach (var (name, texture) in made.Pictures.All)
+        Assert.Equal(Made.Pictures.All.Keys.Order(), content.Pictures.All.Keys.Order());
+        foreach (var (key, made) in Made.Pictures.All)
         {
-            var copy = read.Pictures.Get(name);
-            Assert.Equal((texture.Name, texture.Width, texture.Height), (copy.Name, copy.Width, copy.Height));
-            Assert.True(texture.RawPixels.AsSpan().SequenceEqual(copy.RawPixels), name);
+            var read = content.Pictures.Get(key);
+            Assert.Equal((made.Name, made.Width, made.Height), (read.Name, read.Width, read.Height));
+            var pixels = new byte[read.Width * read.Height * 4];
+            read.CopyPixelsTo(pixels);
+            Assert.True(pixels.AsSpan().SequenceEqual(made.RawPixels), $"the pixels of {key}");
         }
-        foreach (var (name, clip) in made.Sounds.Clips)
+        Assert.Equal(Made.Sounds.Clips.Keys.Order(), content.Sounds.Clips.Keys.Order());
+        foreach (var (name, made) in Made.Sounds.Clips)
+            Assert.True(content.Sounds.Get(name).Samples.AsSpan().SequenceEqual(made.Samples), $"the samples of {name}");
+    }
+
+    [Fact]
+    public void A_later_start_reads_what_the_first_made_and_holds_nothing_it_did_not_use()
+    {
+        using var data = pristine.CopyInto();
+        using var content = ContentCache.Load(data.Path, _log, PristinePack.Version);
+
+        Assert.False(Logged(ContentCache.WrittenLine));
+        Assert.DoesNotContain(_log.Captured, e => e.Level != LogLevel.Information);
+        Assert.All(content.Pictures.All.Values, t => Assert.False(t.IsResident));
+        Assert.All(content.Sounds.Clips.Values, c => Assert.False(c.IsResident));
+        AssertSameAsMade(content);
+        // Pixels that were only copied out (as an upload does) stay out.
+        Assert.All(content.Pictures.All.Values, t => Assert.False(t.IsResident));
+        Assert.Equal(pristine.Bytes, File.ReadAllBytes(ContentCache.PathIn(data.Path)));
+    }
+
+    [Fact]
+    public void A_pack_of_another_build_is_made_again_for_this_one()
+    {
+        using var data = pristine.CopyInto();
+        using (var content = ContentCache.Load(data.Path, _log, "tests-2")) AssertSameAsMade(content);
+        Assert.True(Logged("not this one"));
+        Assert.True(Logged(ContentCache.WrittenLine));
+
+        _log.ClearCapture();
+        using (ContentCache.Load(data.Path, _log, "tests-2")) { }
+        Assert.False(Logged(ContentCache.WrittenLine));
+    }
+
+    public static TheoryData<string> Damages => ["empty", "cut short", "header overwritten", "index changed", "not a pack", "a folder in its place", "a file in the cache folder's place"];
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void A_damaged_pack_is_made_again_and_never_stops_the_start(string damage)
+    {
+        using var data = pristine.CopyInto();
+        var path = ContentCache.PathIn(data.Path);
+        var bytes = pristine.Bytes;
+        switch (damage)
         {
-            var copy = read.Sounds.Get(name);
-            Assert.Equal((clip.Name, clip.SampleRate), (copy.Name, copy.SampleRate));
-            Assert.True(clip.Samples.AsSpan().SequenceEqual(copy.Samples), name);
+            case "empty": File.WriteAllBytes(path, []); break;
+            case "cut short": File.WriteAllBytes(path, bytes[..(bytes.Length / 2)]); break;
+            case "header overwritten": File.WriteAllBytes(path, [.. new byte[8], .. bytes[8..]]); break;
+            case "index changed": File.WriteAllBytes(path, [.. bytes[..^10], (byte)(bytes[^10] ^ 0x5A), .. bytes[^9..]]); break;
+            case "not a pack": File.WriteAllText(path, "pictures and sounds, honest"); break;
+            case "a folder in its place":
+                File.Delete(path);
+                Directory.CreateDirectory(Path.Combine(path, "inside"));
+                break;
+            case "a file in the cache folder's place":
+                Directory.Delete(Path.GetDirectoryName(path)!, recursive: true);
+                File.WriteAllText(Path.GetDirectoryName(path)!, "");
+                break;
         }
-        Assert.Empty(Warnings);
-        Assert.False(File.Exists(_path + ".tmp"));
+
+        using (var content = ContentCache.Load(data.Path, _log, PristinePack.Version)) AssertSameAsMade(content);
+
+        if (damage.StartsWith("a f", StringComparison.Ordinal))
+        {
+            // Nothing can be written there: the content is made at every start and kept in memory.
+            Assert.True(Logged("cannot write"), string.Join('\n', _log.Captured));
+            return;
+        }
+        Assert.True(Logged("is damaged"), string.Join('\n', _log.Captured));
+        Assert.True(Logged(ContentCache.WrittenLine));
+        Assert.Equal(pristine.Bytes.Length, new FileInfo(path).Length);
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(path)!, "*.part-*"));
     }
 
     [Fact]
-    public void Another_builds_cache_is_not_used_and_a_damaged_or_short_one_is_reported()
+    public void Items_damaged_after_the_start_are_made_again_from_their_recipes_and_the_pack_goes()
     {
-        ContentCache.Write(_path, "key", TestContent.Shared);
-        Assert.Null(ContentCache.TryRead(_path, "another build", _log));
-        Assert.Empty(Warnings);
+        using var data = pristine.CopyInto();
+        var path = ContentCache.PathIn(data.Path);
+        PackIndex index;
+        using (var pack = ContentPack.Open(path, PristinePack.Version)) index = pack.Index;
+        using var content = ContentCache.Load(data.Path, _log, PristinePack.Version);
 
-        var bytes = File.ReadAllBytes(_path);
-        bytes[bytes.Length / 2] ^= 0x5A;
-        File.WriteAllBytes(_path, bytes);
-        Assert.Null(ContentCache.TryRead(_path, "key", _log));
-        Assert.Contains(Warnings, w => w.Contains("do not match their hash"));
+        var kitchen = index.Pictures.Single(p => p.Key == "bg_kitchen").Blob;
+        var music = index.Sounds.Single(s => s.Name == "music_menu").Blob;
+        using (var file = new FileStream(path, FileMode.Open, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete))
+        {
+            foreach (var at in new[] { kitchen.Offset + kitchen.Length / 2, music.Offset + 1000 })
+            {
+                file.Position = at;
+                file.WriteByte((byte)(pristine.Bytes[at] ^ 0xFF));
+            }
+        }
 
-        File.WriteAllBytes(_path, bytes[..(bytes.Length / 3)]);
-        Assert.Null(ContentCache.TryRead(_path, "key", _log));
-        Assert.Equal(2, Warnings.Count(w => w.StartsWith("content: the cache is damaged")));
+        var pixels = new byte[1920 * 1080 * 4];
+        content.Pictures.Get("bg_kitchen").CopyPixelsTo(pixels);
+        Assert.True(pixels.AsSpan().SequenceEqual(Made.Pictures.Get("bg_kitchen").RawPixels));
+        content.Pictures.Get("bg_kitchen").CopyPixelsTo(pixels);
+        Assert.True(content.Sounds.Get("music_menu").Samples.AsSpan().SequenceEqual(Made.Sounds.Get("music_menu").Samples));
+        Assert.Single(_log.Captured, e => e.Level == LogLevel.Warning && e.Message.Contains("'bg_kitchen'", StringComparison.Ordinal));
+        Assert.Single(_log.Captured, e => e.Level == LogLevel.Warning && e.Message.Contains("'music_menu'", StringComparison.Ordinal));
+        Assert.False(File.Exists(path));
 
-        File.WriteAllText(_path, "not a cache at all");
-        Assert.Null(ContentCache.TryRead(_path, "key", _log));
-        Assert.Equal(3, Warnings.Count());
+        // What was not damaged still reads from the pack that is gone from the folder.
+        Assert.True(content.Sounds.Get("click").Samples.AsSpan().SequenceEqual(Made.Sounds.Get("click").Samples));
+        _log.ClearCapture();
+        using (ContentCache.Load(data.Path, _log, PristinePack.Version)) { }
+        Assert.True(Logged(ContentCache.WrittenLine));
     }
 
     [Fact]
-    public void A_start_with_a_damaged_cache_makes_the_content_and_leaves_a_good_cache_for_the_next()
+    public void Parts_left_by_a_writer_that_was_stopped_are_removed_with_the_next_pack()
     {
-        Directory.CreateDirectory(_folder.Path);
-        File.WriteAllText(_path, "damaged");
+        using var data = pristine.CopyInto();
+        var path = ContentCache.PathIn(data.Path);
+        File.Delete(path);
+        var stale = $"{path}.part-{int.MaxValue}-0";
+        File.WriteAllText(stale, "half a pack");
 
-        var made = ContentCache.Load(_folder.Path, _log);
+        using (ContentCache.Load(data.Path, _log, PristinePack.Version)) { }
 
-        Assert.NotEmpty(made.Pictures.All);
-        Assert.NotNull(ContentCache.TryRead(_path, ContentCache.Key(), _log));
-        Assert.Contains(_log.Captured, e => e.Message.StartsWith("content: made in"));
+        Assert.False(File.Exists(stale));
+        Assert.True(File.Exists(path));
     }
 }

@@ -35,6 +35,7 @@ public class WindowRunTests(VirtualScreen screen)
 
             Assert.True(run.ExitCode == 0, run.ToString());
             Assert.Empty(work.Entries());
+            Assert.Contains("first frame shown", run.Stdout);
             using var picture = SKBitmap.Decode(shot);
             Assert.NotNull(picture);
             Assert.Equal((width, height), (picture.Width, picture.Height));

@@ -4,22 +4,25 @@ using Crustovia.Platform.Media;
 namespace Crustovia.Content.Art;
 
 /// <summary>
-/// Draws every picture of the game once and hands them out by name. Item pictures are keyed
-/// "items/N" while the texture itself is named "N", because the game reads item numbers from texture names.
+/// Every picture of the game by name. Item pictures are keyed "items/N" while the texture itself is
+/// named "N", because the game reads item numbers from texture names.
 /// </summary>
 public sealed class PictureLibrary
 {
     private readonly Dictionary<string, Texture> _pictures;
 
-    private PictureLibrary(Dictionary<string, Texture> pictures) => _pictures = pictures;
+    internal PictureLibrary(Dictionary<string, Texture> pictures) => _pictures = pictures;
 
     public IReadOnlyDictionary<string, Texture> All => _pictures;
 
+    /// <summary>Draws every picture, side by side: each depends on its own recipe only.</summary>
     public static PictureLibrary Draw()
     {
+        var recipes = PictureCatalog.All().ToArray();
+        var drawn = new Texture[recipes.Length];
+        Parallel.For(0, recipes.Length, i => drawn[i] = PictureRenderer.Render(recipes[i]));
         var pictures = new Dictionary<string, Texture>(StringComparer.Ordinal);
-        foreach (var recipe in PictureCatalog.All())
-            pictures.Add(recipe.Key, PictureRenderer.Render(recipe));
+        for (var i = 0; i < recipes.Length; i++) pictures.Add(recipes[i].Key, drawn[i]);
         return new PictureLibrary(pictures);
     }
 

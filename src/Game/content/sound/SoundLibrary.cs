@@ -4,37 +4,42 @@ using Crustovia.Platform.Media;
 namespace Crustovia.Content.Sound;
 
 /// <summary>
-/// Every sound of the game, synthesised at start-up into PCM. Deterministic: the same clips,
-/// sample for sample, on every run.
+/// Every sound of the game by name, synthesised into PCM. Deterministic: the same clips, sample for
+/// sample, on every run.
 /// </summary>
 public sealed class SoundLibrary
 {
     private readonly Dictionary<string, AudioClip> _clips;
 
-    private SoundLibrary(Dictionary<string, AudioClip> clips) => _clips = clips;
+    internal SoundLibrary(Dictionary<string, AudioClip> clips) => _clips = clips;
 
     public IReadOnlyDictionary<string, AudioClip> Clips => _clips;
 
     public static SoundLibrary Create()
     {
-        // Each clip depends on nothing but its own recipe and seed, so they are made side by side;
-        // the music, the longest to make, goes first.
-        var jobs = new List<(string Name, Func<AudioClip> Make)>();
-        foreach (var piece in MusicPieces.All) jobs.Add((piece.Name, () => MusicRenderer.Render(piece)));
-        foreach (var (name, make) in EffectSounds.All) jobs.Add((name, () => Mastering.Effect(name, make(NoiseSource.For(name)))));
+        // Each clip depends on nothing but its own recipe and seed, so they are made side by side.
+        var recipes = Recipes();
+        var made = new AudioClip[recipes.Count];
+        Parallel.ForEach(Partitioner.Create(Enumerable.Range(0, recipes.Count), EnumerablePartitionerOptions.NoBuffering),
+            i => made[i] = recipes[i].Make());
+        var clips = new Dictionary<string, AudioClip>();
+        for (int i = 0; i < recipes.Count; i++) clips[recipes[i].Name] = made[i];
+        return new SoundLibrary(clips);
+    }
+
+    /// <summary>How to make each clip, by name; the music, the longest to make, comes first.</summary>
+    internal static IReadOnlyList<(string Name, Func<AudioClip> Make)> Recipes()
+    {
+        var recipes = new List<(string Name, Func<AudioClip> Make)>();
+        foreach (var piece in MusicPieces.All) recipes.Add((piece.Name, () => MusicRenderer.Render(piece)));
+        foreach (var (name, make) in EffectSounds.All) recipes.Add((name, () => Mastering.Effect(name, make(NoiseSource.For(name)))));
         foreach (var (number, make) in ItemSounds.All)
         {
             string name = SoundNames.Item(number);
-            jobs.Add((name, () => Mastering.Effect(name, make(NoiseSource.For(name)))));
+            recipes.Add((name, () => Mastering.Effect(name, make(NoiseSource.For(name)))));
         }
-        foreach (var (name, make) in LoopSounds.All) jobs.Add((name, () => Mastering.Loop(name, make(NoiseSource.For(name)))));
-
-        var made = new AudioClip[jobs.Count];
-        Parallel.ForEach(Partitioner.Create(Enumerable.Range(0, jobs.Count), EnumerablePartitionerOptions.NoBuffering),
-            i => made[i] = jobs[i].Make());
-        var clips = new Dictionary<string, AudioClip>();
-        for (int i = 0; i < jobs.Count; i++) clips[jobs[i].Name] = made[i];
-        return new SoundLibrary(clips);
+        foreach (var (name, make) in LoopSounds.All) recipes.Add((name, () => Mastering.Loop(name, make(NoiseSource.For(name)))));
+        return recipes;
     }
 
     /// <summary>Clips made before (read back from the content cache).</summary>

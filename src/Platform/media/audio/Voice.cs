@@ -7,6 +7,9 @@ namespace Crustovia.Platform.Media.Audio;
 internal sealed class Voice(AudioClip clip)
 {
     private const int NotFading = -1;
+    // Taken here, on the game thread: a clip that reads its samples on first use must never do so
+    // on the render thread.
+    private readonly float[] _samples = clip.Samples;
     private int _fadeLeft = NotFading;
     // A looping clip that is stopped near its end must keep wrapping until the ramp is over.
     private bool _loopWhileFading;
@@ -26,7 +29,7 @@ internal sealed class Voice(AudioClip clip)
     public void MixInto(Span<float> output, ReadOnlySpan<float> gains, bool loop)
     {
         if (Clip.Frames == 0) { Finished = true; return; }
-        float[] source = Clip.Samples;
+        float[] source = _samples;
         int clipFrames = Clip.Frames;
         bool wraps = loop || _loopWhileFading;
         for (int frame = 0; frame < gains.Length && !Finished; frame++)

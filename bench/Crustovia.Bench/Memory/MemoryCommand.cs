@@ -1,0 +1,79 @@
+using System.Globalization;
+using Crustovia.Bench.Processes;
+
+namespace Crustovia.Bench.Memory;
+
+/// <summary>
+/// Resident memory after some seconds on the main menu (peak and current, as the kernel counts
+/// them) against a bare SDL3 window idling as long, in alternating rounds (game, bare...). The game
+/// starts warm, from the content cache an earlier run filled; one cold start is reported beside.
+/// </summary>
+internal static class MemoryCommand
+{
+    public const string Name = "memory";
+    private const int Rounds = 3;
+    private const double MenuSeconds = 10;
+
+    private sealed record Reading(double PeakMiB, double NowMiB);
+
+    public static int Run(string[] args)
+    {
+        if (args.Length > 0)
+        {
+            Console.Error.WriteLine($"usage: {Name}");
+            return 2;
+        }
+        var data = GameRuns.ReturningPlayerFolder();
+        try
+        {
+            GameRuns.RemoveContentCache(data);
+            var cold = Game(data);
+            var game = new List<Reading>();
+            var bare = new List<Reading>();
+            for (var round = 0; round < Rounds; round++)
+            {
+                game.Add(Game(data));
+                bare.Add(Bare());
+            }
+
+            var bareMedian = Statistics.Median(bare.Select(r => r.PeakMiB));
+            Console.WriteLine($"window {GameRuns.WindowSize}, {Rounds} rounds of game then bare window, resident memory after {MenuSeconds} s from the first frame");
+            Console.WriteLine(Line("game, warm cache", game, bareMedian));
+            Console.WriteLine(Line("game, no cache", [cold], bareMedian));
+            Console.WriteLine(Line("bare SDL3 window", bare, bareMedian));
+            return 0;
+        }
+        finally
+        {
+            GameRuns.RemoveFolder(data);
+        }
+    }
+
+    private static Reading Game(string data)
+    {
+        using var game = GameRuns.StartGame(data);
+        var shown = game.WaitForLine(GameRuns.GameFirstFrame);
+        return After(game, shown);
+    }
+
+    private static Reading Bare()
+    {
+        using var bare = GameRuns.StartBare(MenuSeconds + 5);
+        var shown = bare.WaitForLine(GameRuns.BareFirstFrame);
+        return After(bare, shown);
+    }
+
+    private static Reading After(ChildProcess child, double shownMs)
+    {
+        child.SleepUntil(shownMs + MenuSeconds * 1000);
+        var (peak, now) = child.ResidentMemory();
+        return new Reading(peak, now);
+    }
+
+    private static string Line(string label, List<Reading> readings, double barePeak)
+    {
+        var peak = Statistics.Median(readings.Select(r => r.PeakMiB));
+        return string.Create(CultureInfo.InvariantCulture,
+            $"{label,-18} peak {peak,6:F1} MiB ({peak / barePeak:F2}x the bare window's), now {Statistics.Median(readings.Select(r => r.NowMiB)),6:F1} MiB");
+    }
+}

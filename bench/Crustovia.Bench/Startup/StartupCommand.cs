@@ -1,0 +1,79 @@
+using System.Globalization;
+using Crustovia.Bench.Processes;
+
+namespace Crustovia.Bench.Startup;
+
+/// <summary>
+/// Process start to the first frame on screen: the game on its main menu, warm (its content cache
+/// filled by an earlier run) and cold (no cache), against a bare SDL3 window, in alternating rounds
+/// (warm game, bare, cold game, bare...) at one window size.
+/// </summary>
+internal static class StartupCommand
+{
+    public const string Name = "startup";
+    private const int DefaultRounds = 7;
+
+    public static int Run(string[] args)
+    {
+        var rounds = DefaultRounds;
+        if (args.Length == 2 && args[0] == "--rounds" && int.TryParse(args[1], out var n) && n > 0) rounds = n;
+        else if (args.Length > 0)
+        {
+            Console.Error.WriteLine($"usage: {Name} [--rounds N]");
+            return 2;
+        }
+
+        var data = GameRuns.ReturningPlayerFolder();
+        try
+        {
+            // Fills the cache and the system's file cache; not counted.
+            Cold(data);
+            var warm = new List<double>();
+            var cold = new List<double>();
+            var bare = new List<double>();
+            for (var round = 0; round < rounds; round++)
+            {
+                warm.Add(Warm(data));
+                bare.Add(Bare());
+                cold.Add(Cold(data));
+                bare.Add(Bare());
+            }
+
+            var b = Statistics.Median(bare);
+            Console.WriteLine($"window {GameRuns.WindowSize}, {rounds} rounds of warm game, bare window, cold game, bare window; process start to first frame shown");
+            Console.WriteLine(Line("game, warm cache", warm, b));
+            Console.WriteLine(Line("game, no cache", cold, b));
+            Console.WriteLine(Line("bare SDL3 window", bare, b));
+            return 0;
+        }
+        finally
+        {
+            GameRuns.RemoveFolder(data);
+        }
+    }
+
+    private static double Warm(string data)
+    {
+        using var game = GameRuns.StartGame(data);
+        return game.WaitForLine(GameRuns.GameFirstFrame);
+    }
+
+    private static double Cold(string data)
+    {
+        GameRuns.RemoveContentCache(data);
+        using var game = GameRuns.StartGame(data);
+        var ms = game.WaitForLine(GameRuns.GameFirstFrame);
+        // The next warm start needs the whole cache.
+        game.WaitForLine(GameRuns.CacheWritten);
+        return ms;
+    }
+
+    private static double Bare()
+    {
+        using var bare = GameRuns.StartBare(0);
+        return bare.WaitForLine(GameRuns.BareFirstFrame);
+    }
+
+    private static string Line(string label, List<double> ms, double bareMedian) => string.Create(CultureInfo.InvariantCulture,
+        $"{label,-18} median {Statistics.Median(ms),6:F0} ms (min {ms.Min():F0}, max {ms.Max():F0}), {Statistics.Median(ms) / bareMedian:F2}x the bare window");
+}

@@ -1,0 +1,27 @@
+using Crustovia.Content.Art;
+using Crustovia.Platform.Host;
+using Crustovia.Platform.Media;
+
+namespace Crustovia.Content.Cache;
+
+/// <summary>
+/// A picture's pixels read from the pack whenever a texture needs them. Pixels that fail their
+/// hash are drawn again from the recipe (said once in the log) and the pack is discarded, so the
+/// next start makes a sound one.
+/// </summary>
+internal sealed class CachedPicture(ContentPack pack, PackedPicture entry, PictureRecipe recipe, EngineLog log) : ITexturePixelSource
+{
+    private volatile bool _damaged;
+
+    public void ReadPixels(Span<byte> destination)
+    {
+        if (!_damaged && pack.TryRead(entry.Blob, destination)) return;
+        if (!_damaged && pack.IsOpen)
+        {
+            _damaged = true;
+            log.Warning($"content cache: the picture '{entry.Key}' could not be read back; it is drawn again and the cache is made anew at the next start");
+            pack.Discard();
+        }
+        PictureRenderer.RenderBottomUp(recipe, destination);
+    }
+}

@@ -1,0 +1,142 @@
+using System.Diagnostics;
+using System.Runtime;
+using Crustovia.Content.Art;
+using Crustovia.Content.Sound;
+using Crustovia.Platform.Host;
+using Crustovia.Platform.Media;
+
+namespace Crustovia.Content.Cache;
+
+/// <summary>
+/// The pictures and sounds kept in the data folder ("cache/content.pack"), so that a start reads
+/// them instead of making them. A pack from another build, or one that cannot be read, is made
+/// again; a folder that cannot be written leaves the content made at every start and held in memory.
+/// </summary>
+public static class ContentCache
+{
+    public const string FolderName = "cache";
+    public const string FileName = "content.pack";
+
+    /// <summary>The line the log shows once a new pack is in place.</summary>
+    public const string WrittenLine = "content cache written";
+
+    public static string PathIn(string dataDir) => Path.Combine(dataDir, FolderName, FileName);
+
+    public static GameContent Load(string dataDir, EngineLog log) => Load(dataDir, log, ContentVersion.Current());
+
+    internal static GameContent Load(string dataDir, EngineLog log, string version)
+    {
+        var path = PathIn(dataDir);
+        var pictures = PictureCatalog.All().ToArray();
+        var sounds = SoundLibrary.Recipes();
+        try
+        {
+            return FromPack(ContentPack.Open(path, version), pictures, sounds, log);
+        }
+        catch (ContentPackException ex) when (ex.Problem == ContentPackProblem.Outdated)
+        {
+            log.Info($"content cache: {ex.Message}, not this one; making the pictures and sounds again");
+        }
+        catch (ContentPackException ex) when (ex.Problem == ContentPackProblem.Damaged)
+        {
+            log.Warning($"content cache: '{path}' is damaged ({ex.Message}); making the pictures and sounds again");
+        }
+        catch (ContentPackException)
+        {
+            // None yet: the first start, or a data folder that was cleared.
+        }
+
+        if (!TryMake(path, version, pictures, sounds, log, out var problem))
+        {
+            log.Warning($"content cache: cannot write '{path}' ({problem}); the pictures and sounds are made at every start and kept in memory");
+            return GameContent.Make();
+        }
+        try
+        {
+            return FromPack(ContentPack.Open(path, version), pictures, sounds, log);
+        }
+        catch (ContentPackException ex)
+        {
+            log.Warning($"content cache: the new '{path}' cannot be read ({ex.Message}); the pictures and sounds are kept in memory");
+            return GameContent.Make();
+        }
+    }
+
+    private static GameContent FromPack(ContentPack pack, PictureRecipe[] pictureRecipes, IReadOnlyList<(string Name, Func<AudioClip> Make)> soundRecipes, EngineLog log)
+    {
+        try
+        {
+            var packedPictures = pack.Index.Pictures.ToDictionary(p => p.Key, StringComparer.Ordinal);
+            var textures = new Dictionary<string, Texture>(StringComparer.Ordinal);
+            foreach (var recipe in pictureRecipes)
+            {
+                if (!packedPictures.TryGetValue(recipe.Key, out var entry)
+                    || entry.Width != recipe.Width || entry.Height != recipe.Height || entry.TextureName != recipe.TextureName
+                    || entry.Blob.Length != recipe.Width * recipe.Height * 4)
+                    throw new ContentPackException(ContentPackProblem.Damaged, $"the picture '{recipe.Key}' is not in it as drawn");
+                textures.Add(recipe.Key, new Texture(entry.Width, entry.Height, entry.TextureName, new CachedPicture(pack, entry, recipe, log)));
+            }
+
+            var packedSounds = pack.Index.Sounds.ToDictionary(s => s.Name, StringComparer.Ordinal);
+            var clips = new Dictionary<string, AudioClip>();
+            foreach (var (name, make) in soundRecipes)
+            {
+                if (!packedSounds.TryGetValue(name, out var entry) || entry.Frames < 0 || entry.SampleRate <= 0
+                    || entry.Blob.Length != (long)entry.Frames * AudioClip.Channels * sizeof(float))
+                    throw new ContentPackException(ContentPackProblem.Damaged, $"the sound '{name}' is not in it as made");
+                clips[name] = new AudioClip(name, entry.Frames, new CachedSound(pack, entry, make, log), entry.SampleRate);
+            }
+            return new GameContent(new PictureLibrary(textures), new SoundLibrary(clips), pack);
+        }
+        catch
+        {
+            pack.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Makes every picture and sound side by side, each written to the pack as soon as it is made.</summary>
+    private static bool TryMake(string path, string version, PictureRecipe[] pictures, IReadOnlyList<(string Name, Func<AudioClip> Make)> sounds, EngineLog log, out string problem)
+    {
+        var clock = Stopwatch.StartNew();
+        problem = "";
+        try
+        {
+            using var writer = new ContentPackWriter(path);
+            // The music takes longest: it goes first, the pictures fill in around it.
+            var jobs = sounds.Select(s => (Action)(() =>
+            {
+                var clip = s.Make();
+                writer.AddSound(s.Name, clip.SampleRate, clip.Frames, clip.Samples);
+            })).Concat(pictures.Select(recipe => (Action)(() =>
+            {
+                var pixels = new byte[recipe.Width * recipe.Height * 4];
+                PictureRenderer.RenderBottomUp(recipe, pixels);
+                writer.AddPicture(recipe.Key, recipe.TextureName, recipe.Width, recipe.Height, pixels);
+            }))).ToArray();
+            Parallel.ForEach(System.Collections.Concurrent.Partitioner.Create(jobs, loadBalance: true), job => job());
+            var bytes = writer.Length;
+            writer.Commit(version);
+            log.Info($"{WrittenLine}: {pictures.Length} pictures and {sounds.Count} sounds, {bytes / 1048576.0:F0} MiB, made in {clock.ElapsedMilliseconds} ms");
+        }
+        catch (AggregateException ex) when (ex.InnerExceptions.All(IsFileProblem))
+        {
+            problem = ex.InnerExceptions[0].Message;
+            return false;
+        }
+        catch (Exception ex) when (IsFileProblem(ex))
+        {
+            problem = ex.Message;
+            return false;
+        }
+        finally
+        {
+            // What was made is garbage now; hand its room back rather than keep it as a gap in the heap.
+            GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }
+        return true;
+    }
+
+    private static bool IsFileProblem(Exception ex) => ex is IOException or UnauthorizedAccessException;
+}

@@ -1,0 +1,129 @@
+using System.IO.Hashing;
+using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
+
+namespace Crustovia.Content.Cache;
+
+/// <summary>
+/// An open content pack: its index, and its items read on demand, each checked against its hash.
+/// The file stays open for the pictures and sounds that read from it later; it may be deleted
+/// meanwhile (the next start then makes a new one).
+/// </summary>
+internal sealed class ContentPack : IDisposable
+{
+    private readonly SafeFileHandle _file;
+    private int _disposed;
+
+    private ContentPack(string path, SafeFileHandle file, PackIndex index)
+    {
+        Path = path;
+        _file = file;
+        Index = index;
+    }
+
+    public string Path { get; }
+    public PackIndex Index { get; }
+
+    /// <summary>False once disposed: reads then fail, and that says nothing about the file.</summary>
+    public bool IsOpen => Volatile.Read(ref _disposed) == 0;
+
+    /// <exception cref="ContentPackException">there is no usable pack of <paramref name="version"/> at <paramref name="path"/></exception>
+    public static ContentPack Open(string path, string version)
+    {
+        SafeFileHandle file;
+        try
+        {
+            file = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete);
+        }
+        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
+        {
+            throw new ContentPackException(ContentPackProblem.Missing, "there is none yet", ex);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentPackException(ContentPackProblem.Damaged, ex.Message, ex);
+        }
+
+        try
+        {
+            var index = ReadIndex(file);
+            if (index.Version != version) throw new ContentPackException(ContentPackProblem.Outdated, $"made by build {index.Version}");
+            return new ContentPack(path, file, index);
+        }
+        catch (Exception ex)
+        {
+            file.Dispose();
+            if (ex is ContentPackException) throw;
+            if (ex is InvalidDataException or EndOfStreamException or IOException or ArgumentException or OverflowException)
+                throw new ContentPackException(ContentPackProblem.Damaged, ex.Message, ex);
+            throw;
+        }
+    }
+
+    private static PackIndex ReadIndex(SafeFileHandle file)
+    {
+        var fileLength = RandomAccess.GetLength(file);
+        Span<byte> headerBytes = stackalloc byte[PackHeader.Size];
+        if (RandomAccess.Read(file, headerBytes, 0) != PackHeader.Size) throw new InvalidDataException("it is shorter than its header");
+        var header = PackHeader.Read(headerBytes);
+        if (header.IndexLength <= 0 || header.IndexOffset < PackHeader.Size || header.IndexOffset + header.IndexLength != fileLength)
+            throw new InvalidDataException("its index is not where the header says");
+
+        var indexBytes = new byte[header.IndexLength];
+        if (!ReadExactly(file, indexBytes, header.IndexOffset) || XxHash3.HashToUInt64(indexBytes) != header.IndexHash)
+            throw new InvalidDataException("its index does not match its hash");
+        using var reader = new BinaryReader(new MemoryStream(indexBytes));
+        var index = PackIndex.Read(reader);
+        if (reader.BaseStream.Position != indexBytes.Length) throw new InvalidDataException("its index has bytes to spare");
+
+        foreach (var blob in index.Pictures.Select(p => p.Blob).Concat(index.Sounds.Select(s => s.Blob)))
+            if (blob.Offset < PackHeader.Size || blob.Length < 0 || blob.Offset + blob.Length > header.IndexOffset)
+                throw new InvalidDataException("an item lies outside the file");
+        return index;
+    }
+
+    /// <summary>Reads an item's bytes; false when they cannot be read or do not match their hash.</summary>
+    public bool TryRead(PackBlob blob, Span<byte> destination)
+    {
+        if (destination.Length != blob.Length) return false;
+        try
+        {
+            return ReadExactly(_file, destination, blob.Offset) && XxHash3.HashToUInt64(destination) == blob.Hash;
+        }
+        catch (Exception ex) when (ex is IOException or ObjectDisposedException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    public bool TryRead(PackBlob blob, Span<float> destination) => TryRead(blob, MemoryMarshal.AsBytes(destination));
+
+    /// <summary>Removes the file, so the next start makes a new pack; what is open here stays readable.</summary>
+    public void Discard()
+    {
+        try
+        {
+            File.Delete(Path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    private static bool ReadExactly(SafeFileHandle file, Span<byte> destination, long offset)
+    {
+        while (destination.Length > 0)
+        {
+            var read = RandomAccess.Read(file, destination, offset);
+            if (read <= 0) return false;
+            destination = destination[read..];
+            offset += read;
+        }
+        return true;
+    }
+
+    public void Dispose()
+    {
+        if (Interlocked.Exchange(ref _disposed, 1) == 0) _file.Dispose();
+    }
+}

@@ -1,0 +1,65 @@
+namespace Crustovia.Content.Cache;
+
+/// <summary>Where one stored item's bytes lie in the pack, and the hash they must have.</summary>
+internal readonly record struct PackBlob(long Offset, int Length, ulong Hash);
+
+internal sealed record PackedPicture(string Key, string TextureName, int Width, int Height, PackBlob Blob);
+
+internal sealed record PackedSound(string Name, int SampleRate, int Frames, PackBlob Blob);
+
+/// <summary>The pack's table of contents: the version of the recipes it was made from, and every item.</summary>
+internal sealed record PackIndex(string Version, IReadOnlyList<PackedPicture> Pictures, IReadOnlyList<PackedSound> Sounds)
+{
+    // Far above what the game makes; a count past it is damage, not content.
+    private const int MaxItems = 100_000;
+
+    public void Write(BinaryWriter writer)
+    {
+        writer.Write(Version);
+        writer.Write(Pictures.Count);
+        foreach (var p in Pictures)
+        {
+            writer.Write(p.Key);
+            writer.Write(p.TextureName);
+            writer.Write(p.Width);
+            writer.Write(p.Height);
+            Write(writer, p.Blob);
+        }
+        writer.Write(Sounds.Count);
+        foreach (var s in Sounds)
+        {
+            writer.Write(s.Name);
+            writer.Write(s.SampleRate);
+            writer.Write(s.Frames);
+            Write(writer, s.Blob);
+        }
+    }
+
+    /// <exception cref="InvalidDataException">the bytes do not make an index</exception>
+    public static PackIndex Read(BinaryReader reader)
+    {
+        var version = reader.ReadString();
+        var pictures = new PackedPicture[Count(reader)];
+        for (var i = 0; i < pictures.Length; i++)
+            pictures[i] = new PackedPicture(reader.ReadString(), reader.ReadString(), reader.ReadInt32(), reader.ReadInt32(), ReadBlob(reader));
+        var sounds = new PackedSound[Count(reader)];
+        for (var i = 0; i < sounds.Length; i++)
+            sounds[i] = new PackedSound(reader.ReadString(), reader.ReadInt32(), reader.ReadInt32(), ReadBlob(reader));
+        return new PackIndex(version, pictures, sounds);
+    }
+
+    private static int Count(BinaryReader reader)
+    {
+        var count = reader.ReadInt32();
+        return count is >= 0 and <= MaxItems ? count : throw new InvalidDataException($"an item count of {count}");
+    }
+
+    private static void Write(BinaryWriter writer, PackBlob blob)
+    {
+        writer.Write(blob.Offset);
+        writer.Write(blob.Length);
+        writer.Write(blob.Hash);
+    }
+
+    private static PackBlob ReadBlob(BinaryReader reader) => new(reader.ReadInt64(), reader.ReadInt32(), reader.ReadUInt64());
+}

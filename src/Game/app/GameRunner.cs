@@ -48,10 +48,7 @@ public static class GameRunner
         catch (DisplayUnavailableException ex)
         {
             // Let the content cache and the store finish rather than leave them half written.
-            preparing.ContinueWith(t =>
-            {
-                if (t.IsCompletedSuccessfully) t.Result.Dispose();
-            }).Wait();
+            DisposeWhenDone(preparing);
             return Fail($"cannot open a window ({ex.Message}); run with --headless to play without one");
         }
 
@@ -100,11 +97,13 @@ public static class GameRunner
 
         public static PreparedWorld Make(GameOptions options, string dataDir, EngineLog log)
         {
-            var content = ContentCache.Load(dataDir, log);
+            var opening = Task.Run(() => SqliteKeyValueStore.InDataFolder(dataDir, log));
+            GameContent? content = null;
             SqliteKeyValueStore? store = null;
             try
             {
-                store = SqliteKeyValueStore.InDataFolder(dataDir, log);
+                content = ContentCache.Load(dataDir, log);
+                store = opening.GetAwaiter().GetResult();
                 var seed = options.Seed ?? Random.Shared.Next();
                 log.Info($"random seed: {seed}");
                 var opener = options.NoOpen ? null : new SystemUrlOpener(log);
@@ -123,8 +122,9 @@ public static class GameRunner
             }
             catch
             {
-                store?.Dispose();
-                content.Dispose();
+                content?.Dispose();
+                if (store is null) DisposeWhenDone(opening);
+                else store.Dispose();
                 throw;
             }
         }
@@ -164,6 +164,13 @@ public static class GameRunner
         }
         host.Shutdown();
     }
+
+    /// <summary>Waits for work that was started, and closes what it made if it made it.</summary>
+    private static void DisposeWhenDone<T>(Task<T> work) where T : IDisposable =>
+        work.ContinueWith(t =>
+        {
+            if (t.IsCompletedSuccessfully) t.Result.Dispose();
+        }).Wait();
 
     private static int Fail(string message)
     {

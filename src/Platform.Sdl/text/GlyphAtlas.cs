@@ -8,17 +8,20 @@ internal readonly record struct GlyphSlot(int X, int Y, int Width, int Height, f
 
 /// <summary>
 /// One texture of white glyph coverage, packed in shelves and tinted when drawn. Glyphs are added
-/// as text first needs them; changed rows go to the GPU before the next quad that samples them.
+/// as text first needs them and go to the GPU before the next quad that samples them, each as its
+/// own rectangle with a transparent ring around it; nothing else of the texture is ever written or
+/// sampled, so no copy of the whole atlas is kept and only the part in use takes memory.
 /// When it is full it starts over at the next frame (the glyphs of one frame always fit).
 /// </summary>
 internal sealed unsafe class GlyphAtlas : IDisposable
 {
     public const int Size = 2048;
+    // The gap between glyphs, which holds their transparent rings: bilinear sampling at a glyph's
+    // edge reads one texel beyond it.
     private const int Padding = 1;
 
-    private readonly byte[] _pixels = new byte[Size * Size * 4];
+    private readonly List<(SDL_Rect Rect, byte[] Pixels)> _pending = [];
     private int _shelfX, _shelfY, _shelfHeight;
-    private int _dirtyTop = int.MaxValue, _dirtyBottom = -1;
 
     public GlyphAtlas(SDL_Renderer* renderer)
     {
@@ -26,8 +29,6 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         if (Texture is null) return;
         SDL_SetTextureBlendMode(Texture, (SDL_BlendMode)SDL_BLENDMODE_BLEND);
         SDL_SetTextureScaleMode(Texture, SDL_ScaleMode.SDL_SCALEMODE_LINEAR);
-        for (var i = 0; i < _pixels.Length; i += 4) _pixels[i] = _pixels[i + 1] = _pixels[i + 2] = 255;
-        MarkDirty(0, Size);
     }
 
     /// <summary>null when the renderer refused the texture: text is then skipped.</summary>
@@ -35,61 +36,64 @@ internal sealed unsafe class GlyphAtlas : IDisposable
 
     public bool IsFull { get; private set; }
 
-    public bool IsDirty => _dirtyBottom >= 0;
+    public bool IsDirty => _pending.Count > 0;
 
     /// <summary>Reserves room for a <paramref name="width"/> × <paramref name="height"/> coverage map; false when the atlas is full.</summary>
     public bool TryAdd(ReadOnlySpan<byte> coverage, int width, int height, out int x, out int y)
     {
         x = y = 0;
-        if (width + Padding > Size || height + Padding > Size) return false;
-        if (_shelfX + width + Padding > Size)
+        if (width + 2 * Padding > Size || height + 2 * Padding > Size) return false;
+        if (_shelfX + Padding + width + Padding > Size)
         {
             _shelfY += _shelfHeight;
             _shelfX = 0;
             _shelfHeight = 0;
         }
-        if (_shelfY + height + Padding > Size)
+        if (_shelfY + Padding + height + Padding > Size)
         {
             IsFull = true;
             return false;
         }
-        x = _shelfX;
-        y = _shelfY;
-        for (var row = 0; row < height; row++)
-        {
-            var target = ((y + row) * Size + x) * 4 + 3;
-            for (var column = 0; column < width; column++) _pixels[target + column * 4] = coverage[row * width + column];
-        }
-        _shelfX += width + Padding;
-        _shelfHeight = Math.Max(_shelfHeight, height + Padding);
-        MarkDirty(y, y + height);
+        x = _shelfX + Padding;
+        y = _shelfY + Padding;
+        _pending.Add((new SDL_Rect { x = x - Padding, y = y - Padding, w = width + 2 * Padding, h = height + 2 * Padding }, Ringed(coverage, width, height)));
+        _shelfX += Padding + width;
+        _shelfHeight = Math.Max(_shelfHeight, Padding + height);
         return true;
     }
 
-    /// <summary>Sends the changed rows to the GPU.</summary>
+    /// <summary>White RGBA with the coverage as alpha, inside a ring of fully transparent texels.</summary>
+    private static byte[] Ringed(ReadOnlySpan<byte> coverage, int width, int height)
+    {
+        var w = width + 2 * Padding;
+        var pixels = new byte[w * (height + 2 * Padding) * 4];
+        for (var i = 0; i < pixels.Length; i += 4) pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
+        for (var row = 0; row < height; row++)
+        {
+            var target = ((row + Padding) * w + Padding) * 4 + 3;
+            for (var column = 0; column < width; column++) pixels[target + column * 4] = coverage[row * width + column];
+        }
+        return pixels;
+    }
+
+    /// <summary>Sends the glyphs added since the last upload to the GPU.</summary>
     public void Upload()
     {
-        if (!IsDirty || Texture is null) return;
-        var rect = new SDL_Rect { x = 0, y = _dirtyTop, w = Size, h = _dirtyBottom - _dirtyTop };
-        fixed (byte* pixels = &_pixels[_dirtyTop * Size * 4])
-            SDL_UpdateTexture(Texture, &rect, (IntPtr)pixels, Size * 4);
-        _dirtyTop = int.MaxValue;
-        _dirtyBottom = -1;
+        if (Texture is null) return;
+        foreach (var (rect, pixels) in _pending)
+        {
+            var r = rect;
+            fixed (byte* p = pixels) SDL_UpdateTexture(Texture, &r, (IntPtr)p, r.w * 4);
+        }
+        _pending.Clear();
     }
 
-    /// <summary>Forgets every glyph.</summary>
+    /// <summary>Forgets every glyph; what the texture still holds is never sampled again.</summary>
     public void Clear()
     {
-        for (var i = 3; i < _pixels.Length; i += 4) _pixels[i] = 0;
+        _pending.Clear();
         _shelfX = _shelfY = _shelfHeight = 0;
         IsFull = false;
-        MarkDirty(0, Size);
-    }
-
-    private void MarkDirty(int top, int bottom)
-    {
-        _dirtyTop = Math.Min(_dirtyTop, top);
-        _dirtyBottom = Math.Max(_dirtyBottom, bottom);
     }
 
     public void Dispose()

@@ -5,7 +5,7 @@ namespace Crustovia.Bench.Memory;
 
 /// <summary>
 /// Resident memory after some seconds on the main menu (peak and current, as the kernel counts
-/// them) against a bare SDL3 window idling as long, in alternating rounds (game, bare...). The game
+/// them; Linux only) against a bare SDL3 window idling as long, in alternating rounds (game, bare...). The game
 /// starts warm, from the content cache an earlier run filled; one cold start is reported beside.
 /// </summary>
 internal static class MemoryCommand
@@ -21,6 +21,11 @@ internal static class MemoryCommand
         if (args.Length > 0)
         {
             Console.Error.WriteLine($"usage: {Name}");
+            return 2;
+        }
+        if (!OperatingSystem.IsLinux())
+        {
+            Console.Error.WriteLine("error: the memory bench reads /proc and runs on Linux only");
             return 2;
         }
         var data = GameRuns.ReturningPlayerFolder();

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Crustovia.Content;
+using Crustovia.Platform.Host;
 
 namespace Crustovia.Bench.Autoplay;
 
@@ -35,7 +36,7 @@ internal static class AutoplayDaysCommand
         }
 
         var content = GameContent.Make();
-        using var game = new HeadlessGame(content, mistakes, seed: 1);
+        using var game = new AutoplayedGame(content, new HeadlessBackend(), mistakes);
         var frames = 0L;
         var wall = Stopwatch.StartNew();
         Census? first = null;
@@ -53,7 +54,7 @@ internal static class AutoplayDaysCommand
         wall.Stop();
         var last = Take(game);
 
-        var gameSeconds = frames * HeadlessGame.Step;
+        var gameSeconds = frames * AutoplayedGame.Step;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{days} days won, {game.Bot.DaysLost} lost, {game.Bot.Taps} taps ({game.Bot.Mistakes} wrong on purpose): {frames} frames, {gameSeconds:F0} s of game in {wall.Elapsed.TotalSeconds:F2} s of wall time"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -63,7 +64,7 @@ internal static class AutoplayDaysCommand
         return 0;
     }
 
-    private static Census Take(HeadlessGame game)
+    private static Census Take(AutoplayedGame game)
     {
         GC.Collect();
         GC.WaitForPendingFinalizers();

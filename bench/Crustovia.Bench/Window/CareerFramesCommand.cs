@@ -1,16 +1,9 @@
 using System.Globalization;
-using Crustovia.Autoplay;
+using Crustovia.Bench.Autoplay;
 using Crustovia.Content;
-using Crustovia.Game;
 using Crustovia.Game.Career;
 using Crustovia.Platform.Host;
-using Crustovia.Platform.Media.Audio;
-using Crustovia.Platform.Physics;
-using Crustovia.Platform.Scene;
 using Crustovia.Platform.Sdl;
-using Crustovia.Platform.Store;
-using Crustovia.Platform.UI;
-using Crustovia.Scene;
 
 namespace Crustovia.Bench.Window;
 
@@ -27,7 +20,6 @@ internal static class CareerFramesCommand
     private const int MeasuredFrames = 600;
     private const int WindowWidth = 1280;
     private const int WindowHeight = 720;
-    private const double Step = 0.02;
 
     public static int Run(string[] args)
     {
@@ -54,45 +46,22 @@ internal static class CareerFramesCommand
         Console.WriteLine($"career day (step + draw + present): {g.Summary()}");
         Console.WriteLine($"bare canvas (upload + draw + present): {b.Summary()}");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"ratios game / bare: median {Median(game, f => f.Median) / Median(bare, f => f.Median):F2} (goal <= 2), p99 {Median(game, f => f.P99) / Median(bare, f => f.P99):F2} (goal <= 3), worst {g.Worst / b.Worst:F2}"));
+            $"ratios game / bare: median {Statistics.Median(game.Select(f => f.Median)) / Statistics.Median(bare.Select(f => f.Median)):F2} (goal <= 2), p99 {Statistics.Median(game.Select(f => f.P99)) / Statistics.Median(bare.Select(f => f.P99)):F2} (goal <= 3), worst {g.Worst / b.Worst:F2}"));
         Console.WriteLine("per-round medians (ms): " + string.Join(" | ", game.Zip(bare, (x, y) => string.Create(CultureInfo.InvariantCulture, $"{x.Median:F3} {y.Median:F3}"))));
         return 0;
     }
 
     private static FrameTimes RunGame(GameContent content)
     {
-        Singleton<GameManager>.ResetForTests();
-        Singleton<Crustovia.Audio.SoundManager>.ResetForTests();
-        Game.Navigation.GameNavigationController.ResetForTests();
-        Services.ServicesStatics.ResetForTests();
-        var log = EngineLog.CaptureOnly();
-        var store = new MemoryKeyValueStore();
-        store.SetInt("USERCONSENT", 1);
-        using var backend = new SdlBackend(log, new SdlOptions { WindowWidth = WindowWidth, WindowHeight = WindowHeight, LimitFrameRate = false });
-        var world = new World(log, store, new HostServices(), new Random(1));
-        Singleton.World = world;
-        content.Register(world);
-        UiSystem.Of(world);
-        Physics2D.Of(world);
-        var mixer = AudioSystem.Of(world).Mixer;
-        var bot = new AutoplayBot(world, 0, takesScreenshots: false);
-        var host = new GameHost(world, new AutoplayBackend(backend) { Bot = bot }, new UiRenderer(backend), new HostOptions { TimeStep = Step });
-        host.FrameDone += mixer.Advance;
-        world.LoadScene(FirstScene.Create(content));
-        while (world.FindFirstOfType<GameplayCareerMode>() is not { itemsInOption.Count: > 0 }) host.RunFrame();
-        return FrameTimes.Measure(host.RunFrame, 0, MeasuredFrames);
+        using var backend = new SdlBackend(EngineLog.CaptureOnly(), new SdlOptions { WindowWidth = WindowWidth, WindowHeight = WindowHeight, LimitFrameRate = false });
+        using var game = new AutoplayedGame(content, backend);
+        while (game.World.FindFirstOfType<GameplayCareerMode>() is not { itemsInOption.Count: > 0 }) game.Host.RunFrame();
+        return FrameTimes.Measure(game.Host.RunFrame, 0, MeasuredFrames);
     }
 
     private static FrameTimes RunBare()
     {
         using var bare = new BareCanvasProgram(WindowWidth, WindowHeight);
         return FrameTimes.Measure(bare.Frame, 60, MeasuredFrames);
-    }
-
-    private static double Median(List<FrameTimes> rounds, Func<FrameTimes, double> pick)
-    {
-        var sorted = rounds.Select(pick).Order().ToArray();
-        var mid = sorted.Length / 2;
-        return sorted.Length % 2 == 1 ? sorted[mid] : (sorted[mid - 1] + sorted[mid]) / 2;
     }
 }

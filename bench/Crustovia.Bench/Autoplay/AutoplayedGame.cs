@@ -12,11 +12,12 @@ using Crustovia.Scene;
 namespace Crustovia.Bench.Autoplay;
 
 /// <summary>
-/// The game put together as <c>--headless --time-step 0.02 --autoplay</c> puts it: a store and a
-/// log file in a data folder of its own, the bot's hand on the headless backend's input, the
-/// mixer advanced after every frame.
+/// The game put together as <c>--autoplay --time-step 0.02</c> puts it, on the backend given
+/// (headless or a window): a store and a log file in a data folder of its own, the bot's hand on
+/// the input, the mixer advanced after every frame. Each one starts from fresh singletons, so
+/// several can run one after another in one process.
 /// </summary>
-internal sealed class HeadlessGame : IDisposable
+internal sealed class AutoplayedGame : IDisposable
 {
     public const double Step = 0.02;
 
@@ -24,11 +25,16 @@ internal sealed class HeadlessGame : IDisposable
     private readonly EngineLog _log;
     private readonly SqliteKeyValueStore _store;
 
-    public HeadlessGame(GameContent content, double mistakes, int seed)
+    public AutoplayedGame(GameContent content, IBackend backend, double mistakes = 0, int seed = 1)
     {
+        Singleton<GameManager>.ResetForTests();
+        Singleton<Crustovia.Audio.SoundManager>.ResetForTests();
+        Game.Navigation.GameNavigationController.ResetForTests();
+        Services.ServicesStatics.ResetForTests();
         Directory.CreateDirectory(_dataDir);
         _log = new EngineLog(Path.Combine(_dataDir, "log.txt"), toConsole: false);
         _store = SqliteKeyValueStore.InDataFolder(_dataDir, _log);
+        _store.SetInt("USERCONSENT", 1);
         World = new World(_log, _store, new HostServices(), new Random(seed));
         Singleton.World = World;
         content.Register(World);
@@ -36,7 +42,7 @@ internal sealed class HeadlessGame : IDisposable
         Physics2D.Of(World);
         var mixer = AudioSystem.Of(World).Mixer;
         Bot = new AutoplayBot(World, mistakes, takesScreenshots: false);
-        Host = new GameHost(World, new AutoplayBackend(new HeadlessBackend()) { Bot = Bot }, new UiRenderer(), new HostOptions { TimeStep = Step });
+        Host = new GameHost(World, new AutoplayBackend(backend) { Bot = Bot }, new UiRenderer(backend), new HostOptions { TimeStep = Step });
         Host.FrameDone += mixer.Advance;
         World.LoadScene(FirstScene.Create(content));
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Crustovia.Behaviours;
 using Crustovia.Content;
 using Crustovia.Game.Navigation;
 using Crustovia.Game.Panels;
@@ -6,6 +7,7 @@ using Crustovia.Platform.Media;
 using Crustovia.Platform.Render;
 using Crustovia.Platform.Scene;
 using Crustovia.Platform.UI;
+using Crustovia.Platform.UI.Tweens;
 
 namespace Crustovia.Scene.Panels;
 
@@ -20,7 +22,8 @@ internal static class ScoreBoardTemplate
         Card.Frame(world, root, content);
         board.goodjobTxt = Card.Ribbon(world, root, content, "Good job!");
         board.newrecordTxt = Ui.Text(world, "AllServed", root, "Every order served!", new Vector2(0, 190), Ui.LabelSize, light: false, depth: 5).SceneObject;
-        BurgerPicture.Add(world, "Burger", root, content, new Vector2(0, 40), 1.3f, depth: 5);
+        BurgerPicture.Add(world, "Burger", root, content, new Vector2(0, -15), 1.15f, depth: 5);
+        Stars(world, root, atlas);
         board.tick = Ui.Picture(world, "Tick", root, atlas.Get("tick")!, new Vector2(300, 90), depth: 6).SceneObject;
         board.cross = Ui.Picture(world, "Cross", root, atlas.Get("cross")!, new Vector2(300, 90), depth: 6).SceneObject;
         board.cross.SetActive(false);
@@ -37,6 +40,24 @@ internal static class ScoreBoardTemplate
         board.conffetiParticle = Confetti(world, root, content);
         board.baseButtonsMenu = ButtonBarTemplate.Add(world, root, content);
         return board;
+    }
+
+    /// <summary>Three stars over the burger that come up one after the other.</summary>
+    private static void Stars(World world, SceneObject root, SpriteAtlas atlas)
+    {
+        var row = Ui.Node(world, "Stars", root, new Vector2(0, 118));
+        var stars = new SceneObject[3];
+        for (var i = 0; i < stars.Length; i++)
+        {
+            var star = Ui.Picture(world, "Star" + i, row, atlas.Get("star")!, new Vector2((i - 1) * 110, i == 1 ? 12 : 0), depth: 6).SceneObject;
+            var pop = star.AddComponent<TweenScale>();
+            pop.from = new Vector3(0.2f);
+            pop.to = new Vector3(i == 1 ? 0.8f : 0.65f);
+            pop.duration = 0.3f;
+            pop.easing = Ease.OutBack;
+            stars[i] = star;
+        }
+        row.AddComponent(new starFxController { starFX = stars, ea = stars.Length, delay = 0.3f });
     }
 
     private static SceneObject Confetti(World world, SceneObject root, GameContent content)

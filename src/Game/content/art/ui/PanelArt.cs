@@ -13,6 +13,8 @@ internal static class PanelArt
     public static IEnumerable<PictureRecipe> Recipes()
     {
         yield return new PictureRecipe("panel_cream", 900, 700, 900, (c, s) => Panel(c, s));
+        // The career day's labels card, drawn at its own size: a nine-sliced big panel shows seams there.
+        yield return new PictureRecipe("panel_labels", 440, 236, 440, (c, s) => Panel(c, s));
         yield return new PictureRecipe("ticket", 360, 520, 360, (c, s) => Ticket(c, s));
         yield return new PictureRecipe("ticket_order", 560, 540, 560, (c, s) => Ticket(c, s));
         yield return new PictureRecipe("tray", 480, 150, 480, (c, s) => Tray(c, s));

@@ -49,8 +49,7 @@ internal static class CareerDayTemplate
 
     private static void Labels(World world, SceneObject root, GameContent content, GameplayCareerMode day)
     {
-        var card = Ui.Picture(world, "LabelsCard", root, content.Atlas.Get("panel_cream")!, LabelsAt, depth: 0, size: new Vector2(440, 236));
-        card.border = new Vector4(90);
+        Ui.Picture(world, "LabelsCard", root, content.Atlas.Get("panel_labels")!, LabelsAt, depth: 0);
         day.dayLb = Ui.Text(world, "Day", root, "Day  1", LabelsAt + new Vector2(0, 58), Ui.LabelSize, light: false, depth: 2);
         day.goalLb = Ui.Text(world, "Goal", root, "Goal: 5", LabelsAt + new Vector2(0, -2), Ui.SmallSize, light: false, depth: 2);
         var coin = Ui.Picture(world, "Coin", root, content.Atlas.Get("coin")!, LabelsAt + new Vector2(-80, -62), depth: 2);

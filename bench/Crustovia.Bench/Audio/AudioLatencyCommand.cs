@@ -7,10 +7,11 @@ namespace Crustovia.Bench.Audio;
 
 /// <summary>
 /// The game in a real window, its sound recorded from a private sound server's null sink. The
-/// tool clicks the main menu's Rate us button again and again; at each release a second client
-/// plays a short reference tone, so the gap between the tone and the button's click in the
-/// recording is the latency from the release to the sound reaching the server. The same minute
-/// of menu with taps gives the loudness, the dropouts, the deepest dip, and the fade at quit.
+/// tool clicks the main menu's "More fun" button again and again (the game runs with --no-open,
+/// so the click only sounds); at each release a second client plays a short reference tone, so
+/// the gap between the tone and the click's sound in the recording is the latency from the
+/// release to the sound reaching the server. The same minute of menu with taps gives the
+/// loudness, the dropouts, the deepest dip, and the fade at quit.
 /// </summary>
 internal static class AudioLatencyCommand
 {
@@ -47,11 +48,11 @@ internal static class AudioLatencyCommand
             var (left, top, width, height) = game.WindowGeometry();
             Thread.Sleep(TimeSpan.FromSeconds(SettleSeconds));
 
-            var picture = VirtualToWindow(960 + 330, 540 - 310, width, height);
+            var button = VirtualToWindow(960 - 330, 540 - 310, width, height); // "More fun"
             var tone = Tone();
             using (var pointer = new XPointer(screen.Display))
             {
-                pointer.MoveTo(left + picture.X, top + picture.Y);
+                pointer.MoveTo(left + button.X, top + button.Y);
                 for (int i = 0; i < clicks; i++)
                 {
                     pointer.Button(true);
@@ -82,7 +83,7 @@ internal static class AudioLatencyCommand
     {
         var invariant = CultureInfo.InvariantCulture;
         var references = Recording.ToneOnsets(recording, ToneHz, ClickSpacingSeconds / 2);
-        var template = ItemTemplate();
+        var template = ClickTemplate();
         var latencies = new List<double>();
         int missed = 0;
         foreach (int reference in references)
@@ -123,8 +124,8 @@ internal static class AudioLatencyCommand
 
     private static int Frames(double seconds) => (int)(seconds * NullSinkServer.Rate);
 
-    /// <summary>The first 50 ms of the click as the game plays it, both channels summed.</summary>
-    private static float[] ItemTemplate()
+    /// <summary>The button's click as the game plays it, both channels summed.</summary>
+    private static float[] ClickTemplate()
     {
         var clip = SoundLibrary.Create().Get(SoundNames.Click);
         int frames = Math.Min(clip.Frames, Frames(0.05));

@@ -17,9 +17,14 @@ namespace Crustovia.Platform.Sdl.Audio;
 /// </summary>
 public sealed unsafe class SdlAudioDevice : IDisposable
 {
-    // What SDL is asked for; it may settle on less (PulseAudio gives three quarters). About 17 ms
-    // rides out a busy machine where an audio thread at normal priority is kept waiting.
-    private const int RequestedFrames = 1024;
+    // What SDL is asked for; it may settle on less (PulseAudio gives three quarters, 35 ms). On a
+    // busy machine the sound server itself is kept waiting now and then: with half of this it ran
+    // dry a few times a minute, with this not once in five minutes, and a tap still sounds within
+    // about 50 ms.
+    private const int RequestedFrames = 2048;
+
+    // The thread SDL's PulseAudio driver runs the client's main loop on.
+    private const string PulseClientThread = "PulseMainloop";
 
     private readonly AudioOutput _output;
     private readonly EngineLog _log;
@@ -66,6 +71,8 @@ public sealed unsafe class SdlAudioDevice : IDisposable
 
         var device = new SdlAudioDevice(new AudioOutput(mixer, log, deviceFrames), log, deviceFrames, handle, stream);
         handle.Target = device;
+        // SDL's device thread waits on the PulseAudio client's own thread: both must keep time.
+        AudioThreadPriority.RaiseThreadsNamed(PulseClientThread);
         SDL_ResumeAudioStreamDevice(stream);
         log.Info(string.Create(CultureInfo.InvariantCulture,
             $"audio: {SDL_GetCurrentAudioDriver()}, {deviceSpec.freq} Hz, {deviceFrames}-frame buffer ({deviceFrames * 1000.0 / AudioMixer.SampleRate:F1} ms)"));

@@ -60,6 +60,7 @@ public sealed class MenuMixTests : IDisposable
     [Fact]
     public void Every_tap_stands_clearly_above_the_music()
     {
+        Assert.Equal(_tapFrames.Count, _game.World.Host.OpenedUrls.Count); // every tap landed on a button
         var mix = _sink.Samples;
         const int window = AudioMixer.SampleRate / 20;
         var levels = new List<double>();

@@ -9,7 +9,7 @@ internal static class TestClips
 
     /// <summary>Every frame distinct, so any skipped or repeated frame shows.</summary>
     public static AudioClip Ramp(int frames) =>
-        Make(frames, i => 0.1f + 0.7f * i / frames);
+        Make(frames, i => 0.1f + 0.6f * i / frames); // under the limiter's knee
 
     public static AudioClip Make(int frames, Func<int, float> sample)
     {

@@ -103,6 +103,23 @@ public class SoundLibraryTests
         Assert.True(deepest >= -12, $"{name} dips {deepest:F1} dB at {at / (double)AudioClip.DefaultSampleRate:F2} s");
     }
 
+    /// <summary>Rests are quiet, never digital silence, so a recording can tell them from a device that ran dry.</summary>
+    [Theory]
+    [InlineData(SoundNames.MusicMenu)]
+    [InlineData(SoundNames.MusicGame)]
+    [InlineData(SoundNames.MusicEnd)]
+    public void Music_never_falls_to_digital_silence(string name)
+    {
+        var samples = Library.Get(name).Samples;
+        int run = 0, longest = 0;
+        for (int i = 0; i < samples.Length; i += 2)
+        {
+            run = samples[i] == 0 && samples[i + 1] == 0 ? run + 1 : 0;
+            longest = Math.Max(longest, run);
+        }
+        Assert.True(longest < 16, $"{name} is exactly silent for {longest} frames");
+    }
+
     private static double LoudestMomentDb(string name)
     {
         var samples = Library.Get(name).Samples;

@@ -10,9 +10,9 @@ namespace Crustovia.Content.Sound;
 internal static class Mastering
 {
     /// <summary>Integrated loudness of each piece of music.</summary>
-    public const double MusicLufs = -20;
+    public const double MusicLufs = -19;
 
-    /// <summary>How loud the loudest 50 ms of an effect is (RMS), about 10 dB over the music's.</summary>
+    /// <summary>How loud the loudest 50 ms of an effect is (RMS), about 8 dB over the music's typical 50 ms.</summary>
     public const double EffectLevelDb = -12;
 
     /// <summary>The loudest 50 ms of a loop: over the music, under the effects.</summary>

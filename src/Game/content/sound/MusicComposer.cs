@@ -63,6 +63,8 @@ internal static class MusicComposer
     {
         int[] triad = [.. new[] { 0, 2, 4 }.Select(third => Fold(StepToMidi(piece.KeyMidi, degree + third), 57)).Order()];
         double[] pans = [-0.35, 0, 0.35];
+        if (piece.RoomVelocity > 0)
+            for (int v = 0; v < 3; v++) notes.Add(Note(piece, barStart, 8.5, Band.Pad, triad[v], piece.RoomVelocity, pans[v]));
         switch (piece.Chords)
         {
             case ChordStyle.Sustained:

@@ -9,7 +9,8 @@ internal readonly record struct BassStep(int Eighth, int Eighths, int Semitones)
 /// A looping tune on an eighth-note grid. Each form letter is a four-bar section with its own
 /// chord progression (scale degrees from 0) and its own generated melody. <see cref="BassGate"/>
 /// is how much of each bass step sounds: above 1 the notes overlap (legato, no gaps), below 1
-/// they leave short rests.
+/// they leave short rests. <see cref="RoomVelocity"/>, when above 0, holds each bar's chord very
+/// softly under everything, so rests are quiet rather than digital silence.
 /// </summary>
 internal sealed record MusicPiece(
     string Name,
@@ -21,6 +22,7 @@ internal sealed record MusicPiece(
     Instrument BassVoice,
     double BassGate,
     ChordStyle Chords,
+    double RoomVelocity,
     Instrument Lead,
     string KickBar,
     string SnareBar,
@@ -41,21 +43,21 @@ internal static class MusicPieces
         SoundNames.MusicMenu, 12000, 60, "AABA",
         new Dictionary<char, int[]> { ['A'] = [0, 5, 3, 4], ['B'] = [3, 4, 2, 5] },
         [new(0, 2, 0), new(2, 2, 7), new(4, 2, 12), new(6, 2, 7)], Band.HeldBass, 1.08,
-        ChordStyle.Sustained, Band.Marimba,
+        ChordStyle.Sustained, 0, Band.Marimba,
         "x...x...", "..x...x.", ".x.x.x.x");
 
     public static readonly MusicPiece Game = new(
         SoundNames.MusicGame, 11025, 65, "ABAC",
         new Dictionary<char, int[]> { ['A'] = [0, 4, 5, 3], ['B'] = [3, 0, 3, 4], ['C'] = [5, 3, 4, 0] },
         [new(0, 1, 0), new(1, 1, 12), new(2, 1, 0), new(3, 1, 12), new(4, 1, 7), new(5, 1, 19), new(6, 1, 7), new(7, 1, 12)], Band.Bass, 0.92,
-        ChordStyle.OffbeatStabs, Band.Square,
+        ChordStyle.OffbeatStabs, 0.1, Band.Square,
         "x...x.x.", "..x...x.", "xxxxxxxx");
 
     public static readonly MusicPiece End = new(
         SoundNames.MusicEnd, 11250, 67, "ABA",
         new Dictionary<char, int[]> { ['A'] = [0, 3, 4, 0], ['B'] = [5, 3, 1, 4] },
         [new(0, 3, 0), new(3, 1, 0), new(4, 3, 7), new(7, 1, 5)], Band.HeldBass, 1.08,
-        ChordStyle.Arpeggio, Band.Flute,
+        ChordStyle.Arpeggio, 0, Band.Flute,
         "x..xx...", "..x...x.", "x.x.x.x.");
 
     public static IEnumerable<MusicPiece> All => [Menu, Game, End];

@@ -8,8 +8,8 @@ namespace Crustovia.Platform.Media.Audio;
 /// </summary>
 internal static class PeakLimiter
 {
-    public const float Knee = 0.8f;     // −1.9 dBFS
-    public const float Ceiling = 0.86f; // −1.3 dBFS
+    public const float Knee = 0.75f;    // −2.5 dBFS
+    public const float Ceiling = 0.83f; // −1.6 dBFS
 
     public static void Limit(Span<float> output)
     {

@@ -1,0 +1,60 @@
+using Crustovia.Bench.Audio;
+using Crustovia.Content.Sound;
+using Crustovia.Tests.Cli;
+using Crustovia.Tests.Window;
+
+namespace Crustovia.Tests.Audio;
+
+/// <summary>
+/// The game in a real window with a private sound server to play into: what reaches the server
+/// is recorded from its null sink, as a listener would hear it.
+/// </summary>
+[Collection(VirtualScreenCollection.Name)]
+public class SoundWindowTests(VirtualScreen screen)
+{
+    private const int Rate = NullSinkServer.Rate;
+
+    [SkippableFact]
+    public void The_music_reaches_the_sound_server_a_click_sounds_and_quitting_fades_out()
+    {
+        var xdo = XDoTool.Require(screen);
+        foreach (var program in new[] { "pulseaudio", "parec", "pactl" })
+        {
+            if (VirtualScreen.FindOnPath(program) is not null) continue;
+            if (VirtualScreen.IsCi) Assert.Fail($"{program} is missing: .ci/run installs pulseaudio and pulseaudio-utils");
+            Skip.If(true, $"recording the game's sound needs {program} (pulseaudio, pulseaudio-utils)");
+        }
+        using var server = NullSinkServer.Start();
+        using var work = new TempFolder();
+        using var data = new TempFolder();
+        WindowRunTests.ReturningPlayer(data.Path);
+        var environment = new Dictionary<string, string?>(screen.GameEnvironment) { ["XDG_RUNTIME_DIR"] = server.RuntimeDir };
+
+        server.StartRecording();
+        using var game = GameProcess.Start(["--data-dir", data.Path, "--exit-after", "5", "--no-open", "--window-size", "1280x720"], work.Path, environment);
+        var window = xdo.WindowOf(game.Id);
+        // "More fun", beside Play: it clicks (and, with --no-open, only logs its address).
+        xdo.Do("sleep", "2", "mousemove", "--window", window, "420", "567", "click", "1");
+        var run = game.WaitForExit();
+        Thread.Sleep(300);
+        var recording = server.StopRecording();
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("audio: pulseaudio", run.Stdout);
+        Assert.DoesNotContain("no audio device", run.Stdout);
+
+        int last = Recording.LastSound(recording);
+        Assert.True(last > 3 * Rate, $"the sound stopped after {last / (double)Rate:F2} s\n{run}");
+        Assert.InRange(Recording.LevelDb(recording, last - 2 * Rate, Rate), -40, -10); // the music, at its level
+
+        var click = TestContent.Shared.Sounds.Get(SoundNames.Click).Samples;
+        float[] template = [.. Enumerable.Range(0, click.Length / 2).Select(i => click[i * 2] + click[i * 2 + 1])];
+        var (_, score) = Recording.Find(recording, template, 0, last);
+        Assert.True(score > 0.6, $"the click was not heard (best match {score:F2})");
+
+        // Quitting fades out: the last 5 ms before silence lie well under the level 30 ms before them.
+        double before = Recording.LevelDb(recording, last - Rate * 40 / 1000, Rate * 5 / 1000);
+        double end = Recording.LevelDb(recording, last - Rate * 5 / 1000, Rate * 5 / 1000);
+        Assert.True(end < before - 10, $"the sound ends at {end:F1} dB after {before:F1} dB: cut, not faded");
+    }
+}

@@ -32,7 +32,7 @@ public class AudioMixerTests
         public void ReadSamples(Span<float> destination)
         {
             Interlocked.Increment(ref Reads);
-            for (int i = 0; i < destination.Length; i++) destination[i] = 0.1f + 0.7f * (i / 2) / (destination.Length / 2);
+            TestClips.Ramp(destination.Length / 2).Samples.CopyTo(destination);
         }
     }
 

@@ -11,11 +11,10 @@ internal readonly record struct GlyphSlot(int X, int Y, int Width, int Height, f
 /// as text first needs them and go to the GPU before the next quad that samples them, each as its
 /// own rectangle with a transparent ring around it; nothing else of the texture is ever written or
 /// sampled, so no copy of the whole atlas is kept and only the part in use takes memory.
-/// When it is full it starts over at the next frame (the glyphs of one frame always fit).
+/// When it is full its owner starts over at the next frame, in a larger atlas while it may grow.
 /// </summary>
 internal sealed unsafe class GlyphAtlas : IDisposable
 {
-    public const int Size = 2048;
     // The gap between glyphs, which holds their transparent rings: bilinear sampling at a glyph's
     // edge reads one texel beyond it.
     private const int Padding = 1;
@@ -23,13 +22,17 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     private readonly List<(SDL_Rect Rect, byte[] Pixels)> _pending = [];
     private int _shelfX, _shelfY, _shelfHeight;
 
-    public GlyphAtlas(SDL_Renderer* renderer)
+    public GlyphAtlas(SDL_Renderer* renderer, int size)
     {
+        Size = size;
         Texture = SDL_CreateTexture(renderer, SDL_PIXELFORMAT_RGBA32, SDL_TextureAccess.SDL_TEXTUREACCESS_STATIC, Size, Size);
         if (Texture is null) return;
         SDL_SetTextureBlendMode(Texture, (SDL_BlendMode)SDL_BLENDMODE_BLEND);
         SDL_SetTextureScaleMode(Texture, SDL_ScaleMode.SDL_SCALEMODE_LINEAR);
     }
+
+    /// <summary>Its width and height in texels.</summary>
+    public int Size { get; }
 
     /// <summary>null when the renderer refused the texture: text is then skipped.</summary>
     public SDL_Texture* Texture { get; }

@@ -22,7 +22,13 @@ internal sealed unsafe class TextRenderer : IDisposable
 
     private readonly SKTypeface? _typeface;
     private readonly SKFont? _measure;
-    private readonly GlyphAtlas _atlas;
+    // The driver keeps every texel of the atlas texture in memory from the start, so it begins
+    // small: the text of a screen at a common window size fits in a quarter of the largest.
+    private const int FirstAtlasSize = 1024;
+    private const int LargestAtlasSize = 2048;
+
+    private readonly SDL_Renderer* _renderer;
+    private GlyphAtlas _atlas;
     private readonly DebugText _fallback;
     private readonly float _ascentPerSize;
     private readonly float _emPerSize;
@@ -35,7 +41,8 @@ internal sealed unsafe class TextRenderer : IDisposable
 
     public TextRenderer(SDL_Renderer* renderer, string? fontPath)
     {
-        _atlas = new GlyphAtlas(renderer);
+        _renderer = renderer;
+        _atlas = new GlyphAtlas(renderer, FirstAtlasSize);
         _fallback = new DebugText(renderer);
         if (fontPath is null || SKTypeface.FromFile(fontPath) is not { } face) return;
         _typeface = face;
@@ -73,8 +80,13 @@ internal sealed unsafe class TextRenderer : IDisposable
     {
         if (!_clearAtlas) return;
         _clearAtlas = false;
-        _atlas.Clear();
         _glyphs.Clear();
+        if (_atlas.Size < LargestAtlasSize && new GlyphAtlas(_renderer, _atlas.Size * 2) is { Texture: not null } larger)
+        {
+            _atlas.Dispose();
+            _atlas = larger;
+        }
+        else _atlas.Clear();
     }
 
     public void Draw(in DrawCommand command, Letterbox box, GeometryBatch batch, SDL_Renderer* renderer)
@@ -131,7 +143,7 @@ internal sealed unsafe class TextRenderer : IDisposable
 
     private void Emit(GlyphRun run, int bucket, float scale, Vector2 baseline, in SDL_FColor color, bool outline, GeometryBatch batch, SDL_Renderer* renderer)
     {
-        const float texel = 1f / GlyphAtlas.Size;
+        var texel = 1f / _atlas.Size;
         for (var g = 0; g < run.Glyphs.Length; g++)
         {
             if (SlotOf(run.Glyphs[g], bucket, outline) is not { } slot) continue;
@@ -187,7 +199,8 @@ internal sealed unsafe class TextRenderer : IDisposable
     {
         if (_glyphs.TryGetValue((glyph, bucket, outline), out var known)) return known;
         var slot = Rasterise(glyph, bucket, outline);
-        // A full atlas starts over next frame; until then the glyph is skipped, not remembered as blank.
+        // A full atlas starts over next frame (larger while it can grow); until then the glyph is
+        // skipped, not remembered as blank.
         if (slot is null && _atlas.IsFull) _clearAtlas = true;
         else _glyphs[(glyph, bucket, outline)] = slot;
         return slot;

@@ -12,7 +12,8 @@ public readonly record struct LogEntry(LogLevel Level, string Message, string? C
 
 /// <summary>
 /// The engine log: every line goes to standard output, to the data folder's log file when one is
-/// given, and to an in-memory capture that tests read.
+/// given, and to an in-memory capture that tests read. A log that writes somewhere captures only
+/// its latest lines, so a long session does not pile up its whole log in memory.
 /// </summary>
 /// <remarks>
 /// The log never stops the game: when the file cannot be written (a full disk, a folder in its
@@ -21,7 +22,11 @@ public readonly record struct LogEntry(LogLevel Level, string Message, string? C
 public sealed class EngineLog : IDisposable
 {
     private readonly Serilog.Core.Logger? _sink;
-    private readonly List<LogEntry> _captured = new();
+    /// <summary>How many of the latest lines a log that writes to the console or a file keeps in memory.</summary>
+    public const int WritingLogCaptureLines = 1000;
+
+    private readonly Queue<LogEntry> _captured = new();
+    private readonly int _captureLimit = int.MaxValue;
     private readonly object _gate = new();
     private readonly string? _filePath;
     private readonly TextWriter _problems;
@@ -35,6 +40,7 @@ public sealed class EngineLog : IDisposable
         _filePath = filePath;
         _problems = problems ?? Console.Error;
         if (filePath is null && !toConsole) return;
+        _captureLimit = WritingLogCaptureLines;
         var config = new LoggerConfiguration().MinimumLevel.Information();
         const string template = "[{Level:u3}] {Message:l}{NewLine}";
         if (toConsole) config = config.WriteTo.Console(outputTemplate: template);
@@ -66,7 +72,11 @@ public sealed class EngineLog : IDisposable
     public void Write(LogLevel level, string message, object? context = null)
     {
         var entry = new LogEntry(level, message, context?.ToString());
-        lock (_gate) _captured.Add(entry);
+        lock (_gate)
+        {
+            _captured.Enqueue(entry);
+            if (_captured.Count > _captureLimit) _captured.Dequeue();
+        }
         if (_sink is null) return;
         var text = entry.Context is null ? message : $"{message} ({entry.Context})";
         // The text is passed as a property so braces in game messages are never parsed as a template.

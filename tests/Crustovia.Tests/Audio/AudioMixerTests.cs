@@ -26,21 +26,30 @@ public class AudioMixerTests
         Assert.False(_channel.IsPlaying);
     }
 
-    private sealed class RampSource : IAudioSampleSource
+    /// <summary>The samples of <see cref="TestClips.Ramp"/> in either format, counting its reads.</summary>
+    private sealed class RampSource(int frames, SampleFormat format) : IAudioSampleSource
     {
         public int Reads;
-        public void ReadSamples(Span<float> destination)
+        public void ReadSamples(Span<byte> destination)
         {
             Interlocked.Increment(ref Reads);
-            TestClips.Ramp(destination.Length / 2).Samples.CopyTo(destination);
+            var ramp = TestClips.Ramp(frames).Samples;
+            if (format == SampleFormat.Float32) System.Runtime.InteropServices.MemoryMarshal.AsBytes(ramp.AsSpan()).CopyTo(destination);
+            else
+            {
+                var pcm = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, short>(destination);
+                for (int i = 0; i < ramp.Length; i++) pcm[i] = AudioClip.ToPcm16(ramp[i]);
+            }
         }
     }
 
-    [Fact]
-    public void ClipFromASourceIsReadWhenPlayedNotBeforeAndNotOnTheRenderThread()
+    [Theory]
+    [InlineData(SampleFormat.Float32)]
+    [InlineData(SampleFormat.Pcm16)]
+    public void ClipFromASourceIsReadWhenPlayedNotBeforeAndNotOnTheRenderThread(SampleFormat format)
     {
-        var source = new RampSource();
-        var clip = new AudioClip("lazy", 3000, source);
+        var source = new RampSource(3000, format);
+        var clip = new AudioClip("lazy", 3000, source, format: format);
         Assert.Equal((3000, false, 0), (clip.Frames, clip.IsResident, source.Reads));
         _channel.Clip = clip;
         Assert.Equal(0, source.Reads);
@@ -48,10 +57,14 @@ public class AudioMixerTests
         _channel.Play();
         // Read by the call that played it: the render thread only ever finds the samples there.
         Assert.Equal((true, 1), (clip.IsResident, source.Reads));
+        Assert.Equal(3000 * 2 * (format == SampleFormat.Pcm16 ? 2 : 4), clip.ResidentBytes);
         var sink = new CollectingSink();
         _mixer.Sink = sink;
         _mixer.Advance(0.05);
-        Assert.Equal(TestClips.Ramp(3000).Samples.Take(2205 * 2), sink.Samples);
+        var expected = TestClips.Ramp(3000).Samples.Take(2205 * 2).ToArray();
+        Assert.Equal(expected.Length, sink.Samples.Count);
+        // 16 bits are within half a step of the float.
+        for (int i = 0; i < expected.Length; i++) Assert.Equal(expected[i], sink.Samples[i], format == SampleFormat.Pcm16 ? 0.6f / 32768 : 0f);
         Assert.Equal(1, source.Reads);
     }
 
@@ -232,8 +245,8 @@ public class AudioMixerTests
     }
 
     [Theory]
-    [InlineData(1, 0.74f)]
-    [InlineData(2, 0.74f)]
+    [InlineData(1, 0.79f)]
+    [InlineData(2, 0.79f)]
     [InlineData(8, 1f)]
     [InlineData(8, -1f)]
     public void OutputNeverPassesTheCeilingAndQuietMixesPassUntouched(int channels, float level)
@@ -246,11 +259,11 @@ public class AudioMixerTests
         }
 
         var output = _mixer.RenderLeft(4000);
-        Assert.All(output, s => Assert.InRange(s, -0.83f, 0.83f));
+        Assert.All(output, s => Assert.InRange(s, -0.86f, 0.86f));
         if (channels == 1)
             for (int f = 0; f < output.Length; f++) Assert.Equal(level * MathF.Sin(f * 0.01f), output[f]);
         else
-            Assert.True(output.Max(MathF.Abs) > 0.75f, "loud mixes are limited, not muted");
+            Assert.True(output.Max(MathF.Abs) > 0.8f, "loud mixes are limited, not muted");
     }
 
     [Fact]

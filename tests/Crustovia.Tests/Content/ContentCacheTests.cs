@@ -1,5 +1,6 @@
 using Crustovia.Content;
 using Crustovia.Content.Cache;
+using Crustovia.Content.Sound;
 using Crustovia.Platform.Host;
 using Crustovia.Platform.Media;
 using Crustovia.Tests.Store;
@@ -51,8 +52,21 @@ public class ContentCacheTests(PristinePack pristine) : IClassFixture<PristinePa
             Assert.True(pixels.AsSpan().SequenceEqual(made.RawPixels), $"the pixels of {key}");
         }
         Assert.Equal(Made.Sounds.Clips.Keys.Order(), content.Sounds.Clips.Keys.Order());
-        foreach (var (name, made) in Made.Sounds.Clips)
-            Assert.True(content.Sounds.Get(name).Samples.AsSpan().SequenceEqual(made.Samples), $"the samples of {name}");
+        foreach (var (name, made) in Made.Sounds.Clips) AssertSameSound(made, content.Sounds.Get(name));
+    }
+
+    /// <summary>Sample for sample; the music, kept in 16 bits, within half a step.</summary>
+    private static void AssertSameSound(AudioClip made, AudioClip read)
+    {
+        Assert.Equal((made.Frames, made.SampleRate), (read.Frames, read.SampleRate));
+        if (read.Format == SampleFormat.Float32)
+        {
+            Assert.True(read.Samples.AsSpan().SequenceEqual(made.Samples), $"the samples of {made.Name}");
+            return;
+        }
+        var worst = 0f;
+        for (var i = 0; i < made.Samples.Length; i++) worst = Math.Max(worst, Math.Abs(made.Samples[i] - read.Samples[i]));
+        Assert.True(worst <= 0.5f / 32768 + 1e-7f, $"{made.Name} is {worst} off");
     }
 
     [Fact]
@@ -65,6 +79,8 @@ public class ContentCacheTests(PristinePack pristine) : IClassFixture<PristinePa
         Assert.DoesNotContain(_log.Captured, e => e.Level != LogLevel.Information);
         Assert.All(content.Pictures.All.Values, t => Assert.False(t.IsResident));
         Assert.All(content.Sounds.Clips.Values, c => Assert.False(c.IsResident));
+        Assert.All(SoundNames.Music, name => Assert.Equal(SampleFormat.Pcm16, content.Sounds.Get(name).Format));
+        Assert.Equal(SampleFormat.Float32, content.Sounds.Get(SoundNames.Click).Format);
         AssertSameAsMade(content);
         // Pixels that were only copied out (as an upload does) stay out.
         Assert.All(content.Pictures.All.Values, t => Assert.False(t.IsResident));
@@ -148,7 +164,7 @@ public class ContentCacheTests(PristinePack pristine) : IClassFixture<PristinePa
         content.Pictures.Get("bg_kitchen").CopyPixelsTo(pixels);
         Assert.True(pixels.AsSpan().SequenceEqual(Made.Pictures.Get("bg_kitchen").RawPixels));
         content.Pictures.Get("bg_kitchen").CopyPixelsTo(pixels);
-        Assert.True(content.Sounds.Get("music_menu").Samples.AsSpan().SequenceEqual(Made.Sounds.Get("music_menu").Samples));
+        AssertSameSound(Made.Sounds.Get("music_menu"), content.Sounds.Get("music_menu"));
         Assert.Single(_log.Captured, e => e.Level == LogLevel.Warning && e.Message.Contains("'bg_kitchen'", StringComparison.Ordinal));
         Assert.Single(_log.Captured, e => e.Level == LogLevel.Warning && e.Message.Contains("'music_menu'", StringComparison.Ordinal));
         Assert.False(File.Exists(path));

@@ -40,4 +40,22 @@ public class EngineLogTests
         Assert.Contains("[WRN] braces {stay} as they are", File.ReadAllText(folder.File("log.txt")));
         Assert.Equal("", problems.ToString());
     }
+
+    [Fact]
+    public void A_log_that_writes_a_file_keeps_only_its_latest_lines_in_memory_and_the_file_gets_all()
+    {
+        using var folder = new TempFolder();
+        const int lines = EngineLog.WritingLogCaptureLines + 5;
+        using (var log = new EngineLog(folder.File("log.txt"), toConsole: false, new StringWriter()))
+        {
+            for (var i = 0; i < lines; i++) log.Info($"line {i}");
+            Assert.Equal(EngineLog.WritingLogCaptureLines, log.Captured.Count);
+            Assert.Equal(("line 5", $"line {lines - 1}"), (log.Captured[0].Message, log.Captured[^1].Message));
+        }
+        Assert.Equal(lines, File.ReadAllLines(folder.File("log.txt")).Length);
+
+        var capturing = EngineLog.CaptureOnly();
+        for (var i = 0; i < lines; i++) capturing.Info($"line {i}");
+        Assert.Equal(lines, capturing.Captured.Count);
+    }
 }

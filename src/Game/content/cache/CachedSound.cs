@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Crustovia.Platform.Host;
 using Crustovia.Platform.Media;
 
@@ -9,7 +10,7 @@ namespace Crustovia.Content.Cache;
 /// </summary>
 internal sealed class CachedSound(ContentPack pack, PackedSound entry, Func<AudioClip> recipe, EngineLog log) : IAudioSampleSource
 {
-    public void ReadSamples(Span<float> destination)
+    public void ReadSamples(Span<byte> destination)
     {
         if (pack.TryRead(entry.Blob, destination)) return;
         if (pack.IsOpen)
@@ -18,7 +19,9 @@ internal sealed class CachedSound(ContentPack pack, PackedSound entry, Func<Audi
             pack.Discard();
         }
         var made = recipe().Samples;
-        if (made.Length != destination.Length) throw new InvalidOperationException($"the sound '{entry.Name}' came out {made.Length} samples long, not {destination.Length}");
-        made.CopyTo(destination);
+        if (made.Length * entry.BytesPerSample != destination.Length)
+            throw new InvalidOperationException($"the sound '{entry.Name}' came out {made.Length} samples long, not {destination.Length / entry.BytesPerSample}");
+        if (entry.Format == SampleFormat.Float32) MemoryMarshal.AsBytes(made.AsSpan()).CopyTo(destination);
+        else SoundFormats.ToPcm16(made, MemoryMarshal.Cast<byte, short>(destination));
     }
 }

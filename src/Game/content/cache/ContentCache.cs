@@ -81,10 +81,10 @@ public static class ContentCache
             var clips = new Dictionary<string, AudioClip>();
             foreach (var (name, make) in soundRecipes)
             {
-                if (!packedSounds.TryGetValue(name, out var entry) || entry.Frames < 0 || entry.SampleRate <= 0
-                    || entry.Blob.Length != (long)entry.Frames * AudioClip.Channels * sizeof(float))
+                if (!packedSounds.TryGetValue(name, out var entry) || entry.Frames < 0 || entry.SampleRate <= 0 || entry.Format != SoundFormats.For(name)
+                    || entry.Blob.Length != (long)entry.Frames * AudioClip.Channels * entry.BytesPerSample)
                     throw new ContentPackException(ContentPackProblem.Damaged, $"the sound '{name}' is not in it as made");
-                clips[name] = new AudioClip(name, entry.Frames, new CachedSound(pack, entry, make, log), entry.SampleRate);
+                clips[name] = new AudioClip(name, entry.Frames, new CachedSound(pack, entry, make, log), entry.SampleRate, entry.Format);
             }
             return new GameContent(new PictureLibrary(textures), new SoundLibrary(clips), pack);
         }
@@ -107,7 +107,13 @@ public static class ContentCache
             var jobs = sounds.Select(s => (Action)(() =>
             {
                 var clip = s.Make();
-                writer.AddSound(s.Name, clip.SampleRate, clip.Frames, clip.Samples);
+                if (SoundFormats.For(s.Name) == SampleFormat.Float32) writer.AddSound(s.Name, clip.SampleRate, clip.Frames, clip.Samples);
+                else
+                {
+                    var pcm = new short[clip.Samples.Length];
+                    SoundFormats.ToPcm16(clip.Samples, pcm);
+                    writer.AddSound(s.Name, clip.SampleRate, clip.Frames, pcm);
+                }
             })).Concat(pictures.Select(recipe => (Action)(() =>
             {
                 var pixels = new byte[recipe.Width * recipe.Height * 4];

@@ -1,5 +1,6 @@
 using System.IO.Hashing;
 using System.Runtime.InteropServices;
+using Crustovia.Platform.Media;
 
 namespace Crustovia.Content.Cache;
 
@@ -48,7 +49,13 @@ internal sealed class ContentPackWriter : IDisposable
     public void AddSound(string name, int sampleRate, int frames, ReadOnlySpan<float> interleavedStereo)
     {
         var blob = Append(MemoryMarshal.AsBytes(interleavedStereo));
-        lock (_gate) _sounds.Add(new PackedSound(name, sampleRate, frames, blob));
+        lock (_gate) _sounds.Add(new PackedSound(name, sampleRate, frames, SampleFormat.Float32, blob));
+    }
+
+    public void AddSound(string name, int sampleRate, int frames, ReadOnlySpan<short> interleavedStereoPcm16)
+    {
+        var blob = Append(MemoryMarshal.AsBytes(interleavedStereoPcm16));
+        lock (_gate) _sounds.Add(new PackedSound(name, sampleRate, frames, SampleFormat.Pcm16, blob));
     }
 
     private PackBlob Append(ReadOnlySpan<byte> bytes)

@@ -1,3 +1,5 @@
+using Crustovia.Platform.Media;
+
 namespace Crustovia.Content.Cache;
 
 /// <summary>Where one stored item's bytes lie in the pack, and the hash they must have.</summary>
@@ -5,7 +7,10 @@ internal readonly record struct PackBlob(long Offset, int Length, ulong Hash);
 
 internal sealed record PackedPicture(string Key, string TextureName, int Width, int Height, PackBlob Blob);
 
-internal sealed record PackedSound(string Name, int SampleRate, int Frames, PackBlob Blob);
+internal sealed record PackedSound(string Name, int SampleRate, int Frames, SampleFormat Format, PackBlob Blob)
+{
+    public int BytesPerSample => Format == SampleFormat.Pcm16 ? sizeof(short) : sizeof(float);
+}
 
 /// <summary>The pack's table of contents: the version of the recipes it was made from, and every item.</summary>
 internal sealed record PackIndex(string Version, IReadOnlyList<PackedPicture> Pictures, IReadOnlyList<PackedSound> Sounds)
@@ -31,6 +36,7 @@ internal sealed record PackIndex(string Version, IReadOnlyList<PackedPicture> Pi
             writer.Write(s.Name);
             writer.Write(s.SampleRate);
             writer.Write(s.Frames);
+            writer.Write((byte)s.Format);
             Write(writer, s.Blob);
         }
     }
@@ -44,7 +50,7 @@ internal sealed record PackIndex(string Version, IReadOnlyList<PackedPicture> Pi
             pictures[i] = new PackedPicture(reader.ReadString(), reader.ReadString(), reader.ReadInt32(), reader.ReadInt32(), ReadBlob(reader));
         var sounds = new PackedSound[Count(reader)];
         for (var i = 0; i < sounds.Length; i++)
-            sounds[i] = new PackedSound(reader.ReadString(), reader.ReadInt32(), reader.ReadInt32(), ReadBlob(reader));
+            sounds[i] = new PackedSound(reader.ReadString(), reader.ReadInt32(), reader.ReadInt32(), Format(reader.ReadByte()), ReadBlob(reader));
         return new PackIndex(version, pictures, sounds);
     }
 
@@ -53,6 +59,9 @@ internal sealed record PackIndex(string Version, IReadOnlyList<PackedPicture> Pi
         var count = reader.ReadInt32();
         return count is >= 0 and <= MaxItems ? count : throw new InvalidDataException($"an item count of {count}");
     }
+
+    private static SampleFormat Format(byte value) =>
+        Enum.IsDefined((SampleFormat)value) ? (SampleFormat)value : throw new InvalidDataException($"a sample format of {value}");
 
     private static void Write(BinaryWriter writer, PackBlob blob)
     {

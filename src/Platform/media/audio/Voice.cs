@@ -4,17 +4,25 @@ namespace Crustovia.Platform.Media.Audio;
 /// One clip being read out of a channel, optionally fading to silence. Made on the game thread,
 /// read out on the render thread.
 /// </summary>
-internal sealed class Voice(AudioClip clip)
+internal sealed class Voice
 {
     private const int NotFading = -1;
     // Taken here, on the game thread: a clip that reads its samples on first use must never do so
     // on the render thread.
-    private readonly float[] _samples = clip.Samples;
+    private readonly float[]? _floats;
+    private readonly short[]? _pcm16;
     private int _fadeLeft = NotFading;
     // A looping clip that is stopped near its end must keep wrapping until the ramp is over.
     private bool _loopWhileFading;
 
-    public AudioClip Clip { get; } = clip;
+    public Voice(AudioClip clip)
+    {
+        Clip = clip;
+        if (clip.Format == SampleFormat.Pcm16) _pcm16 = clip.Pcm16;
+        else _floats = clip.Samples;
+    }
+
+    public AudioClip Clip { get; }
     public int Position { get; private set; }
     public bool Finished { get; private set; }
 
@@ -28,8 +36,13 @@ internal sealed class Voice(AudioClip clip)
     /// <summary>Adds one frame per gain (a gain of 0 still advances) and moves on.</summary>
     public void MixInto(Span<float> output, ReadOnlySpan<float> gains, bool loop)
     {
+        if (_pcm16 is { } pcm) MixInto(new Pcm16Samples(pcm), output, gains, loop);
+        else MixInto(new FloatSamples(_floats!), output, gains, loop);
+    }
+
+    private void MixInto<TSamples>(TSamples source, Span<float> output, ReadOnlySpan<float> gains, bool loop) where TSamples : struct, ISamples
+    {
         if (Clip.Frames == 0) { Finished = true; return; }
-        float[] source = _samples;
         int clipFrames = Clip.Frames;
         bool wraps = loop || _loopWhileFading;
         for (int frame = 0; frame < gains.Length && !Finished; frame++)
@@ -51,5 +64,21 @@ internal sealed class Voice(AudioClip clip)
             if (wraps) Position = 0;
             else Finished = true;
         }
+    }
+
+    // Structs, so the mixing loop is compiled once per format with the read inlined.
+    private interface ISamples
+    {
+        float this[int index] { get; }
+    }
+
+    private readonly struct FloatSamples(float[] samples) : ISamples
+    {
+        public float this[int index] => samples[index];
+    }
+
+    private readonly struct Pcm16Samples(short[] samples) : ISamples
+    {
+        public float this[int index] => samples[index] * (1f / 32768f);
     }
 }

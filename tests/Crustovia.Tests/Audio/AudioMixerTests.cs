@@ -245,8 +245,8 @@ public class AudioMixerTests
     }
 
     [Theory]
-    [InlineData(1, 0.79f)]
-    [InlineData(2, 0.79f)]
+    [InlineData(1, 0.74f)]
+    [InlineData(2, 0.74f)]
     [InlineData(8, 1f)]
     [InlineData(8, -1f)]
     public void OutputNeverPassesTheCeilingAndQuietMixesPassUntouched(int channels, float level)
@@ -259,11 +259,11 @@ public class AudioMixerTests
         }
 
         var output = _mixer.RenderLeft(4000);
-        Assert.All(output, s => Assert.InRange(s, -0.86f, 0.86f));
+        Assert.All(output, s => Assert.InRange(s, -0.83f, 0.83f));
         if (channels == 1)
             for (int f = 0; f < output.Length; f++) Assert.Equal(level * MathF.Sin(f * 0.01f), output[f]);
         else
-            Assert.True(output.Max(MathF.Abs) > 0.8f, "loud mixes are limited, not muted");
+            Assert.True(output.Max(MathF.Abs) > 0.75f, "loud mixes are limited, not muted");
     }
 
     [Fact]

@@ -1,23 +1,33 @@
 using System.Diagnostics;
 using System.Globalization;
 using Crustovia.Content;
+using Crustovia.Content.Cache;
 using Crustovia.Platform.Host;
+using Crustovia.Platform.Media;
+using Crustovia.Platform.Media.Audio;
 
 namespace Crustovia.Bench.Autoplay;
 
 /// <summary>
-/// The soak: the bot plays N career days headless at a fixed step of 0.02 s, flat out. Reports
-/// game seconds simulated per wall second and the frame cost, and what is alive after the first
-/// day against after the last (scene objects, managed heap, routines, log lines held), so growth shows.
+/// The soak: the bot plays N career days headless at a fixed step of 0.02 s, flat out, on content
+/// read from a cache as the game reads it. Reports game seconds simulated per wall second and the
+/// frame cost, and what is alive after the first day against after the last (scene objects,
+/// managed heap, routines, log lines held, the textures a window would hold on the GPU and those
+/// whose pixels are in memory, the mixer's channels and the clips' samples in memory), so growth shows.
 /// </summary>
 internal static class AutoplayDaysCommand
 {
     public const string Name = "autoplay-days";
 
-    private sealed record Census(int Objects, long ManagedBytes, int Routines, int LogLines, int Days)
+    private sealed record Census(int Days, int Objects, long ManagedBytes, int Routines, int LogLines,
+        int GpuTextures, long GpuBytes, int ResidentImages, long ImageBytes, int MixerChannels, long AudioBytes)
     {
         public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-            $"after {Days} days: {Objects} scene objects, managed heap {ManagedBytes / 1024.0 / 1024.0:F2} MiB, {Routines} routines, {LogLines} log lines held");
+            $"after {Days} days: {Objects} scene objects, managed heap {MiB(ManagedBytes)} MiB, {Routines} routines, {LogLines} log lines held; "
+            + $"{GpuTextures} textures held for the GPU ({MiB(GpuBytes)} MiB), {ResidentImages} images with pixels in memory ({MiB(ImageBytes)} MiB); "
+            + $"{MixerChannels} mixer channels, clips' samples {MiB(AudioBytes)} MiB");
+
+        private static string MiB(long bytes) => (bytes / 1048576.0).ToString("F2", CultureInfo.InvariantCulture);
     }
 
     public static int Run(string[] args)
@@ -35,42 +45,54 @@ internal static class AutoplayDaysCommand
             }
         }
 
-        var content = GameContent.Make();
-        using var game = new AutoplayedGame(content, new HeadlessBackend(), mistakes);
+        var cacheFolder = Directory.CreateTempSubdirectory("crustovia-soak-content-").FullName;
+        using var content = ContentCache.Load(cacheFolder, EngineLog.CaptureOnly());
+        var backend = new HeldTextures(new HeadlessBackend());
+        using var game = new AutoplayedGame(content, backend, mistakes);
         var frames = 0L;
         var wall = Stopwatch.StartNew();
-        Census? first = null;
+        // The first day, half way and the end: what the first day does not use yet (items unlocked
+        // later, clips first played later) shows between the first two; a leak keeps on growing.
+        var censusDays = new SortedSet<int> { 1, Math.Max(1, days / 2) };
+        var censuses = new List<Census>();
         while (game.Bot.DaysWon < days)
         {
             game.Host.RunFrame();
             frames++;
-            if (first is null && game.Bot.DaysWon == 1)
+            if (censusDays.Remove(game.Bot.DaysWon))
             {
                 wall.Stop();
-                first = Take(game);
+                censuses.Add(Take(game, backend, content));
                 wall.Start();
             }
         }
         wall.Stop();
-        var last = Take(game);
+        censuses.Add(Take(game, backend, content));
+        Directory.Delete(cacheFolder, recursive: true);
 
         var gameSeconds = frames * AutoplayedGame.Step;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{days} days won, {game.Bot.DaysLost} lost, {game.Bot.Taps} taps ({game.Bot.Mistakes} wrong on purpose): {frames} frames, {gameSeconds:F0} s of game in {wall.Elapsed.TotalSeconds:F2} s of wall time"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"game seconds per wall second: {gameSeconds / wall.Elapsed.TotalSeconds:F0}; mean frame {wall.Elapsed.TotalMilliseconds * 1000 / frames:F1} µs"));
-        Console.WriteLine(first);
-        Console.WriteLine(last);
+        foreach (var census in censuses) Console.WriteLine(census);
         return 0;
     }
 
-    private static Census Take(AutoplayedGame game)
+    private static Census Take(AutoplayedGame game, HeldTextures backend, GameContent content)
     {
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
         var world = game.World;
         var objects = world.Roots.Sum(r => r.SelfAndDescendants().Count());
-        return new Census(objects, GC.GetTotalMemory(forceFullCollection: true), world.Scheduler.RoutineCount, game.CapturedLogLines, game.Bot.DaysWon);
+        var held = backend.Held;
+        // Pictures in memory: any drawn texture or content picture that holds its pixels.
+        var images = held.Concat(content.Pictures.All.Values).Distinct(ReferenceEqualityComparer.Instance).Cast<Texture>().Where(t => t.IsResident).ToList();
+        return new Census(game.Bot.DaysWon, objects, GC.GetTotalMemory(forceFullCollection: true), world.Scheduler.RoutineCount, game.CapturedLogLines,
+            held.Count, held.Sum(Bytes), images.Count, images.Sum(Bytes),
+            AudioSystem.Of(world).Mixer.ChannelCount, content.Sounds.Clips.Values.Sum(c => c.ResidentBytes));
     }
+
+    private static long Bytes(Texture t) => (long)t.Width * t.Height * 4;
 }

@@ -58,6 +58,9 @@ public sealed class AudioMixer
         }
     }
 
+    /// <summary>Channels the render side mixes (for soak tests: read it where nothing renders at the same time).</summary>
+    public int ChannelCount => _channels.Count;
+
     /// <summary>Frames rendered since creation, by either path.</summary>
     public long FramesRendered => Volatile.Read(ref _framesRendered);
 

@@ -72,7 +72,9 @@ public class WindowRunTests(VirtualScreen screen)
         var xdo = XDoTool.Require(screen);
         using var work = new TempFolder();
         using var data = new TempFolder();
-        using var game = GameProcess.Start(["--data-dir", data.Path, "--exit-after", "6"], work.Path, screen.GameEnvironment);
+        // Each screenshot is read back and encoded in its own frame: on a loaded machine with software
+        // GL twenty of them can take several seconds, so the run leaves them room.
+        using var game = GameProcess.Start(["--data-dir", data.Path, "--exit-after", "12"], work.Path, screen.GameEnvironment);
         var window = xdo.WindowOf(game.Id);
         xdo.Do("windowfocus", "--sync", window);
         // Each press is released at once: a window library that samples keys once a frame misses most.

@@ -52,9 +52,12 @@ public class SoundWindowTests(VirtualScreen screen)
         var (_, score) = Recording.Find(recording, template, 0, last);
         Assert.True(score > 0.6, $"the click was not heard (best match {score:F2})");
 
-        // Quitting fades out: the last 5 ms before silence lie well under the level 30 ms before them.
-        double before = Recording.LevelDb(recording, last - Rate * 40 / 1000, Rate * 5 / 1000);
-        double end = Recording.LevelDb(recording, last - Rate * 5 / 1000, Rate * 5 / 1000);
+        // Quitting fades out: the last 5 ms before silence lie well under the loudest 5 ms of the 40 ms
+        // before them. (The loudest, not a fixed moment: on a loaded machine the device can run dry
+        // just before the quit, and the fade then follows the ramp back in.)
+        const int window5ms = Rate * 5 / 1000;
+        double before = Enumerable.Range(2, 7).Max(k => Recording.LevelDb(recording, last - k * window5ms, window5ms));
+        double end = Recording.LevelDb(recording, last - window5ms, window5ms);
         Assert.True(end < before - 10, $"the sound ends at {end:F1} dB after {before:F1} dB: cut, not faded");
     }
 }

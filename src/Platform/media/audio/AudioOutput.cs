@@ -14,6 +14,7 @@ public sealed class AudioOutput
     public const double ReportIntervalSeconds = 60;
 
     private const double FadeOutTimeoutSeconds = 0.25;
+    private const double DrainSeconds = 0.2;
 
     // A device takes a moment to settle when it starts (a server connects, buffers fill): gaps
     // before this much sound has gone out still ramp in, but are not counted.
@@ -98,7 +99,9 @@ public sealed class AudioOutput
         _mixer.FadeOut();
         double deadline = _clock() + FadeOutTimeoutSeconds;
         while (!_mixer.IsFadedOut && _clock() < deadline && _failure is null) Thread.Sleep(1);
-        Thread.Sleep(TimeSpan.FromSeconds(2.0 * DeviceBufferFrames / AudioMixer.SampleRate));
+        // The rendered fade still sits in the device's buffer and the sound server's, which a busy
+        // machine plays late; closing the stream drops whatever is unplayed.
+        Thread.Sleep(TimeSpan.FromSeconds(Math.Max(DrainSeconds, 2.0 * DeviceBufferFrames / AudioMixer.SampleRate)));
     }
 
     /// <summary>Game thread, once the device is closed: the mixer goes back to the host's clock.</summary>

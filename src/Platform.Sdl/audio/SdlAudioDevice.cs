@@ -53,10 +53,10 @@ public sealed unsafe class SdlAudioDevice : IDisposable
             log.Warning($"no audio device ({SDL_GetError()}): the game runs silent");
             return null;
         }
-        var spec = new SDL_AudioSpec { format = SDL_AUDIO_F32, channels = AudioClip.Channels, freq = AudioMixer.SampleRate };
+        var format = new SDL_AudioSpec { format = SDL_AUDIO_F32, channels = AudioClip.Channels, freq = AudioMixer.SampleRate };
         // The callback finds the device through this handle; until it is filled in it plays silence.
         var handle = GCHandle.Alloc(null);
-        var stream = SDL_OpenAudioDeviceStream(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &spec, &Fill, GCHandle.ToIntPtr(handle));
+        var stream = SDL_OpenAudioDeviceStream(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &format, &Fill, GCHandle.ToIntPtr(handle));
         if (stream is null)
         {
             handle.Free();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Crustovia.Audio;
+using Crustovia.Game.Navigation;
 using Crustovia.Game.Panels;
 using Crustovia.Platform.Host;
 using Crustovia.Platform.Media.Audio;
@@ -60,5 +61,29 @@ public sealed class MainMenuTests : IDisposable
 
         Assert.True(sound.OwnSource.IsPlaying);
         Assert.True(sound.inGameLoopAudioSource!.IsPlaying);
+    }
+    [Fact]
+    public void Each_screen_plays_its_piece_the_menu_its_own_the_score_board_the_game_music_the_lose_screen_the_end_music()
+    {
+        var sound = _game.Sound;
+        void AssertPlaying(Platform.Media.AudioClip? piece)
+        {
+            Assert.Same(piece, sound.OwnSource.Clip);
+            Assert.True(sound.OwnSource.IsPlaying);
+        }
+
+        AssertPlaying(sound.menuBGSound);
+        _game.StartDay(); // the day fades the music out
+        _game.Run(2.5);
+        Assert.False(sound.OwnSource.IsPlaying);
+        _game.Nav.PushPanel(GameState.WinScreen);
+        _game.Step();
+        AssertPlaying(sound.gameBGSound);
+        _game.Nav.PushPanel(GameState.LoseScreen);
+        _game.Step();
+        AssertPlaying(sound.endGameBGSound);
+        _game.Nav.PopMenuToState(GameState.MainMenu);
+        _game.Step();
+        AssertPlaying(sound.menuBGSound);
     }
 }

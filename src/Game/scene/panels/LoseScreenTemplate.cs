@@ -1,4 +1,5 @@
 using System.Numerics;
+using Crustovia.Behaviours;
 using Crustovia.Content;
 using Crustovia.Game.Navigation;
 using Crustovia.Game.Panels;
@@ -15,6 +16,7 @@ internal static class LoseScreenTemplate
         var atlas = content.Atlas;
         var lose = new LoseScreen { state = GameState.LoseScreen };
         var root = Card.Root(world, "LoseScreen", lose);
+        root.AddComponent(new ScreenMusic { piece = ScreenMusic.Piece.EndGame });
         Card.Frame(world, root, content);
         Card.Ribbon(world, root, content, "Oops..");
         var clock = Ui.Node(world, "EmptyClock", root, new Vector2(0, 80));

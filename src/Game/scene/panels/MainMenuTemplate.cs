@@ -16,6 +16,7 @@ internal static class MainMenuTemplate
         var atlas = content.Atlas;
         var root = world.CreateTemplate("MainMenu");
         root.AddComponent<Panel>();
+        root.AddComponent(new ScreenMusic { piece = ScreenMusic.Piece.Menu });
         var menu = (MainMenu_Burger)root.AddComponent(new MainMenu_Burger
         {
             state = GameState.MainMenu,

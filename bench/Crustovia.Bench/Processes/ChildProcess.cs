@@ -97,7 +97,10 @@ internal sealed class ChildProcess : IDisposable
     private static double KiB(string[] status, string field) =>
         double.Parse(status.Single(l => l.StartsWith(field, StringComparison.Ordinal))[field.Length..].Trim().Split(' ')[0], CultureInfo.InvariantCulture);
 
-    /// <summary>Ends the child now; what is measured is over by then.</summary>
+    /// <summary>Waits for the child to end by itself; false if it is still running after <paramref name="timeout"/>.</summary>
+    public bool WaitForExit(TimeSpan timeout) => _process.WaitForExit(timeout);
+
+    /// <summary>Ends the child now if it has not ended; what is measured is over by then.</summary>
     public void Dispose()
     {
         if (!_process.HasExited) _process.Kill(entireProcessTree: true);

@@ -14,9 +14,6 @@ internal static class GameRuns
     public const string GameFirstFrame = "first frame shown";
     public const string BareFirstFrame = "first frame";
 
-    /// <summary>The game's line once every picture and sound it made is in the data folder's cache.</summary>
-    public const string CacheWritten = ContentCache.WrittenLine;
-
     public const string WindowSize = "1280x720";
 
     /// <summary>A data folder whose player has answered the consent question, so the main menu shows at once.</summary>
@@ -31,9 +28,9 @@ internal static class GameRuns
         return folder;
     }
 
-    /// <summary>The game on the main menu; it stays up until disposed (or for a minute at most).</summary>
-    public static ChildProcess StartGame(string dataDir) =>
-        ChildProcess.Start(GameAssembly, ["--data-dir", dataDir, "--no-open", "--window-size", WindowSize, "--exit-after", "60"]);
+    /// <summary>The game on the main menu; it quits by itself after <paramref name="seconds"/> (as a player's game quits, writing what it writes at exit).</summary>
+    public static ChildProcess StartGame(string dataDir, double seconds = 60) =>
+        ChildProcess.Start(GameAssembly, ["--data-dir", dataDir, "--no-open", "--window-size", WindowSize, "--exit-after", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
 
     public static ChildProcess StartBare(double seconds) =>
         ChildProcess.Start(BareAssembly, [seconds.ToString(System.Globalization.CultureInfo.InvariantCulture)]);

@@ -5,7 +5,7 @@ namespace Crustovia.Bench.Startup;
 
 /// <summary>
 /// Process start to the first frame on screen: the game on its main menu, warm (its content cache
-/// filled by an earlier run) and cold (no cache), against a bare SDL3 window, in alternating rounds
+/// and JIT profile filled by an earlier run) and cold (neither), against a bare SDL3 window, in alternating rounds
 /// (warm game, bare, cold game, bare...) at one window size.
 /// </summary>
 internal static class StartupCommand
@@ -52,19 +52,21 @@ internal static class StartupCommand
         }
     }
 
-    private static double Warm(string data)
-    {
-        using var game = GameRuns.StartGame(data);
-        return game.WaitForLine(GameRuns.GameFirstFrame);
-    }
+    private static double Warm(string data) => Start(data);
 
     private static double Cold(string data)
     {
         GameRuns.RemoveContentCache(data);
-        using var game = GameRuns.StartGame(data);
+        return Start(data);
+    }
+
+    // Each game quits by itself a moment after its first frame, as a player's does, so what a game
+    // writes at exit (the JIT profile of its start) is there for the next.
+    private static double Start(string data)
+    {
+        using var game = GameRuns.StartGame(data, seconds: 0.5);
         var ms = game.WaitForLine(GameRuns.GameFirstFrame);
-        // The next warm start needs the whole cache.
-        game.WaitForLine(GameRuns.CacheWritten);
+        if (!game.WaitForExit(TimeSpan.FromSeconds(30))) throw new TimeoutException("the game did not quit after its --exit-after");
         return ms;
     }
 

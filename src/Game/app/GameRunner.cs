@@ -33,11 +33,14 @@ public static class GameRunner
             return Fail(ex.Message);
         }
 
+        StartJitProfile(dataDir);
         using var log = new EngineLog(Path.Combine(dataDir, "log.txt"));
         // The content, the store and the first scene are made while the window opens; the window
         // shows itself with its first frame, which is the first screen.
         var preparing = Task.Run(() => PreparedWorld.Make(options, dataDir, log));
-        if (!options.Headless) _ = Task.Run(SystemFont.Find); // asks fontconfig, a child process
+        // Asks fontconfig, a child process; the window lays text out in the font and the content
+        // cache is kept under its name.
+        _ = Task.Run(SystemFont.Find);
         IBackend backend;
         try
         {
@@ -79,7 +82,8 @@ public static class GameRunner
             {
                 if (!firstFrame) return;
                 firstFrame = false;
-                log.Info($"first frame shown: {Game.Navigation.GameNavigationController.Instance?.NavigationStackPeek()}");
+                var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+                log.Info($"first frame shown: {Game.Navigation.GameNavigationController.Instance?.NavigationStackPeek()}, {sinceStart.TotalMilliseconds:F0} ms after the process started");
             };
 
             if (backend is HeadlessBackend headless) RunHeadless(host, headless, options.TimeStep);
@@ -163,6 +167,26 @@ public static class GameRunner
             }
         }
         host.Shutdown();
+    }
+
+    /// <summary>
+    /// The runtime notes which methods a start compiles and, at the next start, compiles them ahead
+    /// on spare cores from this profile in the data folder's cache (a missing or stale one costs
+    /// nothing: it is written anew).
+    /// </summary>
+    private static void StartJitProfile(string dataDir)
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(ContentCache.PathIn(dataDir))!;
+            Directory.CreateDirectory(folder);
+            System.Runtime.ProfileOptimization.SetProfileRoot(folder);
+            System.Runtime.ProfileOptimization.StartProfile("startup.jitprofile");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Without the profile the start is only slower.
+        }
     }
 
     /// <summary>Waits for work that was started, and closes what it made if it made it.</summary>

@@ -5,7 +5,7 @@ namespace Crustovia.Tests.Cli;
 public class ContentCacheRunTests
 {
     [Fact]
-    public void The_first_start_keeps_its_content_in_the_data_folder_and_the_next_reads_it_from_there()
+    public void The_first_start_keeps_its_content_and_its_jit_profile_in_the_data_folder_and_the_next_reads_them_from_there()
     {
         using var work = new TempFolder();
         using var data = new TempFolder();
@@ -19,6 +19,7 @@ public class ContentCacheRunTests
         Assert.Contains(ContentCache.WrittenLine, first.Stdout);
         Assert.DoesNotContain(ContentCache.WrittenLine, second.Stdout);
         Assert.True(File.Exists(ContentCache.PathIn(data.Path)));
+        Assert.True(File.Exists(Path.Combine(Path.GetDirectoryName(ContentCache.PathIn(data.Path))!, "startup.jitprofile")));
         Assert.Empty(work.Entries());
     }
 }

@@ -146,7 +146,7 @@ public class ContentCacheTests(PristinePack pristine) : IClassFixture<PristinePa
         using var data = pristine.CopyInto();
         var path = ContentCache.PathIn(data.Path);
         PackIndex index;
-        using (var pack = ContentPack.Open(path, PristinePack.Version)) index = pack.Index;
+        using (var pack = ContentPack.Open(path, () => PristinePack.Version)) index = pack.Index;
         using var content = ContentCache.Load(data.Path, _log, PristinePack.Version);
 
         var kitchen = index.Pictures.Single(p => p.Key == "bg_kitchen").Blob;

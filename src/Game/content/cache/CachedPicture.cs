@@ -9,7 +9,7 @@ namespace Crustovia.Content.Cache;
 /// hash are drawn again from the recipe (said once in the log) and the pack is discarded, so the
 /// next start makes a sound one.
 /// </summary>
-internal sealed class CachedPicture(ContentPack pack, PackedPicture entry, PictureRecipe recipe, EngineLog log) : ITexturePixelSource
+internal sealed class CachedPicture(ContentPack pack, PackedPicture entry, Func<PictureRecipe> recipe, EngineLog log) : ITexturePixelSource
 {
     private volatile bool _damaged;
 
@@ -22,6 +22,6 @@ internal sealed class CachedPicture(ContentPack pack, PackedPicture entry, Pictu
             log.Warning($"content cache: the picture '{entry.Key}' could not be read back; it is drawn again and the cache is made anew at the next start");
             pack.Discard();
         }
-        PictureRenderer.RenderBottomUp(recipe, destination);
+        PictureRenderer.RenderBottomUp(recipe(), destination);
     }
 }

@@ -22,16 +22,20 @@ public static class ContentCache
 
     public static string PathIn(string dataDir) => Path.Combine(dataDir, FolderName, FileName);
 
-    public static GameContent Load(string dataDir, EngineLog log) => Load(dataDir, log, ContentVersion.Current());
+    public static GameContent Load(string dataDir, EngineLog log) => Load(dataDir, log, ContentVersion.Current);
 
-    internal static GameContent Load(string dataDir, EngineLog log, string version)
+    internal static GameContent Load(string dataDir, EngineLog log, string version) => Load(dataDir, log, () => version);
+
+    /// <param name="version">asked for once the pack's index is read (finding the font takes a moment)</param>
+    internal static GameContent Load(string dataDir, EngineLog log, Func<string> version)
     {
         var path = PathIn(dataDir);
-        var pictures = PictureCatalog.All().ToArray();
-        var sounds = SoundLibrary.Recipes();
+        // The recipes (all the art's and music's code) are needed only to make content: at the first
+        // start, or for an item that fails its hash.
+        var recipes = new Recipes();
         try
         {
-            return FromPack(ContentPack.Open(path, version), pictures, sounds, log);
+            return FromPack(ContentPack.Open(path, version), recipes, log);
         }
         catch (ContentPackException ex) when (ex.Problem == ContentPackProblem.Outdated)
         {
@@ -46,14 +50,14 @@ public static class ContentCache
             // None yet: the first start, or a data folder that was cleared.
         }
 
-        if (!TryMake(path, version, pictures, sounds, log, out var problem))
+        if (!TryMake(path, version(), recipes, log, out var problem))
         {
             log.Warning($"content cache: cannot write '{path}' ({problem}); the pictures and sounds are made at every start and kept in memory");
             return GameContent.Make();
         }
         try
         {
-            return FromPack(ContentPack.Open(path, version), pictures, sounds, log);
+            return FromPack(ContentPack.Open(path, version), recipes, log);
         }
         catch (ContentPackException ex)
         {
@@ -62,31 +66,32 @@ public static class ContentCache
         }
     }
 
-    private static GameContent FromPack(ContentPack pack, PictureRecipe[] pictureRecipes, IReadOnlyList<(string Name, Func<AudioClip> Make)> soundRecipes, EngineLog log)
+    /// <summary>Every picture and sound the pack holds, read from it when first needed.</summary>
+    private static GameContent FromPack(ContentPack pack, Recipes recipes, EngineLog log)
     {
         try
         {
-            var packedPictures = pack.Index.Pictures.ToDictionary(p => p.Key, StringComparer.Ordinal);
             var textures = new Dictionary<string, Texture>(StringComparer.Ordinal);
-            foreach (var recipe in pictureRecipes)
+            foreach (var entry in pack.Index.Pictures)
             {
-                if (!packedPictures.TryGetValue(recipe.Key, out var entry)
-                    || entry.Width != recipe.Width || entry.Height != recipe.Height || entry.TextureName != recipe.TextureName
-                    || entry.Blob.Length != recipe.Width * recipe.Height * 4)
-                    throw new ContentPackException(ContentPackProblem.Damaged, $"the picture '{recipe.Key}' is not in it as drawn");
-                textures.Add(recipe.Key, new Texture(entry.Width, entry.Height, entry.TextureName, new CachedPicture(pack, entry, recipe, log)));
+                if (entry.Width <= 0 || entry.Height <= 0 || entry.Blob.Length != (long)entry.Width * entry.Height * 4)
+                    throw new ContentPackException(ContentPackProblem.Damaged, $"the picture '{entry.Key}' does not add up");
+                textures.Add(entry.Key, new Texture(entry.Width, entry.Height, entry.TextureName, new CachedPicture(pack, entry, () => recipes.Picture(entry.Key), log)));
             }
-
-            var packedSounds = pack.Index.Sounds.ToDictionary(s => s.Name, StringComparer.Ordinal);
             var clips = new Dictionary<string, AudioClip>();
-            foreach (var (name, make) in soundRecipes)
+            foreach (var entry in pack.Index.Sounds)
             {
-                if (!packedSounds.TryGetValue(name, out var entry) || entry.Frames < 0 || entry.SampleRate <= 0 || entry.Format != SoundFormats.For(name)
+                if (entry.Frames < 0 || entry.SampleRate <= 0 || entry.Format != SoundFormats.For(entry.Name)
                     || entry.Blob.Length != (long)entry.Frames * AudioClip.Channels * entry.BytesPerSample)
-                    throw new ContentPackException(ContentPackProblem.Damaged, $"the sound '{name}' is not in it as made");
-                clips[name] = new AudioClip(name, entry.Frames, new CachedSound(pack, entry, make, log), entry.SampleRate, entry.Format);
+                    throw new ContentPackException(ContentPackProblem.Damaged, $"the sound '{entry.Name}' does not add up");
+                clips.Add(entry.Name, new AudioClip(entry.Name, entry.Frames, new CachedSound(pack, entry, () => recipes.Sound(entry.Name)(), log), entry.SampleRate, entry.Format));
             }
             return new GameContent(new PictureLibrary(textures), new SoundLibrary(clips), pack);
+        }
+        catch (ArgumentException ex)
+        {
+            pack.Dispose();
+            throw new ContentPackException(ContentPackProblem.Damaged, ex.Message, ex);
         }
         catch
         {
@@ -95,9 +100,23 @@ public static class ContentCache
         }
     }
 
-    /// <summary>Makes every picture and sound side by side, each written to the pack as soon as it is made.</summary>
-    private static bool TryMake(string path, string version, PictureRecipe[] pictures, IReadOnlyList<(string Name, Func<AudioClip> Make)> sounds, EngineLog log, out string problem)
+    /// <summary>The recipes by name, gathered on first use.</summary>
+    private sealed class Recipes
     {
+        private readonly Lazy<PictureRecipe[]> _pictures = new(() => PictureCatalog.All().ToArray());
+        private readonly Lazy<IReadOnlyList<(string Name, Func<AudioClip> Make)>> _sounds = new(SoundLibrary.Recipes);
+
+        public PictureRecipe[] Pictures => _pictures.Value;
+        public IReadOnlyList<(string Name, Func<AudioClip> Make)> Sounds => _sounds.Value;
+        public PictureRecipe Picture(string key) => Pictures.Single(r => r.Key == key);
+        public Func<AudioClip> Sound(string name) => Sounds.Single(s => s.Name == name).Make;
+    }
+
+    /// <summary>Makes every picture and sound side by side, each written to the pack as soon as it is made.</summary>
+    private static bool TryMake(string path, string version, Recipes recipes, EngineLog log, out string problem)
+    {
+        var pictures = recipes.Pictures;
+        var sounds = recipes.Sounds;
         var clock = Stopwatch.StartNew();
         problem = "";
         try

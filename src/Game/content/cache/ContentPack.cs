@@ -27,8 +27,9 @@ internal sealed class ContentPack : IDisposable
     /// <summary>False once disposed: reads then fail, and that says nothing about the file.</summary>
     public bool IsOpen => Volatile.Read(ref _disposed) == 0;
 
-    /// <exception cref="ContentPackException">there is no usable pack of <paramref name="version"/> at <paramref name="path"/></exception>
-    public static ContentPack Open(string path, string version)
+    /// <param name="version">the version the pack must be of, asked for once its index is read</param>
+    /// <exception cref="ContentPackException">there is no usable pack of that version at <paramref name="path"/></exception>
+    public static ContentPack Open(string path, Func<string> version)
     {
         SafeFileHandle file;
         try
@@ -47,7 +48,7 @@ internal sealed class ContentPack : IDisposable
         try
         {
             var index = ReadIndex(file);
-            if (index.Version != version) throw new ContentPackException(ContentPackProblem.Outdated, $"made by build {index.Version}");
+            if (index.Version != version()) throw new ContentPackException(ContentPackProblem.Outdated, $"made by build {index.Version}");
             return new ContentPack(path, file, index);
         }
         catch (Exception ex)

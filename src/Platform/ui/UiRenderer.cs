@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Crustovia.Platform.Host;
 using Crustovia.Platform.Media;
 using Crustovia.Platform.Scene;
@@ -8,13 +9,20 @@ namespace Crustovia.Platform.UI;
 public sealed class UiRenderer : IDrawListBuilder
 {
     private readonly ITextMeasurer _measurer;
-    private readonly List<(IDrawable Drawable, SceneObject Obj, float Alpha, ScreenRect? Clip, int Layer, int Order)> _items = new();
+    private readonly List<(IDrawable Drawable, SceneObject Obj, float Alpha, ScreenRect? Clip)> _items = new();
+    // The order is sorted apart from the items, as small keys whose depth was read once.
+    private readonly List<DrawOrder> _order = new();
+    private readonly UiTree.Visitor _collect;
     // Two lists taken in turn: the backend may still read the frame it was last given (to save a
     // screenshot) while the next one is built, and reusing them keeps the frame free of garbage.
     private readonly DrawList[] _lists = [new(), new()];
     private int _next;
 
-    public UiRenderer(ITextMeasurer? measurer = null) => _measurer = measurer ?? EstimatedTextMeasurer.Instance;
+    public UiRenderer(ITextMeasurer? measurer = null)
+    {
+        _measurer = measurer ?? EstimatedTextMeasurer.Instance;
+        _collect = Collect;
+    }
 
     /// <summary>The colour behind everything (the letterbox bars are the backend's).</summary>
     public Color Background { get; set; } = Color.FromHex("#3B2A1E");
@@ -26,22 +34,14 @@ public sealed class UiRenderer : IDrawListBuilder
         list.Clear();
         list.Background = Background;
         _items.Clear();
+        _order.Clear();
         var camera = Camera.Find(world);
-        UiTree.Walk(world, camera, (obj, alpha, clip, layer) =>
-        {
-            if (alpha <= 0f) return;
-            var components = obj.Components;
-            for (var i = 0; i < components.Count; i++)
-                if (components[i] is IDrawable d && components[i].Enabled && !components[i].IsRemoved)
-                    _items.Add((d, obj, alpha, clip, layer, _items.Count));
-        });
-        _items.Sort(static (a, b) =>
-            a.Layer != b.Layer ? a.Layer.CompareTo(b.Layer)
-            : a.Drawable.Depth != b.Drawable.Depth ? a.Drawable.Depth.CompareTo(b.Drawable.Depth)
-            : a.Order.CompareTo(b.Order));
+        UiTree.Walk(world, camera, _collect);
+        CollectionsMarshal.AsSpan(_order).Sort();
         var context = new DrawContext(list, camera, _measurer);
-        foreach (var item in _items)
+        foreach (var key in _order)
         {
+            var item = _items[key.Index];
             context.Alpha = item.Alpha;
             context.Clip = item.Clip;
             try
@@ -54,5 +54,26 @@ public sealed class UiRenderer : IDrawListBuilder
             }
         }
         return list;
+    }
+
+    private void Collect(SceneObject obj, float alpha, ScreenRect? clip, int layer)
+    {
+        if (alpha <= 0f) return;
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is IDrawable d && components[i].Enabled && !components[i].IsRemoved)
+            {
+                _order.Add(new DrawOrder(layer, d.Depth, _items.Count));
+                _items.Add((d, obj, alpha, clip));
+            }
+    }
+
+    /// <summary>Screen layer, then depth, then tree order (the index, unique, so the order is total).</summary>
+    private readonly record struct DrawOrder(int Layer, int Depth, int Index) : IComparable<DrawOrder>
+    {
+        public int CompareTo(DrawOrder other) =>
+            Layer != other.Layer ? Layer.CompareTo(other.Layer)
+            : Depth != other.Depth ? Depth.CompareTo(other.Depth)
+            : Index.CompareTo(other.Index);
     }
 }

@@ -19,6 +19,7 @@ public sealed class SingletonsCollection;
 internal sealed class GameWorld : IDisposable
 {
     public const double Frame = 1 / 60.0;
+    public const int Seed = 1224;
 
     public GameWorld(IKeyValueStore? store = null)
     {
@@ -26,7 +27,8 @@ internal sealed class GameWorld : IDisposable
         Store = store ?? new MemoryKeyValueStore();
         // A returning player: the consent question was answered, so the first scene does not stand still.
         if (!Store.HasKey("USERCONSENT")) Store.SetInt("USERCONSENT", 1);
-        World = new World(EngineLog.CaptureOnly(), Store, new HostServices { LocalNow = () => Now });
+        // Seeded, so orders, fills and the bot's mistakes come out the same on every run.
+        World = new World(EngineLog.CaptureOnly(), Store, new HostServices { LocalNow = () => Now }, new Random(Seed));
         Singleton.World = World;
     }
 

@@ -3,7 +3,6 @@ using Crustovia.Audio;
 using Crustovia.Content;
 using Crustovia.Platform.Scene;
 using Crustovia.Platform.UI;
-using Crustovia.Platform.UI.Simple;
 using Crustovia.Services;
 
 namespace Crustovia.Scene.Services;
@@ -27,17 +26,7 @@ internal static class ConsentPopUp
     public static SceneObject Add(World world, SceneObject hub, TCUtilities services, GameContent content, SoundManager? sound, string name, Vector2 card)
     {
         var atlas = content.Atlas;
-        var root = Ui.Node(world, name, hub, Vector2.Zero);
-        root.SetActive(false);
-        var layer = root.AddComponent<ScreenLayer>();
-        layer.order = Layer;
-        layer.modal = true;
-        root.AddComponent<Panel>();
-
-        var shade = Ui.Picture(world, "Shade", root, atlas.Get("white")!, Vector2.Zero, depth: 0,
-            size: new Vector2(Platform.Host.InputState.ScreenWidth, Platform.Host.InputState.ScreenHeight));
-        shade.Color = Ui.TextDark.WithAlpha(0.62f);
-        shade.SceneObject.AddComponent<BoxCollider>();
+        var root = HubWidgets.ModalRoot(world, hub, name, Layer, content);
 
         var panel = Ui.Picture(world, "Card", root, atlas.Get("panel_cream")!, Vector2.Zero, depth: 1, size: card);
         panel.border = new Vector4(90);
@@ -45,13 +34,7 @@ internal static class ConsentPopUp
         Ui.Picture(world, "Badge", root, atlas.Get("consent_badge")!, new Vector2(0, top - 40), depth: 3, size: new Vector2(200));
         Ui.Text(world, "Title", root, Title, new Vector2(0, top - 190), 72f, light: false, depth: 2);
 
-        var question = Ui.Node(world, "Question", root, new Vector2(0, top - 330)).AddComponent<UiText>();
-        question.text = Question;
-        question.multiLine = true;
-        question.fontSize = Ui.SmallSize + 4;
-        question.Size = new Vector2(card.X - 220, 180);
-        question.Color = Ui.TextDark;
-        question.depth = 2;
+        HubWidgets.Text(world, root, "Question", new Vector2(0, top - 330), new Vector2(card.X - 220, 180), Ui.SmallSize + 4, multiLine: true).text = Question;
 
         var buttonsY = -card.Y / 2 + 230;
         var gap = Math.Min(230f, card.X / 4.4f);
@@ -59,7 +42,7 @@ internal static class ConsentPopUp
         Answer(world, root, services, atlas, sound, "Button_No", NoText, "button_red", new Vector2(-gap, buttonsY), false);
         Answer(world, root, services, atlas, sound, "Button_Yes", YesText, "button_green", new Vector2(gap, buttonsY), true);
 
-        var link = Button(world, root, atlas, sound, "Button_PrivacyPolicy", "button_plain", new Vector2(0, -card.Y / 2 + 100), new Vector2(340, 89),
+        var link = HubWidgets.Button(world, root, atlas, sound, "Button_PrivacyPolicy", "button_plain", new Vector2(0, -card.Y / 2 + 100), new Vector2(340, 89),
             new Binding(services, nameof(TCUtilities.Button_PrivacyPolicyLinkClicked)));
         Ui.Text(world, "Label", link, PrivacyText, new Vector2(0, 4), Ui.SmallSize, light: false, depth: 5);
         return root;
@@ -68,27 +51,8 @@ internal static class ConsentPopUp
     private static void Answer(World world, SceneObject root, TCUtilities services, SpriteAtlas atlas, SoundManager? sound,
         string name, string text, string sprite, Vector2 at, bool consent)
     {
-        var button = Button(world, root, atlas, sound, name, sprite, at, new Vector2(320, 133),
+        var button = HubWidgets.Button(world, root, atlas, sound, name, sprite, at, new Vector2(320, 133),
             new Binding(services, nameof(TCUtilities.ConsentReceived), consent));
         Ui.Text(world, "Label", button, text, new Vector2(0, 6), Ui.LabelSize, light: true, depth: 5);
-    }
-
-    /// <summary>A sprite button with its pressed look and a click, working while the game stands still.</summary>
-    private static SceneObject Button(World world, SceneObject root, SpriteAtlas atlas, SoundManager? sound,
-        string name, string sprite, Vector2 at, Vector2 size, Binding action)
-    {
-        var obj = Ui.Node(world, name, root, at);
-        var widget = obj.AddComponent<SpriteWidget>();
-        widget.atlas = atlas;
-        widget.spriteName = sprite;
-        widget.Size = size;
-        widget.depth = 4;
-        obj.AddComponent<BoxCollider>();
-        var button = obj.AddComponent<SpriteButton>();
-        button.normalSprite = sprite;
-        button.pressedSprite = sprite + "_pressed";
-        if (sound is not null) button.onClick.Add(new Binding(sound, nameof(SoundManager.PlayButtonClickSound)));
-        button.onClick.Add(action);
-        return obj;
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Crustovia.Content;
-using Crustovia.Platform.Host;
 using Crustovia.Platform.Media;
 using Crustovia.Platform.Scene;
 using Crustovia.Platform.UI;
@@ -16,37 +15,27 @@ internal static class HubCanvases
     public const int MessageLayer = 90;
     public const int PreLoaderLayer = 80;
     public const int PromoLayer = 40;
-    private static readonly Vector2 ScreenSize = new(InputState.ScreenWidth, InputState.ScreenHeight);
     private static readonly Vector2 PromoBannerSize = new(640, 110);
 
     /// <summary>A title, a message and an okay button on a card; inactive until a message is shown.</summary>
     public static SceneObject AddMessagePanel(World world, SceneObject hub, GameContent content)
     {
-        var root = ModalRoot(world, hub, "TCMessagePanel", MessageLayer, content);
+        var root = HubWidgets.ModalRoot(world, hub, "TCMessagePanel", MessageLayer, content);
         var card = Ui.Picture(world, "Card", root, content.Atlas.Get("panel_cream")!, Vector2.Zero, depth: 1, size: new Vector2(1000, 560));
         card.border = new Vector4(90);
         var panel = root.AddComponent<TCMessagePanel>();
-        panel.text_title = Text(world, root, "Text_Title", new Vector2(0, 170), new Vector2(860, 90), 64f, multiLine: false);
-        panel.text_message = Text(world, root, "Text_Message", new Vector2(0, 10), new Vector2(820, 200), Ui.SmallSize + 4, multiLine: true);
+        panel.text_title = HubWidgets.Text(world, root, "Text_Title", new Vector2(0, 170), new Vector2(860, 90), 64f, multiLine: false);
+        panel.text_message = HubWidgets.Text(world, root, "Text_Message", new Vector2(0, 10), new Vector2(820, 200), Ui.SmallSize + 4, multiLine: true);
 
-        var okay = Ui.Node(world, "Button_Okay", root, new Vector2(0, -170));
-        var face = okay.AddComponent<SpriteWidget>();
-        face.atlas = content.Atlas;
-        face.spriteName = "button_green";
-        face.Size = new Vector2(320, 133);
-        face.depth = 4;
-        okay.AddComponent<BoxCollider>();
-        var button = okay.AddComponent<SpriteButton>();
-        button.normalSprite = "button_green";
-        button.pressedSprite = "button_green_pressed";
-        button.onClick.Add(new Binding(panel, nameof(TCMessagePanel.Button_OkayClicked)));
+        var okay = HubWidgets.Button(world, root, content.Atlas, null, "Button_Okay", "button_green", new Vector2(0, -170), new Vector2(320, 133),
+            new Binding(panel, nameof(TCMessagePanel.Button_OkayClicked)));
         Ui.Text(world, "Label", okay, "OK", new Vector2(0, 6), Ui.LabelSize, light: true, depth: 5);
         return root;
     }
 
     public static SceneObject AddPreLoader(World world, SceneObject hub, GameContent content)
     {
-        var root = ModalRoot(world, hub, "TCPreLoaderCanvas", PreLoaderLayer, content);
+        var root = HubWidgets.ModalRoot(world, hub, "TCPreLoaderCanvas", PreLoaderLayer, content);
         Ui.Text(world, "Label", root, "Loading…", Vector2.Zero, Ui.LabelSize, light: true, depth: 2);
         return root;
     }
@@ -70,8 +59,8 @@ internal static class HubCanvases
         {
             var i = (int)position;
             var at = new Vector2(
-                (i % 3 - 1) * (ScreenSize.X - PromoBannerSize.X) / 2,
-                (1 - i / 3) * (ScreenSize.Y - PromoBannerSize.Y) / 2);
+                (i % 3 - 1) * (Ui.Screen.X - PromoBannerSize.X) / 2,
+                (1 - i / 3) * (Ui.Screen.Y - PromoBannerSize.Y) / 2);
             var child = Ui.Node(world, position.ToString(), canvas, at);
             child.AddComponent<UiRawImage>().Size = PromoBannerSize;
             child.AddComponent<BoxCollider>();
@@ -87,35 +76,10 @@ internal static class HubCanvases
         var holder = Ui.Node(world, "CrossPromoVideoHolder", canvas, new Vector2(620, -300));
         var screen = holder.AddComponent<UiRawImage>();
         screen.Size = new Vector2(560, 315);
-        Text(world, holder, "Text_Label_Name", new Vector2(0, -200), new Vector2(560, 60), Ui.SmallSize, multiLine: false).Color = Ui.TextLight;
+        HubWidgets.Text(world, holder, "Text_Label_Name", new Vector2(0, -200), new Vector2(560, 60), Ui.SmallSize, multiLine: false).Color = Ui.TextLight;
         holder.SetActive(false);
         var player = Ui.Node(world, "CrossPromoVideoPlayer", canvas, Vector2.Zero).AddComponent<VideoPlayer>();
         player.targetRawImage = screen;
         player.isLooping = true;
-    }
-
-    private static SceneObject ModalRoot(World world, SceneObject hub, string name, int order, GameContent content)
-    {
-        var root = Ui.Node(world, name, hub, Vector2.Zero);
-        root.SetActive(false);
-        var layer = root.AddComponent<ScreenLayer>();
-        layer.order = order;
-        layer.modal = true;
-        root.AddComponent<Panel>();
-        var shade = Ui.Picture(world, "Shade", root, content.Atlas.Get("white")!, Vector2.Zero, depth: 0, size: ScreenSize);
-        shade.Color = Ui.TextDark.WithAlpha(0.62f);
-        shade.SceneObject.AddComponent<BoxCollider>();
-        return root;
-    }
-
-    private static UiText Text(World world, SceneObject parent, string name, Vector2 at, Vector2 size, float fontSize, bool multiLine)
-    {
-        var text = Ui.Node(world, name, parent, at).AddComponent<UiText>();
-        text.Size = size;
-        text.fontSize = fontSize;
-        text.multiLine = multiLine;
-        text.Color = Ui.TextDark;
-        text.depth = 2;
-        return text;
     }
 }

@@ -19,14 +19,8 @@ internal static class ButtonBarTemplate
 
     public static BaseButtonsMenu Add(World world, SceneObject panel, GameContent content)
     {
-        var atlas = content.Atlas;
-        var obj = Ui.Node(world, "ButtonBar", panel, Vector2.Zero);
-        var bar = obj.AddComponent<BaseButtonsMenu>();
-        var mute = obj.AddComponent<SoundButtonMute>();
-
-        var sound = Ui.Round(world, "Sound", obj, atlas, BaseButtonsMenu.SoundSprite, MenuAt, depth: 60)
-            .OnClick(new Binding(bar, nameof(BaseButtonsMenu.OnSoundButtonClicked)), new Binding(mute, nameof(SoundButtonMute.Apply)));
-        var slide = sound.SceneObject.AddComponent<TweenPosition>();
+        var bar = WithSoundButton(world, panel, "ButtonBar", content, MenuAt, depth: 60);
+        var slide = bar.SoundButton!.AddComponent<TweenPosition>();
         slide.from = new Vector3(MenuAt, 0);
         slide.to = new Vector3(SoundOut, 0);
         slide.duration = SlideSeconds;
@@ -36,18 +30,19 @@ internal static class ButtonBarTemplate
         // Either end of the slide lets the menu button take clicks again.
         slide.onFinished.Add(new Binding(bar, nameof(BaseButtonsMenu.toogleEnable)));
 
-        var menu = Ui.Round(world, "Menu", obj, atlas, "button_menu", MenuAt, depth: 62);
+        var menu = Ui.Round(world, "Menu", bar.SceneObject, content.Atlas, "button_menu", MenuAt, depth: 62);
         menu.OnClick(new Binding(bar, nameof(BaseButtonsMenu.OnMenuButtonClicked)));
-
         bar.MenuButton = menu.SceneObject;
-        bar.SoundButton = sound.SceneObject;
         return bar;
     }
 
     /// <summary>A lone sound button (the pause card's), with the same two bindings.</summary>
-    public static BaseButtonsMenu AddSoundOnly(World world, SceneObject parent, GameContent content, Vector2 position, int depth)
+    public static BaseButtonsMenu AddSoundOnly(World world, SceneObject parent, GameContent content, Vector2 position, int depth) =>
+        WithSoundButton(world, parent, "SoundBar", content, position, depth);
+
+    private static BaseButtonsMenu WithSoundButton(World world, SceneObject parent, string name, GameContent content, Vector2 position, int depth)
     {
-        var obj = Ui.Node(world, "SoundBar", parent, Vector2.Zero);
+        var obj = Ui.Node(world, name, parent, Vector2.Zero);
         var bar = obj.AddComponent<BaseButtonsMenu>();
         var mute = obj.AddComponent<SoundButtonMute>();
         var sound = Ui.Round(world, "Sound", obj, content.Atlas, BaseButtonsMenu.SoundSprite, position, depth)

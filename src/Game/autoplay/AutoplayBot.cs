@@ -179,13 +179,7 @@ public sealed class AutoplayBot
     }
 
     /// <summary>The screen point of a button, if a tap there would reach it.</summary>
-    private Vector2? Press(SceneObject? button)
-    {
-        if (button is not { ActiveInHierarchy: true } || button.GetComponent<BoxCollider>() is not { } collider) return null;
-        if (Camera.Find(_world) is not { } camera) return null;
-        var point = camera.WorldToScreen(button.Transform.Position);
-        return UiSystem.HitTest(_world, point) == collider ? point : null;
-    }
+    private Vector2? Press(SceneObject? button) => button is null ? null : ItemKeys.TapPoint(_world, button);
 
     private Component? LivePanel(GameState state) => state switch
     {

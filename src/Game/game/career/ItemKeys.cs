@@ -1,3 +1,4 @@
+using System.Numerics;
 using Crustovia.Platform.Host;
 using Crustovia.Platform.Scene;
 using Crustovia.Platform.UI;
@@ -35,11 +36,18 @@ public sealed class ItemKeys : Component
             if (input.IsKeyPressed(AddOnKeys[i])) Click(day.adonsItems[i]);
     }
 
+    /// <summary>The screen point of a button, if a tap there would reach it: shown, its collider on and nothing drawn over it.</summary>
+    public static Vector2? TapPoint(World world, SceneObject button)
+    {
+        if (!button.ActiveInHierarchy || button.GetComponent<BoxCollider>() is not { IsActiveAndEnabled: true } collider) return null;
+        if (Camera.Find(world) is not { } camera) return null;
+        var point = camera.WorldToScreen(button.Transform.Position);
+        return UiSystem.HitTest(world, point) == collider ? point : null;
+    }
+
     private void Click(SceneObject button)
     {
-        if (!button.ActiveInHierarchy || button.GetComponent<BoxCollider>() is not { IsActiveAndEnabled: true } collider) return;
-        if (Camera.Find(World) is not { } camera) return;
-        if (UiSystem.HitTest(World, camera.WorldToScreen(button.Transform.Position)) != collider) return;
+        if (TapPoint(World, button) is null) return;
         foreach (var press in button.GetComponents<IPressHandler>().ToArray())
         {
             press.OnPress(true);

@@ -26,9 +26,6 @@ public sealed class PictureLibrary
         return new PictureLibrary(pictures);
     }
 
-    /// <summary>Pictures drawn before (read back from the content cache).</summary>
-    internal static PictureLibrary From(Dictionary<string, Texture> pictures) => new(pictures);
-
     public static string ItemKey(int itemNumber) => "items/" + itemNumber.ToString(CultureInfo.InvariantCulture);
 
     public Texture Get(string name) =>

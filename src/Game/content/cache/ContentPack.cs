@@ -1,5 +1,4 @@
 using System.IO.Hashing;
-using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
 
 namespace Crustovia.Content.Cache;
@@ -96,8 +95,6 @@ internal sealed class ContentPack : IDisposable
             return false;
         }
     }
-
-    public bool TryRead(PackBlob blob, Span<float> destination) => TryRead(blob, MemoryMarshal.AsBytes(destination));
 
     /// <summary>Removes the file, so the next start makes a new pack; what is open here stays readable.</summary>
     public void Discard()

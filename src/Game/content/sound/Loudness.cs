@@ -24,9 +24,6 @@ internal static class Loudness
         return LufsOf(MeanAbove(blocks, Math.Max(PowerOf(AbsoluteGate), relative)));
     }
 
-    /// <summary>Momentary loudness (400 ms blocks, every 100 ms) in LUFS.</summary>
-    public static double[] Momentary(ReadOnlySpan<float> stereo) => [.. BlockPowers(stereo).Select(LufsOf)];
-
     /// <summary>The highest peak between samples too, from a 4× oversampled copy, in dBTP.</summary>
     public static double TruePeakDb(ReadOnlySpan<float> stereo)
     {
@@ -101,7 +98,7 @@ internal static class Loudness
         return deepest;
     }
 
-    public static double LufsOf(double power) => -0.691 + 10 * Math.Log10(power);
+    private static double LufsOf(double power) => -0.691 + 10 * Math.Log10(power);
 
     private static double PowerOf(double lufs) => Math.Pow(10, (lufs + 0.691) / 10);
 

@@ -141,13 +141,6 @@ internal static class Mastering
         return peak > 0 ? peak : 1;
     }
 
-    private static double SumOfSquares(ReadOnlySpan<float> samples)
-    {
-        double sum = 0;
-        foreach (float s in samples) sum += (double)s * s;
-        return sum;
-    }
-
     private static void Scale(float[] samples, double gain)
     {
         for (int i = 0; i < samples.Length; i++) samples[i] = (float)(samples[i] * gain);

@@ -42,9 +42,6 @@ public sealed class SoundLibrary
         return recipes;
     }
 
-    /// <summary>Clips made before (read back from the content cache).</summary>
-    internal static SoundLibrary From(Dictionary<string, AudioClip> clips) => new(clips);
-
     public AudioClip Get(string name) =>
         _clips.TryGetValue(name, out var clip) ? clip : throw new KeyNotFoundException($"no sound named '{name}'");
 

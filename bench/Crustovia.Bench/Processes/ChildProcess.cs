@@ -29,8 +29,6 @@ internal sealed class ChildProcess : IDisposable
         process.BeginErrorReadLine();
     }
 
-    public int Id => _process.Id;
-
     /// <param name="assembly">file name of an assembly in the bench's own folder</param>
     public static ChildProcess Start(string assembly, IEnumerable<string> args)
     {

@@ -54,9 +54,6 @@ internal sealed unsafe class BareSdlProgram : IDisposable
         }
     }
 
-    public int Calls => _calls.Count;
-    public int Textures => _owned.Count;
-
     public void Frame()
     {
         SDL_PumpEvents();

@@ -27,10 +27,9 @@ internal sealed record FrameTimes(double[] Milliseconds, int Gen0Collections)
     }
 
     /// <summary>Runs <paramref name="frame"/> through the warm-up, then times each of the measured frames.</summary>
-    public static FrameTimes Measure(Action frame, int warmUp, int frames, Action? afterWarmUp = null)
+    public static FrameTimes Measure(Action frame, int warmUp, int frames)
     {
         for (var i = 0; i < warmUp; i++) frame();
-        afterWarmUp?.Invoke();
         // A collection left over from the warm-up would land on a measured frame.
         GC.Collect();
         GC.WaitForPendingFinalizers();

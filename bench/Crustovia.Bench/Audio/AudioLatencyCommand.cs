@@ -1,7 +1,6 @@
 using System.Globalization;
+using Crustovia.Bench.Processes;
 using Crustovia.Content.Sound;
-using Crustovia.Platform.Host;
-using Crustovia.Platform.Store;
 
 namespace Crustovia.Bench.Audio;
 
@@ -37,14 +36,13 @@ internal static class AudioLatencyCommand
 
         using var screen = VirtualDisplay.Acquire(WindowWidth, WindowHeight);
         using var server = NullSinkServer.Start();
-        var data = Directory.CreateTempSubdirectory("crustovia-audio-bench-");
+        var data = GameRuns.ReturningPlayerFolder();
         try
         {
-            SeedAnsweredConsent(data.FullName);
             server.OpenReference();
             server.StartRecording();
             var exitAfter = SettleSeconds + clicks * ClickSpacingSeconds + 1;
-            using var game = GameUnderTest.Start(data.FullName, exitAfter, screen.Display, server.RuntimeDir);
+            using var game = GameUnderTest.Start(data, exitAfter, screen.Display, server.RuntimeDir);
             var (left, top, width, height) = game.WindowGeometry();
             Thread.Sleep(TimeSpan.FromSeconds(SettleSeconds));
 
@@ -75,7 +73,7 @@ internal static class AudioLatencyCommand
         }
         finally
         {
-            data.Delete(recursive: true);
+            GameRuns.RemoveFolder(data);
         }
     }
 
@@ -152,14 +150,5 @@ internal static class AudioLatencyCommand
         double scale = Math.Min(width / 1920.0, height / 1080.0);
         double offsetX = (width - 1920 * scale) / 2, offsetY = (height - 1080 * scale) / 2;
         return ((int)(offsetX + x * scale), (int)(offsetY + (1080 - y) * scale));
-    }
-
-    /// <summary>A returning player: the consent question was answered, so the first screen takes taps.</summary>
-    private static void SeedAnsweredConsent(string dataDir)
-    {
-        using var log = EngineLog.CaptureOnly();
-        using var store = SqliteKeyValueStore.InDataFolder(dataDir, log);
-        store.SetInt("USERCONSENT", 1);
-        store.Flush();
     }
 }

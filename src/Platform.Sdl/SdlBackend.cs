@@ -19,7 +19,6 @@ public sealed unsafe class SdlBackend : IBackend
 {
     private const double CappedFrameSeconds = 1.0 / 60.0;
 
-    private readonly EngineLog _log;
     private readonly SDL_Window* _window;
     private readonly SDL_Renderer* _renderer;
     private readonly TextureCache _textures;
@@ -39,7 +38,6 @@ public sealed unsafe class SdlBackend : IBackend
     /// <exception cref="DisplayUnavailableException">no display, or the window could not be opened</exception>
     public SdlBackend(EngineLog log, SdlOptions? options = null)
     {
-        _log = log;
         options ??= new SdlOptions();
         _limitFrameRate = options.LimitFrameRate;
         string? driver = null;
@@ -108,9 +106,6 @@ public sealed unsafe class SdlBackend : IBackend
             return new Letterbox(size.X, size.Y);
         }
     }
-
-    /// <summary>The renderer SDL picked ("opengl", "software", ...).</summary>
-    public string RendererName => SDL_GetRendererName(_renderer) ?? "unknown";
 
     public void SampleInput(InputState input)
     {

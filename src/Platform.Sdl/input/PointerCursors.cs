@@ -11,8 +11,6 @@ internal sealed unsafe class PointerCursors : IDisposable
     private readonly SDL_Cursor* _hand = SDL_CreateSystemCursor(SDL_SystemCursor.SDL_SYSTEM_CURSOR_POINTER);
     private PointerShape _shown = PointerShape.Arrow;
 
-    public PointerShape Shown => _shown;
-
     public void Show(PointerShape shape)
     {
         if (shape == _shown) return;

@@ -18,12 +18,8 @@ internal sealed unsafe class FrameDrawer(SDL_Renderer* renderer, TextureCache te
     private readonly Vector2[] _corners = new Vector2[8];
     private SDL_Rect _clip;
 
-    /// <summary>Geometry calls the last frame needed (for benchmarks).</summary>
-    public int LastFrameCalls { get; private set; }
-
     public void Draw(DrawList frame, Letterbox box)
     {
-        _batch.ResetCounters();
         SDL_SetRenderClipRect(renderer, null);
         SDL_SetRenderDrawColor(renderer, 0, 0, 0, 255);
         SDL_RenderClear(renderer);
@@ -45,7 +41,6 @@ internal sealed unsafe class FrameDrawer(SDL_Renderer* renderer, TextureCache te
         _batch.Flush(renderer);
         SDL_SetRenderClipRect(renderer, null);
         textures.EndFrame();
-        LastFrameCalls = _batch.Calls;
     }
 
     private void FillRect(Letterbox box, ScreenRect rect, Media.Color color)

@@ -16,10 +16,8 @@ internal sealed unsafe class GeometryBatch
     private int _indexCount;
     private SDL_Texture* _texture;
 
-    public int Calls { get; private set; }
-
-    /// <summary>Starts a convex polygon of <paramref name="corners"/> vertices on <paramref name="texture"/>; returns the first vertex index.</summary>
-    public int BeginPolygon(SDL_Renderer* renderer, SDL_Texture* texture, int corners)
+    /// <summary>Starts a convex polygon of <paramref name="corners"/> vertices on <paramref name="texture"/>; its vertices follow.</summary>
+    public void BeginPolygon(SDL_Renderer* renderer, SDL_Texture* texture, int corners)
     {
         if (texture != _texture || _vertexCount + corners > _vertices.Length || _indexCount + 3 * corners > _indices.Length)
         {
@@ -35,7 +33,6 @@ internal sealed unsafe class GeometryBatch
             _indices[_indexCount++] = first + i - 1;
             _indices[_indexCount++] = first + i;
         }
-        return first;
     }
 
     public void Vertex(Vector2 position, Vector2 uv, in SDL_FColor color) =>
@@ -52,10 +49,7 @@ internal sealed unsafe class GeometryBatch
         fixed (SDL_Vertex* vertices = _vertices)
         fixed (int* indices = _indices)
             SDL_RenderGeometry(renderer, _texture, vertices, _vertexCount, indices, _indexCount);
-        Calls++;
         _vertexCount = 0;
         _indexCount = 0;
     }
-
-    public void ResetCounters() => Calls = 0;
 }

@@ -24,8 +24,6 @@ internal sealed unsafe class TextureCache(SDL_Renderer* renderer) : IDisposable
     private readonly List<Texture> _expired = new();
     private long _frame;
 
-    public int Count => _entries.Count;
-
     /// <summary>The GPU copy; null when the renderer could not make one (the quad is then skipped).</summary>
     public SDL_Texture* Get(Texture texture)
     {

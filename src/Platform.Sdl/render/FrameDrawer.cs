@@ -14,7 +14,7 @@ internal sealed unsafe class FrameDrawer(SDL_Renderer* renderer, TextureCache te
 {
     private static readonly ScreenRect WholeScreen = new(0, 0, InputState.ScreenWidth, InputState.ScreenHeight);
 
-    private readonly GeometryBatch _batch = new();
+    private readonly GeometryBatch _batch = new(renderer);
     private readonly Vector2[] _corners = new Vector2[8];
     private SDL_Rect _clip;
 
@@ -35,10 +35,10 @@ internal sealed unsafe class FrameDrawer(SDL_Renderer* renderer, TextureCache te
             // Everything is clipped to the letterbox, so nothing spills onto the bars.
             Clip(box, command.Clip is { } clip ? clip.Intersect(WholeScreen) : WholeScreen);
             if (_clip.w == 0 || _clip.h == 0) continue;
-            if (command.Kind == DrawKind.Text) text.Draw(command, box, _batch, renderer);
+            if (command.Kind == DrawKind.Text) text.Draw(command, box, _batch);
             else DrawQuad(command, box);
         }
-        _batch.Flush(renderer);
+        _batch.Flush();
         SDL_SetRenderClipRect(renderer, null);
         textures.EndFrame();
     }
@@ -46,7 +46,7 @@ internal sealed unsafe class FrameDrawer(SDL_Renderer* renderer, TextureCache te
     private void FillRect(Letterbox box, ScreenRect rect, Media.Color color)
     {
         var (x, y, w, h) = box.ScreenToWindow(rect);
-        _batch.BeginPolygon(renderer, null, 4);
+        _batch.BeginPolygon(null, 4);
         var c = ToFColor(color);
         _batch.Vertex(new Vector2(x, y), Vector2.Zero, c);
         _batch.Vertex(new Vector2(x + w, y), Vector2.Zero, c);
@@ -83,7 +83,7 @@ internal sealed unsafe class FrameDrawer(SDL_Renderer* renderer, TextureCache te
             if (gpu is null) return;
         }
         var color = ToFColor(c.Tint);
-        _batch.BeginPolygon(renderer, gpu, count);
+        _batch.BeginPolygon(gpu, count);
         for (var i = 0; i < count; i++)
         {
             var local = _corners[i];
@@ -148,7 +148,7 @@ internal sealed unsafe class FrameDrawer(SDL_Renderer* renderer, TextureCache te
         var y0 = (int)MathF.Round(y);
         var clip = new SDL_Rect { x = x0, y = y0, w = Math.Max(0, (int)MathF.Round(x + w) - x0), h = Math.Max(0, (int)MathF.Round(y + h) - y0) };
         if (clip.x == _clip.x && clip.y == _clip.y && clip.w == _clip.w && clip.h == _clip.h) return;
-        _batch.Flush(renderer);
+        _batch.Flush();
         _clip = clip;
         SDL_SetRenderClipRect(renderer, &clip);
     }

@@ -8,7 +8,7 @@ namespace Crustovia.Platform.Sdl.Render;
 /// Collects triangles that share a texture and hands them to the renderer in one call: a frame of
 /// two hundred widgets and their text becomes a few dozen geometry calls instead of hundreds.
 /// </summary>
-internal sealed unsafe class GeometryBatch
+internal sealed unsafe class GeometryBatch(SDL_Renderer* renderer)
 {
     private SDL_Vertex[] _vertices = new SDL_Vertex[4096];
     private int[] _indices = new int[6144];
@@ -17,11 +17,11 @@ internal sealed unsafe class GeometryBatch
     private SDL_Texture* _texture;
 
     /// <summary>Starts a convex polygon of <paramref name="corners"/> vertices on <paramref name="texture"/>; its vertices follow.</summary>
-    public void BeginPolygon(SDL_Renderer* renderer, SDL_Texture* texture, int corners)
+    public void BeginPolygon(SDL_Texture* texture, int corners)
     {
         if (texture != _texture || _vertexCount + corners > _vertices.Length || _indexCount + 3 * corners > _indices.Length)
         {
-            Flush(renderer);
+            Flush();
             _texture = texture;
             if (corners > _vertices.Length) Array.Resize(ref _vertices, corners * 2);
             if (3 * corners > _indices.Length) Array.Resize(ref _indices, corners * 6);
@@ -43,7 +43,7 @@ internal sealed unsafe class GeometryBatch
             color = color,
         };
 
-    public void Flush(SDL_Renderer* renderer)
+    public void Flush()
     {
         if (_indexCount == 0) return;
         fixed (SDL_Vertex* vertices = _vertices)

@@ -89,7 +89,7 @@ internal sealed unsafe class TextRenderer : IDisposable
         else _atlas.Clear();
     }
 
-    public void Draw(in DrawCommand command, Letterbox box, GeometryBatch batch, SDL_Renderer* renderer)
+    public void Draw(in DrawCommand command, Letterbox box, GeometryBatch batch)
     {
         if (string.IsNullOrEmpty(command.Text) || command.FontSize <= 0) return;
         var lines = TextLayout.Lines(command.Text);
@@ -112,14 +112,14 @@ internal sealed unsafe class TextRenderer : IDisposable
             var lineTop = new Vector2(x, top.Y + i * sizePx * TextLayout.LineHeight);
             if (_typeface is null)
             {
-                batch.Flush(renderer);
+                batch.Flush();
                 _fallback.Draw(lines[i], lineTop, sizePx, fill, outline);
             }
-            else DrawLine(lines[i], lineTop, sizePx, fill, outline, batch, renderer);
+            else DrawLine(lines[i], lineTop, sizePx, fill, outline, batch);
         }
     }
 
-    private void DrawLine(string line, Vector2 lineTop, float sizePx, in SDL_FColor fill, SDL_FColor? outline, GeometryBatch batch, SDL_Renderer* renderer)
+    private void DrawLine(string line, Vector2 lineTop, float sizePx, in SDL_FColor fill, SDL_FColor? outline, GeometryBatch batch)
     {
         if (_atlas.Texture is null) return;
         var bucket = Bucket(sizePx);
@@ -132,16 +132,16 @@ internal sealed unsafe class TextRenderer : IDisposable
         }
         if (_atlas.IsDirty)
         {
-            batch.Flush(renderer);
+            batch.Flush();
             _atlas.Upload();
         }
         var scale = sizePx / bucket;
         var baseline = new Vector2(lineTop.X, lineTop.Y + _ascentPerSize * sizePx);
-        if (outline is { } ring) Emit(run, bucket, scale, baseline, ring, true, batch, renderer);
-        Emit(run, bucket, scale, baseline, fill, false, batch, renderer);
+        if (outline is { } ring) Emit(run, bucket, scale, baseline, ring, true, batch);
+        Emit(run, bucket, scale, baseline, fill, false, batch);
     }
 
-    private void Emit(GlyphRun run, int bucket, float scale, Vector2 baseline, in SDL_FColor color, bool outline, GeometryBatch batch, SDL_Renderer* renderer)
+    private void Emit(GlyphRun run, int bucket, float scale, Vector2 baseline, in SDL_FColor color, bool outline, GeometryBatch batch)
     {
         var texel = 1f / _atlas.Size;
         for (var g = 0; g < run.Glyphs.Length; g++)
@@ -155,7 +155,7 @@ internal sealed unsafe class TextRenderer : IDisposable
             var v0 = slot.Y * texel;
             var u1 = (slot.X + slot.Width) * texel;
             var v1 = (slot.Y + slot.Height) * texel;
-            batch.BeginPolygon(renderer, _atlas.Texture, 4);
+            batch.BeginPolygon(_atlas.Texture, 4);
             batch.Vertex(new Vector2(x0, y0), new Vector2(u0, v0), color);
             batch.Vertex(new Vector2(x1, y0), new Vector2(u1, v0), color);
             batch.Vertex(new Vector2(x1, y1), new Vector2(u1, v1), color);

@@ -52,7 +52,7 @@ internal static unsafe class SdlInput
     private static void Finger(in SDL_Event e, Letterbox box, Vector2 windowPixels, InputEventQueue queue)
     {
         var window = new Vector2(e.tfinger.x * windowPixels.X, e.tfinger.y * windowPixels.Y);
-        var screen = box.WindowToScreen(window) ?? Clamped(box, window);
+        var screen = box.WindowToScreenClamped(window);
         var id = unchecked((int)(ulong)e.tfinger.fingerID);
         queue.Enqueue((SDL_EventType)e.type switch
         {
@@ -60,14 +60,6 @@ internal static unsafe class SdlInput
             SDL_EventType.SDL_EVENT_FINGER_MOTION => InputEvent.TouchMoved(id, screen),
             _ => InputEvent.TouchUp(id, screen),
         });
-    }
-
-    private static Vector2 Clamped(Letterbox box, Vector2 window)
-    {
-        if (box.Scale <= 0) return Vector2.Zero;
-        var x = (window.X - box.OffsetX) / box.Scale;
-        var y = InputState.ScreenHeight - (window.Y - box.OffsetY) / box.Scale;
-        return new Vector2(Math.Clamp(x, 0, InputState.ScreenWidth), Math.Clamp(y, 0, InputState.ScreenHeight));
     }
 
     private static Key? KeyOf(SDL_Scancode code) => code switch

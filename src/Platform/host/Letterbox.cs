@@ -19,15 +19,25 @@ public readonly record struct Letterbox(float WindowWidth, float WindowHeight)
     /// </summary>
     public Vector2? WindowToScreen(Vector2 window)
     {
-        var scale = Scale;
-        if (scale <= 0f) return null;
-        var x = (window.X - OffsetX) / scale;
-        var y = InputState.ScreenHeight - (window.Y - OffsetY) / scale;
+        if (Unbounded(window) is not { } p) return null;
         // The tolerance keeps the outermost pixel inside despite float rounding.
         const float tolerance = 1e-3f;
-        if (x < -tolerance || x > InputState.ScreenWidth + tolerance || y < -tolerance || y > InputState.ScreenHeight + tolerance) return null;
-        return new Vector2(Math.Clamp(x, 0, InputState.ScreenWidth), Math.Clamp(y, 0, InputState.ScreenHeight));
+        if (p.X < -tolerance || p.X > InputState.ScreenWidth + tolerance || p.Y < -tolerance || p.Y > InputState.ScreenHeight + tolerance) return null;
+        return OnScreen(p);
     }
+
+    /// <summary>A window pixel in screen pixels, one on the bars held at the screen's edge (the origin for an empty window).</summary>
+    public Vector2 WindowToScreenClamped(Vector2 window) => Unbounded(window) is { } p ? OnScreen(p) : Vector2.Zero;
+
+    private Vector2? Unbounded(Vector2 window)
+    {
+        var scale = Scale;
+        if (scale <= 0f) return null;
+        return new Vector2((window.X - OffsetX) / scale, InputState.ScreenHeight - (window.Y - OffsetY) / scale);
+    }
+
+    private static Vector2 OnScreen(Vector2 p) =>
+        new(Math.Clamp(p.X, 0, InputState.ScreenWidth), Math.Clamp(p.Y, 0, InputState.ScreenHeight));
 
     public Vector2 ScreenToWindow(Vector2 screen) =>
         new(OffsetX + screen.X * Scale, OffsetY + (InputState.ScreenHeight - screen.Y) * Scale);

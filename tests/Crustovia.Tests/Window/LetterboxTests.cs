@@ -36,6 +36,18 @@ public class LetterboxTests
     }
 
     [Theory]
+    [InlineData(1000, 900, 500, 100, 960, 1080)]    // on the bar above: held at the top edge
+    [InlineData(2560, 1080, 2500, 540, 1920, 540)]  // on the bar to the right
+    [InlineData(1280, 720, 640, 360, 960, 540)]     // inside: as the unclamped mapping
+    [InlineData(0, 0, 10, 10, 0, 0)]                // minimised: the origin
+    public void A_clamped_window_pixel_is_held_on_the_screen(float width, float height, float wx, float wy, float sx, float sy)
+    {
+        var mapped = new Letterbox(width, height).WindowToScreenClamped(new Vector2(wx, wy));
+        Assert.Equal(sx, mapped.X, 0.01f);
+        Assert.Equal(sy, mapped.Y, 0.01f);
+    }
+
+    [Theory]
     [InlineData(1280, 720)]
     [InlineData(1000, 900)]
     [InlineData(2560, 1080)]

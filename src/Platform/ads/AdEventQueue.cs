@@ -23,9 +23,6 @@ public sealed class AdEventQueue : IWorldSystem
 
     public static AdEventQueue Of(World world) => world.GetOrAddSystem(() => new AdEventQueue(world));
 
-    /// <summary>Events posted and not yet delivered.</summary>
-    public int PendingCount => _pending.Count;
-
     /// <summary>Queues <paramref name="deliver"/> for <paramref name="delaySeconds"/> of real time from now, and at least the next frame.</summary>
     public void Post(double delaySeconds, string what, Action deliver) =>
         _pending.Add(new Pending(_world.Clock.RealTime + Math.Max(0, delaySeconds), _world.Clock.FrameCount, _order++, what, deliver));

@@ -9,7 +9,6 @@ namespace Crustovia.Platform.Host;
 public sealed class HeadlessBackend : IBackend, ITextMeasurer
 {
     private readonly Queue<Action<InputState>> _script = new();
-    private readonly InputEventQueue _events = new();
 
     public bool IsHeadless => true;
     public bool CloseRequested { get; set; }
@@ -44,16 +43,9 @@ public sealed class HeadlessBackend : IBackend, ITextMeasurer
         Enqueue(i => i.SetKey(key, false));
     }
 
-    /// <summary>Queues window events as a real window would deliver them, all before the next frame.</summary>
-    public void Inject(params InputEvent[] events)
-    {
-        foreach (var e in events) _events.Enqueue(e);
-    }
-
     public void SampleInput(InputState input)
     {
         if (_script.Count > 0) _script.Dequeue()(input);
-        _events.ApplyFrame(input);
     }
 
     public void Present(DrawList frame)

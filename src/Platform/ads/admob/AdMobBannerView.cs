@@ -21,7 +21,6 @@ public sealed class AdMobBannerView
     public string UnitId { get; }
     public AdMobBannerSize Size { get; }
     public AdMobPosition Position { get; }
-    public bool IsShowing => _strip is { IsShown: true } && !_destroyed;
 
     public event Action? Loaded;
     public event Action<string>? FailedToLoad;

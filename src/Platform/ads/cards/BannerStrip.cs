@@ -8,15 +8,11 @@ namespace Crustovia.Platform.Ads.Cards;
 /// <summary>A banner: a strip at its place that takes the taps over its own area only.</summary>
 public sealed class BannerStrip : Component
 {
-    private TextureWidget? _picture;
-
     public string Network { get; private set; } = "";
     public BannerPlace Place { get; private set; }
 
     /// <summary>Its area in screen pixels (origin bottom-left, y up).</summary>
     public ScreenRect Area { get; private set; }
-
-    public bool IsShown => SceneObject.ActiveSelf;
 
     internal void Build(string network, AdLook look, BannerPlace place, Vector2 size)
     {
@@ -26,9 +22,9 @@ public sealed class BannerStrip : Component
         Area = new ScreenRect(centre.X - size.X / 2 + InputState.ScreenWidth / 2, centre.Y - size.Y / 2 + InputState.ScreenHeight / 2, size.X, size.Y);
         var obj = World.CreateObject("Strip", SceneObject);
         obj.Transform.LocalPosition = new Vector3(centre, 0);
-        _picture = obj.AddComponent<TextureWidget>();
-        _picture.mainTexture = look.Banner;
-        _picture.Size = size;
+        var picture = obj.AddComponent<TextureWidget>();
+        picture.mainTexture = look.Banner;
+        picture.Size = size;
         obj.AddComponent<BoxCollider>();
         var label = World.CreateObject("Network", obj).AddComponent<Label>();
         label.Text = $"Test banner · {network}";

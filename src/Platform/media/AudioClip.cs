@@ -14,7 +14,8 @@ public sealed class AudioClip
     public const int DefaultSampleRate = 44100;
     public const int Channels = 2;
 
-    private const float Pcm16Scale = 1f / 32768f;
+    /// <summary>A 16-bit sample times this is its float in −1..1.</summary>
+    internal const float Pcm16Scale = 1f / 32768f;
 
     private readonly IAudioSampleSource? _source;
     private float[]? _samples;

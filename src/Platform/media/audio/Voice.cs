@@ -79,6 +79,6 @@ internal sealed class Voice
 
     private readonly struct Pcm16Samples(short[] samples) : ISamples
     {
-        public float this[int index] => samples[index] * (1f / 32768f);
+        public float this[int index] => samples[index] * AudioClip.Pcm16Scale;
     }
 }

@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Crustovia.Content.Art;
+using Crustovia.Game.Content.Art;
 
 namespace Crustovia.Bench;
 

@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Crustovia.Bench.Gallery;
-using Crustovia.Content;
+using Crustovia.Game.Content;
 using Crustovia.Platform.Host;
 
 namespace Crustovia.Bench;

@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Crustovia.Content.Sound;
+using Crustovia.Game.Content.Sound;
 
 namespace Crustovia.Bench;
 

@@ -1,3 +1,3 @@
-using Crustovia.App;
+using Crustovia.Game.App;
 
 return new GameCommandLine(GameRunner.Run).Invoke(args);

@@ -1,4 +1,4 @@
-using Crustovia.Content;
+using Crustovia.Game.Content;
 
 namespace Crustovia.Tests;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Crustovia.Bench.Processes;
-using Crustovia.Content.Sound;
+using Crustovia.Game.Content.Sound;
 
 namespace Crustovia.Bench.Audio;
 

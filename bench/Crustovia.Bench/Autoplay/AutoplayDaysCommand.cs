@@ -1,10 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
-using Crustovia.Content;
-using Crustovia.Content.Cache;
+using Crustovia.Game.Content.Cache;
+using Crustovia.Game.Content;
 using Crustovia.Platform.Host;
-using Crustovia.Platform.Media;
 using Crustovia.Platform.Media.Audio;
+using Crustovia.Platform.Media;
 
 namespace Crustovia.Bench.Autoplay;
 

@@ -1,13 +1,13 @@
-using Crustovia.Autoplay;
-using Crustovia.Content;
-using Crustovia.Game;
+using Crustovia.Game.Autoplay;
+using Crustovia.Game.Content;
+using Crustovia.Game.Core;
+using Crustovia.Game.Scenes;
 using Crustovia.Platform.Host;
 using Crustovia.Platform.Media.Audio;
 using Crustovia.Platform.Physics;
 using Crustovia.Platform.Scene;
 using Crustovia.Platform.Store;
 using Crustovia.Platform.UI;
-using Crustovia.Scene;
 
 namespace Crustovia.Bench.Autoplay;
 
@@ -28,9 +28,9 @@ internal sealed class AutoplayedGame : IDisposable
     public AutoplayedGame(GameContent content, IBackend backend, double mistakes = 0, int seed = 1)
     {
         Singleton<GameManager>.ResetForTests();
-        Singleton<Crustovia.Audio.SoundManager>.ResetForTests();
+        Singleton<Crustovia.Game.Audio.SoundManager>.ResetForTests();
         Game.Navigation.GameNavigationController.ResetForTests();
-        Services.ServicesStatics.ResetForTests();
+        Game.Services.ServicesStatics.ResetForTests();
         Directory.CreateDirectory(_dataDir);
         _log = new EngineLog(Path.Combine(_dataDir, "log.txt"), toConsole: false);
         _store = SqliteKeyValueStore.InDataFolder(_dataDir, _log);

@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using Crustovia.Content;
 using Crustovia.Game.Career;
+using Crustovia.Game.Content;
 using Crustovia.Platform.Host;
 using Crustovia.Platform.UI;
 

@@ -1,12 +1,12 @@
 using System.Numerics;
-using Crustovia.Content;
-using Crustovia.Game;
+using Crustovia.Game.Content;
+using Crustovia.Game.Core;
+using Crustovia.Game.Scenes;
 using Crustovia.Platform.Host;
 using Crustovia.Platform.Physics;
 using Crustovia.Platform.Scene;
 using Crustovia.Platform.Store;
 using Crustovia.Platform.UI;
-using Crustovia.Scene;
 
 namespace Crustovia.Bench.Gallery;
 

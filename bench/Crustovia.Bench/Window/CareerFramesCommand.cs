@@ -1,7 +1,7 @@
 using System.Globalization;
 using Crustovia.Bench.Autoplay;
-using Crustovia.Content;
 using Crustovia.Game.Career;
+using Crustovia.Game.Content;
 using Crustovia.Platform.Host;
 using Crustovia.Platform.Sdl;
 

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Crustovia.Bench.Gallery;
-using Crustovia.Content;
+using Crustovia.Game.Content;
 using Crustovia.Platform.Host;
 using Crustovia.Platform.Sdl;
 

@@ -1,4 +1,4 @@
-namespace Crustovia.App;
+namespace Crustovia.Game.App;
 
 /// <summary>Where the game keeps its data when no --data-dir is given, by the platform's custom.</summary>
 public static class DefaultDataFolder

@@ -1,8 +1,8 @@
-using System.CommandLine;
 using System.CommandLine.Parsing;
+using System.CommandLine;
 using System.Globalization;
 
-namespace Crustovia.App;
+namespace Crustovia.Game.App;
 
 /// <summary>
 /// The game's command line. An option is one field here, one line in <see cref="Build"/> and one

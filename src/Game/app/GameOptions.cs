@@ -1,4 +1,4 @@
-namespace Crustovia.App;
+namespace Crustovia.Game.App;
 
 /// <summary>What the command line asked for.</summary>
 public sealed record GameOptions

@@ -1,19 +1,19 @@
 using System.Diagnostics;
-using Crustovia.Autoplay;
-using Crustovia.Content;
-using Crustovia.Content.Cache;
-using Crustovia.Game;
+using Crustovia.Game.Autoplay;
+using Crustovia.Game.Content.Cache;
+using Crustovia.Game.Content;
+using Crustovia.Game.Core;
+using Crustovia.Game.Scenes;
 using Crustovia.Platform.Host;
 using Crustovia.Platform.Media.Audio;
 using Crustovia.Platform.Physics;
 using Crustovia.Platform.Scene;
-using Crustovia.Platform.Sdl;
 using Crustovia.Platform.Sdl.Audio;
+using Crustovia.Platform.Sdl;
 using Crustovia.Platform.Store;
 using Crustovia.Platform.UI;
-using Crustovia.Scene;
 
-namespace Crustovia.App;
+namespace Crustovia.Game.App;
 
 /// <summary>Puts the game together from the options and runs it to the end.</summary>
 public static class GameRunner

@@ -2,7 +2,7 @@ using System.ComponentModel;
 using System.Diagnostics;
 using Crustovia.Platform.Host;
 
-namespace Crustovia.App;
+namespace Crustovia.Game.App;
 
 /// <summary>
 /// Opens an address with the system's handler: xdg-open on Linux, open on macOS, the shell's

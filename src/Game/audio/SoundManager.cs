@@ -1,9 +1,9 @@
-using Crustovia.Game;
-using Crustovia.Platform.Media;
+using Crustovia.Game.Core;
 using Crustovia.Platform.Media.Audio;
+using Crustovia.Platform.Media;
 using Crustovia.Platform.Time;
 
-namespace Crustovia.Audio;
+namespace Crustovia.Game.Audio;
 
 /// <summary>
 /// Plays every sound of the game. Music and short effects go through the source on this object

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Crustovia.Platform.Host;
 
-namespace Crustovia.Autoplay;
+namespace Crustovia.Game.Autoplay;
 
 /// <summary>
 /// The window (or the headless backend) with a bot's hand on the mouse: after the backend has

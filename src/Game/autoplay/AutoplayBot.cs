@@ -1,13 +1,13 @@
 using System.Numerics;
-using Crustovia.Game;
 using Crustovia.Game.Career;
+using Crustovia.Game.Core;
 using Crustovia.Game.Navigation;
 using Crustovia.Game.Panels;
 using Crustovia.Platform.Host;
 using Crustovia.Platform.Scene;
 using Crustovia.Platform.UI;
 
-namespace Crustovia.Autoplay;
+namespace Crustovia.Game.Autoplay;
 
 /// <summary>
 /// A player that plays by itself. It looks at what is on screen and acts as a player would, only

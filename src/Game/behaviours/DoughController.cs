@@ -3,7 +3,7 @@ using Crustovia.Platform.Physics;
 using Crustovia.Platform.Scene;
 using Crustovia.Platform.UI.Tweens;
 
-namespace Crustovia.Behaviours;
+namespace Crustovia.Game.Behaviours;
 
 /// <summary>
 /// Each entry of the matching tool into its trigger grows the tool's object a little; once it is

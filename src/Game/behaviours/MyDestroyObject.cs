@@ -1,6 +1,6 @@
 using Crustovia.Platform.Scene;
 
-namespace Crustovia.Behaviours;
+namespace Crustovia.Game.Behaviours;
 
 /// <summary>Destroys its object <see cref="destroyTime"/> seconds of game time after it starts.</summary>
 public sealed class MyDestroyObject : Component

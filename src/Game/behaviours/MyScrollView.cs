@@ -1,10 +1,10 @@
 using System.Numerics;
-using Crustovia.Audio;
+using Crustovia.Game.Audio;
 using Crustovia.Platform.Host;
 using Crustovia.Platform.Scene;
 using Crustovia.Platform.UI;
 
-namespace Crustovia.Behaviours;
+namespace Crustovia.Game.Behaviours;
 
 /// <summary>
 /// Pages a scroll view by whole pages of grid cells with a spring, and shows each arrow only while

@@ -1,6 +1,6 @@
 using Crustovia.Platform.Scene;
 
-namespace Crustovia.Behaviours;
+namespace Crustovia.Game.Behaviours;
 
 /// <summary>Spins its object about its own z axis at <see cref="speed"/> degrees per second of game time.</summary>
 public sealed class Rotate : Component

@@ -3,7 +3,7 @@ using System.Numerics;
 using Crustovia.Platform.Scene;
 using Crustovia.Platform.UI.Animation;
 
-namespace Crustovia.Behaviours;
+namespace Crustovia.Game.Behaviours;
 
 /// <summary>An endless pulse: half a second down to <see cref="bigScale"/>, half a second back to <see cref="normalScale"/>.</summary>
 public sealed class ScaleUpDown : Component

@@ -1,7 +1,7 @@
-using Crustovia.Audio;
+using Crustovia.Game.Audio;
 using Crustovia.Platform.Scene;
 
-namespace Crustovia.Behaviours;
+namespace Crustovia.Game.Behaviours;
 
 /// <summary>
 /// Gives a screen a piece of its own: as the screen appears, the sound manager's music becomes that

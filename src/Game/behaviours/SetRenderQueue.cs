@@ -1,7 +1,7 @@
 using Crustovia.Platform.Render;
 using Crustovia.Platform.Scene;
 
-namespace Crustovia.Behaviours;
+namespace Crustovia.Game.Behaviours;
 
 /// <summary>
 /// Keeps its object's renderer (a particle system's renderer is one too) drawing in <see cref="renderQueue"/>, with a fresh

@@ -3,7 +3,7 @@ using Crustovia.Platform.Render;
 using Crustovia.Platform.Scene;
 using Crustovia.Platform.UI.Simple;
 
-namespace Crustovia.Behaviours;
+namespace Crustovia.Game.Behaviours;
 
 /// <summary>
 /// A flip-book over <see cref="frames"/> at <see cref="framerate"/> frames per second (negative:

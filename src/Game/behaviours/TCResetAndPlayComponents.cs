@@ -1,7 +1,7 @@
 using Crustovia.Platform.Scene;
 using Crustovia.Platform.UI.Tweens;
 
-namespace Crustovia.Behaviours;
+namespace Crustovia.Game.Behaviours;
 
 /// <summary>Replays its tweens from the start every time its object is enabled: scale, position, rotation, then alpha.</summary>
 public sealed class TCResetAndPlayComponents : Component

@@ -1,7 +1,7 @@
 using Crustovia.Platform.Scene;
 using Crustovia.Platform.UI.Tweens;
 
-namespace Crustovia.Behaviours;
+namespace Crustovia.Game.Behaviours;
 
 /// <summary>
 /// Bound to a tween's end: once it has played forward to its end, waits <see cref="holdSeconds"/>

@@ -1,7 +1,7 @@
 using Crustovia.Platform.Host;
 using Crustovia.Platform.Scene;
 
-namespace Crustovia.Behaviours;
+namespace Crustovia.Game.Behaviours;
 
 /// <summary>
 /// Shows <see cref="ea"/> of its stars one by one, <see cref="delay"/> seconds apart, then ends.

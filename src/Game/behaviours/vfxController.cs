@@ -1,6 +1,6 @@
 using Crustovia.Platform.Scene;
 
-namespace Crustovia.Behaviours;
+namespace Crustovia.Game.Behaviours;
 
 /// <summary>Picks a star effect (picture, effect, level, background) and plays it, clearing the effects shown before.</summary>
 public sealed class vfxController : Component

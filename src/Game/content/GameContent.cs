@@ -1,10 +1,10 @@
-using Crustovia.Content.Art;
-using Crustovia.Content.Sound;
+using Crustovia.Game.Content.Art;
+using Crustovia.Game.Content.Sound;
 using Crustovia.Platform.Media;
 using Crustovia.Platform.Scene;
 using Crustovia.Platform.UI;
 
-namespace Crustovia.Content;
+namespace Crustovia.Game.Content;
 
 /// <summary>
 /// Every picture and sound of the game: made at start-up (<see cref="Make"/>), or read from the data

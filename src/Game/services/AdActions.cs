@@ -1,4 +1,4 @@
-namespace Crustovia.Services;
+namespace Crustovia.Game.Services;
 
 /// <summary>What the game wants done once an interstitial has closed.</summary>
 public delegate void InterstitialAdAction();

@@ -1,6 +1,6 @@
 using Crustovia.Platform.Scene;
 
-namespace Crustovia.Services;
+namespace Crustovia.Game.Services;
 
 /// <summary>
 /// The base of every ad network adapter. The hub and its mediation drive adapters only through

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Crustovia.Platform.Media;
 
-namespace Crustovia.Services;
+namespace Crustovia.Game.Services;
 
 /// <summary>Colours from hexadecimal texts such as "#FF8000" or "0x00ff00"; only red, green and blue are read.</summary>
 public static class ColorUtils

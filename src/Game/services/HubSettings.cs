@@ -1,4 +1,4 @@
-namespace Crustovia.Services;
+namespace Crustovia.Game.Services;
 
 /// <summary>The store the build targets: it picks the store links and the platform sent to the configuration server.</summary>
 public enum AndroidTarget

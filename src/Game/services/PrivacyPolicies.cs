@@ -1,4 +1,4 @@
-namespace Crustovia.Services;
+namespace Crustovia.Game.Services;
 
 /// <summary>
 /// Publisher domain names and their privacy-policy pages, looked up in order, exactly and case

@@ -1,4 +1,4 @@
-namespace Crustovia.Services;
+namespace Crustovia.Game.Services;
 
 /// <summary>The library's statics, put back to their start values between tests.</summary>
 internal static class ServicesStatics

@@ -1,7 +1,7 @@
-using Crustovia.Game;
+using Crustovia.Game.Core;
 using Crustovia.Platform.Scene;
 
-namespace Crustovia.Services;
+namespace Crustovia.Game.Services;
 
 /// <summary>Receives the result of the platform's share function; the library only logs it.</summary>
 public sealed class SocialSharing : Component

@@ -1,7 +1,7 @@
-using Crustovia.Game;
+using Crustovia.Game.Core;
 using Crustovia.Platform.UI.Simple;
 
-namespace Crustovia.Services;
+namespace Crustovia.Game.Services;
 
 /// <summary>The publisher library's log: the engine log, and a numbered line in the on-screen log view when there is one.</summary>
 public static class TC

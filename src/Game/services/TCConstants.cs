@@ -1,4 +1,4 @@
-namespace Crustovia.Services;
+namespace Crustovia.Game.Services;
 
 /// <summary>The library's names for ad networks, ad kinds, ad outcomes and rating answers (event names and values).</summary>
 public static class TCConstants

@@ -1,7 +1,7 @@
-using Crustovia.Game;
+using Crustovia.Game.Core;
 using Crustovia.Platform.Store;
 
-namespace Crustovia.Services;
+namespace Crustovia.Game.Services;
 
 /// <summary>
 /// The library's three stored on/off flags. No field holds their values: every read and write goes

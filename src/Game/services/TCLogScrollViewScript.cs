@@ -1,7 +1,7 @@
 using System.Numerics;
 using Crustovia.Platform.Scene;
 
-namespace Crustovia.Services;
+namespace Crustovia.Game.Services;
 
 /// <summary>Slides the on-screen log view in and out; each enabling toggles it, so it starts out of sight.</summary>
 public sealed class TCLogScrollViewScript : Component

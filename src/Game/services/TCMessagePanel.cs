@@ -1,6 +1,6 @@
+using Crustovia.Game.Services;
 using Crustovia.Platform.Scene;
 using Crustovia.Platform.UI.Simple;
-using Crustovia.Services;
 
 namespace Tesselcor.UI;
 

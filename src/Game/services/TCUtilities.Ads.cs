@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Crustovia.Services;
+namespace Crustovia.Game.Services;
 
 /// <summary>The game's ad requests: interstitials with their rate control, rewarded videos, the banner.</summary>
 public sealed partial class TCUtilities

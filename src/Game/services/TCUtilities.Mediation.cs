@@ -1,6 +1,6 @@
 using Crustovia.Platform.UI.Simple;
 
-namespace Crustovia.Services;
+namespace Crustovia.Game.Services;
 
 /// <summary>
 /// Mediation over the ad networks: per ad kind a priority list (most preferred first) and a ready

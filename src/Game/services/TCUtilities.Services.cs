@@ -1,4 +1,4 @@
-namespace Crustovia.Services;
+namespace Crustovia.Game.Services;
 
 /// <summary>Rating, the privacy-policy link, the message pop-up, the pre-loader, and the reporting hooks.</summary>
 public sealed partial class TCUtilities

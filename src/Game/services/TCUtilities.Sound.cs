@@ -1,7 +1,7 @@
 using Crustovia.Platform.Media.Audio;
 using Crustovia.Platform.Time;
 
-namespace Crustovia.Services;
+namespace Crustovia.Game.Services;
 
 /// <summary>The global audio pause around full-screen ads and the application's trips to the background.</summary>
 public sealed partial class TCUtilities

@@ -1,10 +1,10 @@
+using Crustovia.Game.Services.Adapters;
 using Crustovia.Platform.Media;
 using Crustovia.Platform.Scene;
 using Crustovia.Platform.Time;
 using Crustovia.Platform.UI.Simple;
-using Crustovia.Services.Adapters;
 
-namespace Crustovia.Services;
+namespace Crustovia.Game.Services;
 
 /// <summary>
 /// The publisher-services hub: one per process, on a kept object whose children are the consent

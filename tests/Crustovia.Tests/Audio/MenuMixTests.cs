@@ -1,5 +1,5 @@
 using System.Numerics;
-using Crustovia.Content.Sound;
+using Crustovia.Game.Content.Sound;
 using Crustovia.Platform.Media.Audio;
 using Crustovia.Platform.UI;
 using Crustovia.Tests.Game;

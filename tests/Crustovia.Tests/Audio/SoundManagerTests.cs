@@ -1,8 +1,8 @@
-using Crustovia.Audio;
-using Crustovia.Game;
+using Crustovia.Game.Audio;
+using Crustovia.Game.Core;
 using Crustovia.Platform.Host;
-using Crustovia.Platform.Media;
 using Crustovia.Platform.Media.Audio;
+using Crustovia.Platform.Media;
 using Crustovia.Platform.Scene;
 using Crustovia.Platform.Store;
 

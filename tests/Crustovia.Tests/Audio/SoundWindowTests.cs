@@ -1,5 +1,5 @@
 using Crustovia.Bench.Audio;
-using Crustovia.Content.Sound;
+using Crustovia.Game.Content.Sound;
 using Crustovia.Tests.Cli;
 using Crustovia.Tests.Window;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Crustovia.Behaviours;
+using Crustovia.Game.Behaviours;
 using Crustovia.Platform.Physics;
 using Crustovia.Platform.Scene;
 using Crustovia.Tests.UI;

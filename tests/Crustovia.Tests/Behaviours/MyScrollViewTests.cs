@@ -1,11 +1,11 @@
 using System.Numerics;
-using Crustovia.Audio;
-using Crustovia.Behaviours;
+using Crustovia.Game.Audio;
+using Crustovia.Game.Behaviours;
 using Crustovia.Platform.Host;
 using Crustovia.Platform.Scene;
 using Crustovia.Platform.UI;
 using Crustovia.Tests.UI;
-using static Crustovia.Behaviours.MyScrollView;
+using static Crustovia.Game.Behaviours.MyScrollView;
 
 namespace Crustovia.Tests.Behaviours;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Crustovia.Behaviours;
-using Crustovia.Platform.UI;
+using Crustovia.Game.Behaviours;
 using Crustovia.Platform.UI.Tweens;
+using Crustovia.Platform.UI;
 using Crustovia.Tests.UI;
 
 namespace Crustovia.Tests.Behaviours;

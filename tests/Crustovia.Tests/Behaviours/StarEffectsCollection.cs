@@ -1,4 +1,4 @@
-using Crustovia.Behaviours;
+using Crustovia.Game.Behaviours;
 
 namespace Crustovia.Tests.Behaviours;
 

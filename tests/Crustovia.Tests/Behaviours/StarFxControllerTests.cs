@@ -1,4 +1,4 @@
-using Crustovia.Behaviours;
+using Crustovia.Game.Behaviours;
 using Crustovia.Platform.Host;
 using Crustovia.Platform.Scene;
 using Crustovia.Tests.UI;

@@ -1,10 +1,10 @@
 using System.Numerics;
-using Crustovia.Audio;
-using Crustovia.Game;
+using Crustovia.Game.Audio;
 using Crustovia.Game.Career;
+using Crustovia.Game.Core;
 using Crustovia.Game.Navigation;
-using Crustovia.Platform.Media;
 using Crustovia.Platform.Media.Audio;
+using Crustovia.Platform.Media;
 using Crustovia.Platform.Scene;
 using Crustovia.Platform.Store;
 using Crustovia.Platform.UI;

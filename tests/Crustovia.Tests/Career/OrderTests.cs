@@ -1,9 +1,9 @@
 using System.Numerics;
-using Crustovia.Game;
 using Crustovia.Game.Career;
+using Crustovia.Game.Core;
 using Crustovia.Platform.Scene;
-using Crustovia.Platform.UI;
 using Crustovia.Platform.UI.Tweens;
+using Crustovia.Platform.UI;
 
 namespace Crustovia.Tests.Career;
 
@@ -114,7 +114,7 @@ public sealed class OrderTests : IDisposable
         Assert.Single(day.burger!.Children, c => c.IsAlive);
         _game.Run(0.1);
         Assert.DoesNotContain(day.burger.Children, c => c.IsAlive);
-        Assert.Equal(new Vector3(global::Crustovia.Scene.Panels.Career.Counter.BurgerScale), day.burger.Transform.LocalScale);
+        Assert.Equal(new Vector3(global::Crustovia.Game.Scenes.Panels.Career.Counter.BurgerScale), day.burger.Transform.LocalScale);
 
         _game.Tap(Items.Bun);
         Assert.Equal([0f], LayerTargets());
@@ -249,7 +249,7 @@ public sealed class OrderTests : IDisposable
         _game.Run(0.3);
 
         Assert.Single(day.burger!.Children, c => c.IsAlive);
-        Assert.Equal(new Vector3(global::Crustovia.Scene.Panels.Career.Counter.BurgerScale), day.burger.Transform.LocalScale);
+        Assert.Equal(new Vector3(global::Crustovia.Game.Scenes.Panels.Career.Counter.BurgerScale), day.burger.Transform.LocalScale);
     }
 
     [Fact]

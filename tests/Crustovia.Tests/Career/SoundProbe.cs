@@ -1,7 +1,7 @@
 using System.Reflection;
-using Crustovia.Audio;
-using Crustovia.Platform.Media;
+using Crustovia.Game.Audio;
 using Crustovia.Platform.Media.Audio;
+using Crustovia.Platform.Media;
 
 namespace Crustovia.Tests.Career;
 

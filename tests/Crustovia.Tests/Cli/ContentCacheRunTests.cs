@@ -1,4 +1,4 @@
-using Crustovia.Content.Cache;
+using Crustovia.Game.Content.Cache;
 
 namespace Crustovia.Tests.Cli;
 

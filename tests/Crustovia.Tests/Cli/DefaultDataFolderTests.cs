@@ -1,4 +1,4 @@
-using Crustovia.App;
+using Crustovia.Game.App;
 
 namespace Crustovia.Tests.Cli;
 

@@ -1,4 +1,4 @@
-using Crustovia.App;
+using Crustovia.Game.App;
 using Crustovia.Platform.Host;
 
 namespace Crustovia.Tests.Cli;

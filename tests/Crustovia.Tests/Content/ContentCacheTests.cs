@@ -1,6 +1,6 @@
-using Crustovia.Content;
-using Crustovia.Content.Cache;
-using Crustovia.Content.Sound;
+using Crustovia.Game.Content.Cache;
+using Crustovia.Game.Content.Sound;
+using Crustovia.Game.Content;
 using Crustovia.Platform.Host;
 using Crustovia.Platform.Media;
 using Crustovia.Tests.Store;

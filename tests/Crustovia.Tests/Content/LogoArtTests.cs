@@ -1,4 +1,4 @@
-using Crustovia.Content.Art.Ui;
+using Crustovia.Game.Content.Art.Ui;
 using SkiaSharp;
 
 namespace Crustovia.Tests.Content;

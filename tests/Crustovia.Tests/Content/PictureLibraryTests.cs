@@ -1,4 +1,4 @@
-using Crustovia.Content.Art;
+using Crustovia.Game.Content.Art;
 using Crustovia.Platform.Media;
 
 namespace Crustovia.Tests.Content;

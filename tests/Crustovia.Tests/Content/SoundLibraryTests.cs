@@ -1,4 +1,4 @@
-using Crustovia.Content.Sound;
+using Crustovia.Game.Content.Sound;
 using Crustovia.Platform.Media;
 
 namespace Crustovia.Tests.Content;

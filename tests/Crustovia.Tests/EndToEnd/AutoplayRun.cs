@@ -1,5 +1,5 @@
-using Crustovia.Autoplay;
-using Crustovia.Game;
+using Crustovia.Game.Autoplay;
+using Crustovia.Game.Core;
 using Crustovia.Game.Navigation;
 using Crustovia.Platform.Host;
 using Crustovia.Platform.Scene;

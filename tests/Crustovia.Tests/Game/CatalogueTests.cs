@@ -1,4 +1,4 @@
-using Crustovia.Game;
+using Crustovia.Game.Core;
 
 namespace Crustovia.Tests.Game;
 

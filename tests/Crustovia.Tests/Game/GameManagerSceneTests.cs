@@ -1,6 +1,6 @@
-using Crustovia.Game;
+using Crustovia.Game.Core;
+using Crustovia.Game.Scenes;
 using Crustovia.Platform.Host;
-using Crustovia.Scene;
 
 namespace Crustovia.Tests.Game;
 

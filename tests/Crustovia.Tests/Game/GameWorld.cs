@@ -1,10 +1,10 @@
-using Crustovia.Audio;
-using Crustovia.Game;
+using Crustovia.Game.Audio;
+using Crustovia.Game.Core;
 using Crustovia.Game.Navigation;
+using Crustovia.Game.Scenes;
 using Crustovia.Platform.Host;
 using Crustovia.Platform.Scene;
 using Crustovia.Platform.Store;
-using Crustovia.Scene;
 
 namespace Crustovia.Tests.Game;
 
@@ -62,8 +62,8 @@ internal sealed class GameWorld : IDisposable
     private static void ResetStatics()
     {
         Singleton<GameManager>.ResetForTests();
-        Singleton<Crustovia.Audio.SoundManager>.ResetForTests();
-        Crustovia.Services.ServicesStatics.ResetForTests();
+        Singleton<Crustovia.Game.Audio.SoundManager>.ResetForTests();
+        Crustovia.Game.Services.ServicesStatics.ResetForTests();
         Singleton<SoundManager>.ResetForTests();
         GameNavigationController.ResetForTests();
         Singleton.World = null;

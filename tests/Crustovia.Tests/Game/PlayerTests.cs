@@ -1,5 +1,5 @@
 using System.Globalization;
-using Crustovia.Game;
+using Crustovia.Game.Core;
 using Crustovia.Platform.Host;
 using Crustovia.Tests.Store;
 

@@ -1,4 +1,4 @@
-using Crustovia.Game;
+using Crustovia.Game.Core;
 using Crustovia.Platform.Host;
 using Crustovia.Platform.Scene;
 

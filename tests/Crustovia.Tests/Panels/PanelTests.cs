@@ -1,4 +1,4 @@
-using Crustovia.Game;
+using Crustovia.Game.Core;
 using Crustovia.Game.Navigation;
 using Crustovia.Game.Panels;
 using Crustovia.Platform.UI;

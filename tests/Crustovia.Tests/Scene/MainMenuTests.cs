@@ -1,5 +1,5 @@
 using System.Numerics;
-using Crustovia.Audio;
+using Crustovia.Game.Audio;
 using Crustovia.Game.Navigation;
 using Crustovia.Game.Panels;
 using Crustovia.Platform.Host;

@@ -1,5 +1,5 @@
-using Crustovia.Game;
 using Crustovia.Game.Career;
+using Crustovia.Game.Core;
 using Crustovia.Game.Navigation;
 using Crustovia.Game.Panels;
 using Crustovia.Tests.Career;

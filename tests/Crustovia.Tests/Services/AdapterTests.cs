@@ -1,10 +1,10 @@
-using Crustovia.Platform.Ads;
+using Crustovia.Game.Services.Adapters;
+using Crustovia.Game.Services;
 using Crustovia.Platform.Ads.AdMob;
 using Crustovia.Platform.Ads.Cards;
 using Crustovia.Platform.Ads.IronSource;
 using Crustovia.Platform.Ads.Vantix;
-using Crustovia.Services;
-using Crustovia.Services.Adapters;
+using Crustovia.Platform.Ads;
 using Crustovia.Tests.Game;
 
 namespace Crustovia.Tests.Services;

@@ -1,8 +1,8 @@
+using Crustovia.Game.Services.Adapters;
 using Crustovia.Platform.Ads.IronSource;
 using Crustovia.Platform.Host;
 using Crustovia.Platform.Media.Audio;
 using Crustovia.Platform.UI;
-using Crustovia.Services.Adapters;
 using Crustovia.Tests.Game;
 
 namespace Crustovia.Tests.Services;
@@ -30,7 +30,7 @@ public sealed class BackgroundTests : IDisposable
     {
         var audio = AudioSystem.Of(_s.World);
         var iron = IronSourceSdk.Of(_s.World);
-        Crustovia.Services.TCUtilities.Instance!.GetComponent<TCIronSourceImplementation>()!.InitializeAdNetwork();
+        Crustovia.Game.Services.TCUtilities.Instance!.GetComponent<TCIronSourceImplementation>()!.InitializeAdNetwork();
 
         _backend.IsInBackground = true;
         _host.RunFrame();
@@ -59,7 +59,7 @@ public sealed class BackgroundTests : IDisposable
     public void Without_anything_pausing_the_audio_the_loop_sleeps_after_a_second()
     {
         AudioSystem.Of(_s.World);
-        _s.World.Destroy(Crustovia.Services.TCUtilities.Instance!.SceneObject);
+        _s.World.Destroy(Crustovia.Game.Services.TCUtilities.Instance!.SceneObject);
         _host.RunFrame();
         _backend.IsInBackground = true;
         var frames = 0;

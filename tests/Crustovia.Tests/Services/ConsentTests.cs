@@ -1,8 +1,8 @@
+using Crustovia.Game.Services;
 using Crustovia.Platform.Host;
 using Crustovia.Platform.Media.Audio;
 using Crustovia.Platform.Scene;
 using Crustovia.Platform.UI;
-using Crustovia.Services;
 using Crustovia.Tests.Game;
 
 namespace Crustovia.Tests.Services;
@@ -152,11 +152,11 @@ public sealed class ConsentTests
 
         hub.SetEditorSettings(AndroidTarget.Amazon);
         Assert.Equal(AndroidTarget.Amazon, hub.androidTarget);
-        Assert.False(hub.GetComponent<Crustovia.Services.Adapters.TCIronSourceImplementation>()!.Enabled);
-        Assert.False(hub.GetComponent<Crustovia.Services.Adapters.TCVantixAdsImplementation>()!.Enabled);
-        Assert.True(hub.GetComponent<Crustovia.Services.Adapters.TCAdmobImplementation>()!.Enabled);
+        Assert.False(hub.GetComponent<Crustovia.Game.Services.Adapters.TCIronSourceImplementation>()!.Enabled);
+        Assert.False(hub.GetComponent<Crustovia.Game.Services.Adapters.TCVantixAdsImplementation>()!.Enabled);
+        Assert.True(hub.GetComponent<Crustovia.Game.Services.Adapters.TCAdmobImplementation>()!.Enabled);
         hub.SetEditorSettings(AndroidTarget.GooglePlay);
-        Assert.True(hub.GetComponent<Crustovia.Services.Adapters.TCVantixAdsImplementation>()!.Enabled);
+        Assert.True(hub.GetComponent<Crustovia.Game.Services.Adapters.TCVantixAdsImplementation>()!.Enabled);
     }
 
     [Fact]

@@ -1,4 +1,4 @@
-using Crustovia.Services;
+using Crustovia.Game.Services;
 
 namespace Crustovia.Tests.Services;
 

@@ -1,5 +1,5 @@
+using Crustovia.Game.Services;
 using Crustovia.Platform.Media.Audio;
-using Crustovia.Services;
 using Crustovia.Tests.Game;
 
 namespace Crustovia.Tests.Services;

@@ -1,7 +1,7 @@
 using System.Numerics;
+using Crustovia.Game.Services;
 using Crustovia.Platform.Host;
 using Crustovia.Platform.UI.Simple;
-using Crustovia.Services;
 using Crustovia.Tests.Game;
 
 namespace Crustovia.Tests.Services;

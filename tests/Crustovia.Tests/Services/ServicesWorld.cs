@@ -1,11 +1,11 @@
 using System.Numerics;
-using Crustovia.Game;
+using Crustovia.Game.Core;
+using Crustovia.Game.Scenes.Services;
+using Crustovia.Game.Services;
 using Crustovia.Platform.Host;
 using Crustovia.Platform.Scene;
 using Crustovia.Platform.Store;
 using Crustovia.Platform.UI;
-using Crustovia.Scene.Services;
-using Crustovia.Services;
 
 namespace Crustovia.Tests.Services;
 

@@ -1,7 +1,7 @@
 using Crustovia.Platform.Host;
 using SkiaSharp;
 
-namespace Crustovia.Content.Art;
+namespace Crustovia.Game.Content.Art;
 
 /// <summary>
 /// The lettering's face for pictures: the same system face the window's text uses, loaded by path

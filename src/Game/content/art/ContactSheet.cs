@@ -1,7 +1,7 @@
 using Crustovia.Platform.Media;
 using SkiaSharp;
 
-namespace Crustovia.Content.Art;
+namespace Crustovia.Game.Content.Art;
 
 /// <summary>
 /// A PNG showing every picture on a grid with its name, a burger stacked from the layers and the items

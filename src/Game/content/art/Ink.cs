@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace Crustovia.Content.Art;
+namespace Crustovia.Game.Content.Art;
 
 /// <summary>
 /// The house style in a few calls: soft drop shadow, flat fill with one shading step, thin dark outline.

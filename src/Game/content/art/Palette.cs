@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace Crustovia.Content.Art;
+namespace Crustovia.Game.Content.Art;
 
 /// <summary>The art direction's colours, plus the few food tones it leaves to the artist.</summary>
 internal static class Palette

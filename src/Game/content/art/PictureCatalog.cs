@@ -1,9 +1,9 @@
-using Crustovia.Content.Art.Food;
-using Crustovia.Content.Art.Scenery;
-using Crustovia.Content.Art.Services;
-using Crustovia.Content.Art.Ui;
+using Crustovia.Game.Content.Art.Food;
+using Crustovia.Game.Content.Art.Scenery;
+using Crustovia.Game.Content.Art.Services;
+using Crustovia.Game.Content.Art.Ui;
 
-namespace Crustovia.Content.Art;
+namespace Crustovia.Game.Content.Art;
 
 /// <summary>Every picture the game draws, in one list.</summary>
 internal static class PictureCatalog

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Crustovia.Platform.Media;
 
-namespace Crustovia.Content.Art;
+namespace Crustovia.Game.Content.Art;
 
 /// <summary>
 /// Every picture of the game by name. Item pictures are keyed "items/N" while the texture itself is

@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace Crustovia.Content.Art;
+namespace Crustovia.Game.Content.Art;
 
 /// <summary>
 /// How to draw one picture: its lookup key, the name the texture carries, its pixel size, and a painter

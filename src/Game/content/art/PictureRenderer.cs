@@ -1,7 +1,7 @@
 using Crustovia.Platform.Media;
 using SkiaSharp;
 
-namespace Crustovia.Content.Art;
+namespace Crustovia.Game.Content.Art;
 
 /// <summary>Rasterises a recipe on the CPU and hands it over as straight-alpha pixels.</summary>
 internal static class PictureRenderer

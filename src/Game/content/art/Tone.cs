@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace Crustovia.Content.Art;
+namespace Crustovia.Game.Content.Art;
 
 /// <summary>Derives the shade, highlight and outline of a base colour so every picture shades alike.</summary>
 internal static class Tone

@@ -1,8 +1,8 @@
-using Crustovia.Content.Art;
+using Crustovia.Game.Content.Art;
 using Crustovia.Platform.Host;
 using Crustovia.Platform.Media;
 
-namespace Crustovia.Content.Cache;
+namespace Crustovia.Game.Content.Cache;
 
 /// <summary>
 /// A picture's pixels read from the pack whenever a texture needs them. Pixels that fail their

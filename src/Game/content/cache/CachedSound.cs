@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 using Crustovia.Platform.Host;
 using Crustovia.Platform.Media;
 
-namespace Crustovia.Content.Cache;
+namespace Crustovia.Game.Content.Cache;
 
 /// <summary>
 /// A clip's samples read from the pack when it first plays. Samples that fail their hash are made

@@ -1,11 +1,11 @@
 using System.Diagnostics;
 using System.Runtime;
-using Crustovia.Content.Art;
-using Crustovia.Content.Sound;
+using Crustovia.Game.Content.Art;
+using Crustovia.Game.Content.Sound;
 using Crustovia.Platform.Host;
 using Crustovia.Platform.Media;
 
-namespace Crustovia.Content.Cache;
+namespace Crustovia.Game.Content.Cache;
 
 /// <summary>
 /// The pictures and sounds kept in the data folder ("cache/content.pack"), so that a start reads

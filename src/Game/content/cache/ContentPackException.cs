@@ -1,4 +1,4 @@
-namespace Crustovia.Content.Cache;
+namespace Crustovia.Game.Content.Cache;
 
 internal enum ContentPackProblem
 {

@@ -2,7 +2,7 @@ using System.IO.Hashing;
 using System.Runtime.InteropServices;
 using Crustovia.Platform.Media;
 
-namespace Crustovia.Content.Cache;
+namespace Crustovia.Game.Content.Cache;
 
 /// <summary>
 /// Writes a content pack as its items are made, from any thread, into a file of its own beside the

@@ -2,7 +2,7 @@ using Crustovia.Platform.Host;
 using Crustovia.Platform.Media;
 using SkiaSharp;
 
-namespace Crustovia.Content.Cache;
+namespace Crustovia.Game.Content.Cache;
 
 /// <summary>The version of the recipes that a pack's content was made from, and of what they draw with.</summary>
 internal static class ContentVersion

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Crustovia.Content.Cache;
+namespace Crustovia.Game.Content.Cache;
 
 /// <summary>
 /// The fixed start of a pack: a magic word, the layout's version, and where the index lies with its

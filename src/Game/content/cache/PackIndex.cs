@@ -1,6 +1,6 @@
 using Crustovia.Platform.Media;
 
-namespace Crustovia.Content.Cache;
+namespace Crustovia.Game.Content.Cache;
 
 /// <summary>Where one stored item's bytes lie in the pack, and the hash they must have.</summary>
 internal readonly record struct PackBlob(long Offset, int Length, ulong Hash);

@@ -1,7 +1,7 @@
-using Crustovia.Content.Sound;
+using Crustovia.Game.Content.Sound;
 using Crustovia.Platform.Media;
 
-namespace Crustovia.Content.Cache;
+namespace Crustovia.Game.Content.Cache;
 
 /// <summary>How the cache keeps each sound: the music, long and quiet-tailed, in 16 bits; effects exactly.</summary>
 internal static class SoundFormats

@@ -1,7 +1,7 @@
-using static Crustovia.Content.Sound.Synth;
-using static Crustovia.Content.Sound.SoundTextures;
+using static Crustovia.Game.Content.Sound.Synth;
+using static Crustovia.Game.Content.Sound.SoundTextures;
 
-namespace Crustovia.Content.Sound;
+namespace Crustovia.Game.Content.Sound;
 
 /// <summary>Recipes of the interface and game-event effects, as unmastered mono.</summary>
 internal static class EffectSounds

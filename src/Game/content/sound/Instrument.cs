@@ -1,4 +1,4 @@
-namespace Crustovia.Content.Sound;
+namespace Crustovia.Game.Content.Sound;
 
 /// <summary>A voice of the band: renders one note of a pitch and length as mono.</summary>
 internal sealed class Instrument(string name, double gain, Func<double, int, float[]> render)

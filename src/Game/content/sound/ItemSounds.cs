@@ -1,7 +1,7 @@
-using static Crustovia.Content.Sound.Synth;
-using static Crustovia.Content.Sound.SoundTextures;
+using static Crustovia.Game.Content.Sound.Synth;
+using static Crustovia.Game.Content.Sound.SoundTextures;
 
-namespace Crustovia.Content.Sound;
+namespace Crustovia.Game.Content.Sound;
 
 /// <summary>One recipe per item number: each ingredient and add-on has a sound of its own.</summary>
 internal static class ItemSounds

@@ -1,7 +1,7 @@
-using static Crustovia.Content.Sound.Synth;
-using static Crustovia.Content.Sound.SoundTextures;
+using static Crustovia.Game.Content.Sound.Synth;
+using static Crustovia.Game.Content.Sound.SoundTextures;
 
-namespace Crustovia.Content.Sound;
+namespace Crustovia.Game.Content.Sound;
 
 /// <summary>Sounds meant to loop: events fold their tails onto the start, beds crossfade.</summary>
 internal static class LoopSounds

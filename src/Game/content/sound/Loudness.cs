@@ -1,6 +1,6 @@
 using Crustovia.Platform.Media;
 
-namespace Crustovia.Content.Sound;
+namespace Crustovia.Game.Content.Sound;
 
 /// <summary>
 /// Loudness as ITU-R BS.1770 measures it (K-weighted, gated, in LUFS) and true peak (4× oversampled,

@@ -1,6 +1,6 @@
 using Crustovia.Platform.Media;
 
-namespace Crustovia.Content.Sound;
+namespace Crustovia.Game.Content.Sound;
 
 /// <summary>
 /// Final levels and edges: turns mono or stereo work buffers into clips. Every kind of sound is

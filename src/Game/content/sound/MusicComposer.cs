@@ -1,4 +1,4 @@
-namespace Crustovia.Content.Sound;
+namespace Crustovia.Game.Content.Sound;
 
 /// <summary>A note of the score: start and length in frames, equal-power pan in −1..1.</summary>
 internal readonly record struct NoteEvent(int Start, int Frames, Instrument Instrument, int Midi, double Velocity, double Pan);

@@ -1,4 +1,4 @@
-namespace Crustovia.Content.Sound;
+namespace Crustovia.Game.Content.Sound;
 
 internal enum ChordStyle { Sustained, OffbeatStabs, Arpeggio }
 

@@ -1,6 +1,6 @@
 using Crustovia.Platform.Media;
 
-namespace Crustovia.Content.Sound;
+namespace Crustovia.Game.Content.Sound;
 
 /// <summary>
 /// Renders a score into a stereo loop. Notes repeat a lot, so each distinct note is synthesised

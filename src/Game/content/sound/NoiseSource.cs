@@ -1,4 +1,4 @@
-namespace Crustovia.Content.Sound;
+namespace Crustovia.Game.Content.Sound;
 
 /// <summary>Seeded xorshift noise, so every run synthesises identical sounds.</summary>
 internal sealed class NoiseSource

@@ -1,4 +1,4 @@
-namespace Crustovia.Content.Sound;
+namespace Crustovia.Game.Content.Sound;
 
 /// <summary>
 /// An offline look-ahead limiter: the gain starts bending down a little before each peak that

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using Crustovia.Platform.Media;
 
-namespace Crustovia.Content.Sound;
+namespace Crustovia.Game.Content.Sound;
 
 /// <summary>
 /// Every sound of the game by name, synthesised into PCM. Deterministic: the same clips, sample for

@@ -1,6 +1,6 @@
-using Crustovia.Game;
+using Crustovia.Game.Core;
 
-namespace Crustovia.Content.Sound;
+namespace Crustovia.Game.Content.Sound;
 
 /// <summary>The names <see cref="SoundLibrary"/> answers to.</summary>
 public static class SoundNames

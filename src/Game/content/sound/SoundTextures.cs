@@ -1,4 +1,4 @@
-namespace Crustovia.Content.Sound;
+namespace Crustovia.Game.Content.Sound;
 
 /// <summary>Recurring noisy textures built from many short grains.</summary>
 internal static class SoundTextures

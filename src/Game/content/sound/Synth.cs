@@ -1,6 +1,6 @@
 using Crustovia.Platform.Media;
 
-namespace Crustovia.Content.Sound;
+namespace Crustovia.Game.Content.Sound;
 
 /// <summary>A sine component of a tone: frequency ratio, level, and how much faster it dies.</summary>
 internal readonly record struct Partial(double Ratio, double Gain, double DecayFactor = 1);

@@ -1,6 +1,6 @@
 using Crustovia.Platform.Ads.AdMob;
 
-namespace Crustovia.Services.Adapters;
+namespace Crustovia.Game.Services.Adapters;
 
 /// <summary>
 /// The AdMob adapter. Complete, though the configuration never names this network, so the hub

@@ -1,6 +1,6 @@
 using Crustovia.Platform.Ads.IronSource;
 
-namespace Crustovia.Services.Adapters;
+namespace Crustovia.Game.Services.Adapters;
 
 /// <summary>
 /// The ironSource adapter, the banner network. Its SDK loads rewarded videos by itself, so a video

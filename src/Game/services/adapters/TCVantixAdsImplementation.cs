@@ -1,7 +1,7 @@
 using Crustovia.Platform.Ads.Vantix;
 using Crustovia.Platform.Time;
 
-namespace Crustovia.Services.Adapters;
+namespace Crustovia.Game.Services.Adapters;
 
 /// <summary>
 /// The Vantix adapter. Its SDK has no load call: a request marks a placement as wanted, and a

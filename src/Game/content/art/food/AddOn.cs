@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace Crustovia.Content.Art.Food;
+namespace Crustovia.Game.Content.Art.Food;
 
 /// <summary>Add-ons are side items in a 200 px square, drawn 256 units wide, standing on y = 236.</summary>
 internal static class AddOn

@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace Crustovia.Content.Art.Food;
+namespace Crustovia.Game.Content.Art.Food;
 
 /// <summary>The bun: a sesame dome on top, a slab with a crumb face below, and both together as the icon.</summary>
 internal static class BunArt

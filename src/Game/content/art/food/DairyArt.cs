@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace Crustovia.Content.Art.Food;
+namespace Crustovia.Game.Content.Art.Food;
 
 /// <summary>The cheese slice with drooping corners and holes, and the fried egg with its yolk dome.</summary>
 internal static class DairyArt

@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace Crustovia.Content.Art.Food;
+namespace Crustovia.Game.Content.Art.Food;
 
 /// <summary>A cola cup with lid and straw; a pink milkshake with cream and a cherry.</summary>
 internal static class DrinkArt

@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace Crustovia.Content.Art.Food;
+namespace Crustovia.Game.Content.Art.Food;
 
 /// <summary>
 /// Burger layers share one frame (300x90 px, 256 design units wide) with their bottom edge near the same

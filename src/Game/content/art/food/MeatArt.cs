@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace Crustovia.Content.Art.Food;
+namespace Crustovia.Game.Content.Art.Food;
 
 /// <summary>The grilled patty and the wavy bacon strips.</summary>
 internal static class MeatArt

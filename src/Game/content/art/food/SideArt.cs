@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace Crustovia.Content.Art.Food;
+namespace Crustovia.Game.Content.Art.Food;
 
 /// <summary>Fries in a carton, nuggets in a paper boat, a ketchup squeeze bottle.</summary>
 internal static class SideArt

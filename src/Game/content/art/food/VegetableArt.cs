@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace Crustovia.Content.Art.Food;
+namespace Crustovia.Game.Content.Art.Food;
 
 /// <summary>
 /// Lettuce, tomato, red onion, pickles and mushrooms. Sliced things are drawn as tilted slices so their

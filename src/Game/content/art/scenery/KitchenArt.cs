@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace Crustovia.Content.Art.Scenery;
+namespace Crustovia.Game.Content.Art.Scenery;
 
 /// <summary>The full-screen kitchen: tiled wall with a band of accent tiles, and a wooden counter in the bottom third.</summary>
 internal static class KitchenArt

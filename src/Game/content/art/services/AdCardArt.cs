@@ -1,7 +1,7 @@
-using Crustovia.Content.Art.Ui;
+using Crustovia.Game.Content.Art.Ui;
 using SkiaSharp;
 
-namespace Crustovia.Content.Art.Services;
+namespace Crustovia.Game.Content.Art.Services;
 
 /// <summary>
 /// The stand-in ads' pictures: a poster for a made-up soda (the interstitial card), a sunny

@@ -1,7 +1,7 @@
-using Crustovia.Content.Art.Ui;
+using Crustovia.Game.Content.Art.Ui;
 using SkiaSharp;
 
-namespace Crustovia.Content.Art.Services;
+namespace Crustovia.Game.Content.Art.Services;
 
 /// <summary>
 /// The publisher pop-ups' own pictures (the shade behind them is the plain "white", tinted): the consent

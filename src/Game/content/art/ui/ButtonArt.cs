@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace Crustovia.Content.Art.Ui;
+namespace Crustovia.Game.Content.Art.Ui;
 
 /// <summary>
 /// Plain buttons for labels to sit on: a face on a darker lip. The pressed look sinks the face onto

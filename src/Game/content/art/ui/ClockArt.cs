@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace Crustovia.Content.Art.Ui;
+namespace Crustovia.Game.Content.Art.Ui;
 
 /// <summary>
 /// The round timer. All three pictures share one frame: the fill discs cover exactly the face's

@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace Crustovia.Content.Art.Ui;
+namespace Crustovia.Game.Content.Art.Ui;
 
 /// <summary>Rewards and celebration: coin, star, confetti, the glow ring and the sunburst.</summary>
 internal static class EffectArt

@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace Crustovia.Content.Art.Ui;
+namespace Crustovia.Game.Content.Art.Ui;
 
 /// <summary>White icon shapes with a dark outline, the way light text is drawn, so they read on any colour.</summary>
 internal static class Glyph

@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace Crustovia.Content.Art.Ui;
+namespace Crustovia.Game.Content.Art.Ui;
 
 /// <summary>The tutorial's pointing hand: a white glove, finger tip at the top, about a third from the left.</summary>
 internal static class HandArt

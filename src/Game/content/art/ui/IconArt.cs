@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace Crustovia.Content.Art.Ui;
+namespace Crustovia.Game.Content.Art.Ui;
 
 /// <summary>Round icon buttons of the button bar and the standalone arrows, tick and cross.</summary>
 internal static class IconArt

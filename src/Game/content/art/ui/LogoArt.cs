@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace Crustovia.Content.Art.Ui;
+namespace Crustovia.Game.Content.Art.Ui;
 
 /// <summary>
 /// The title lettering: bold system sans with a wide round-joined outline (which rounds the letters),

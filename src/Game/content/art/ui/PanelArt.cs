@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace Crustovia.Content.Art.Ui;
+namespace Crustovia.Game.Content.Art.Ui;
 
 /// <summary>
 /// Cards: the cream panel (corners stay within <see cref="PanelSliceInset"/> px, so it nine-slices),

@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace Crustovia.Content.Art.Ui;
+namespace Crustovia.Game.Content.Art.Ui;
 
 /// <summary>
 /// Pieces of the game's screens: the item tiles of the counter (with a pressed look), the key

@@ -1,9 +1,0 @@
-namespace Crustovia.Game;
-
-public enum DifficultyLevel
-{
-    Training = 0,
-    BeginnerLevel = 1,
-    MidLevel = 2,
-    AdvancedLevel = 3,
-}

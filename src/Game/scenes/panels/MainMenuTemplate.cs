@@ -1,0 +1,48 @@
+using System.Numerics;
+using Crustovia.Game.Behaviours;
+using Crustovia.Game.Content;
+using Crustovia.Game.Navigation;
+using Crustovia.Game.Panels;
+using Crustovia.Platform.Scene;
+using Crustovia.Platform.UI;
+
+namespace Crustovia.Game.Scenes.Panels;
+
+/// <summary>The main menu: the logo, a pulsing burger, Play, and the two small store buttons beside it.</summary>
+internal static class MainMenuTemplate
+{
+    public static MainMenu_Burger Build(World world, GameContent content, StoreAddresses addresses)
+    {
+        var atlas = content.Atlas;
+        var root = world.CreateTemplate("MainMenu");
+        root.AddComponent<Panel>();
+        root.AddComponent(new ScreenMusic { piece = ScreenMusic.Piece.Menu });
+        var menu = (MainMenu_Burger)root.AddComponent(new MainMenu_Burger
+        {
+            state = GameState.MainMenu,
+            moreGamesAddress = addresses.MoreGames,
+            rateUsAddress = addresses.RateUs,
+        });
+
+        Ui.Picture(world, "Background", root, atlas.Get("bg_kitchen")!, Vector2.Zero, depth: -100);
+        var logo = Ui.Picture(world, "Logo", root, atlas.Get("logo")!, new Vector2(0, 350), depth: 10);
+        logo.Transform.LocalAngle = 3f;
+
+        var burger = BurgerPicture.Add(world, "Burger", root, content, new Vector2(0, 40), 1.5f, depth: 5);
+        var pulse = burger.AddComponent<ScaleUpDown>();
+        pulse.normalScale = new Vector3(1.5f);
+        pulse.bigScale = new Vector3(1.42f);
+
+        Ui.Pill(world, "Play", root, atlas, "green", "Play", new Vector2(0, -330), depth: 20)
+            .OnClick(new Binding(menu, nameof(MainMenu_Burger.PlayBtnClicked)));
+        Ui.Round(world, "MoreFun", root, atlas, "button_more", new Vector2(-330, -310), depth: 20)
+            .OnClick(new Binding(menu, nameof(MainMenu_Burger.MorefunBtnClicked)));
+        Ui.Text(world, "MoreFunLabel", root, "More fun", new Vector2(-330, -400), Ui.SmallSize, light: true, depth: 20);
+        Ui.Round(world, "RateUs", root, atlas, "button_rate", new Vector2(330, -310), depth: 20)
+            .OnClick(new Binding(menu, nameof(MainMenu_Burger.RateUsBtnClicked)));
+        Ui.Text(world, "RateUsLabel", root, "Rate us", new Vector2(330, -400), Ui.SmallSize, light: true, depth: 20);
+
+        menu.baseButtonsMenu = ButtonBarTemplate.Add(world, root, content);
+        return menu;
+    }
+}

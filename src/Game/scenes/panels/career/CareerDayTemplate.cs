@@ -1,0 +1,77 @@
+using System.Numerics;
+using Crustovia.Game.Career;
+using Crustovia.Game.Content;
+using Crustovia.Game.Core;
+using Crustovia.Game.Navigation;
+using Crustovia.Platform.Scene;
+using Crustovia.Platform.UI.Tweens;
+using Crustovia.Platform.UI;
+
+namespace Crustovia.Game.Scenes.Panels.Career;
+
+/// <summary>
+/// The career day's template: the kitchen, the order ticket, the counter, the item buttons, the
+/// day's labels, the veil that opens and closes the day with its end-of-day message, and the pause card.
+/// </summary>
+internal static class CareerDayTemplate
+{
+    private static readonly Vector2 LabelsAt = new(705, 400);
+
+    public static GameplayCareerMode Build(World world, GameContent content)
+    {
+        var atlas = content.Atlas;
+        var root = world.CreateTemplate("CareerDay");
+        root.AddComponent<Panel>();
+        var day = (GameplayCareerMode)root.AddComponent(new GameplayCareerMode
+        {
+            state = GameState.CareerMode,
+            currCountdownValue = GameplayCareerMode.OrderTicks,
+            currScoreValue = 0,
+            offset = 0,
+            availableItems = [.. Items.Ingredients.Where(i => i.Number != Items.Bun).Select(i => content.Pictures.Item(i.Number))],
+            availableAdons = [.. Items.AddOns.Select(i => content.Pictures.Item(i.Number))],
+        });
+
+        Ui.Picture(world, "Background", root, atlas.Get("bg_kitchen")!, Vector2.Zero, depth: -100);
+        OrderTicket.Add(world, root, content, day);
+        Counter.Add(world, root, content, day);
+        ItemButtons.Add(world, root, content, day);
+        Labels(world, root, content, day);
+        EndOfDay(world, root, atlas, day);
+
+        root.AddComponent(new ItemKeys { day = day });
+        var pause = (CareerPause)root.AddComponent(new CareerPause());
+        pause.overlay = PauseCard.Add(world, root, content, pause);
+        Ui.Round(world, "Pause", root, atlas, "button_pause", new Vector2(395, 462), depth: 20, scale: 0.85f)
+            .OnClick(new Binding(pause, nameof(CareerPause.Pause)));
+        return day;
+    }
+
+    private static void Labels(World world, SceneObject root, GameContent content, GameplayCareerMode day)
+    {
+        Ui.Picture(world, "LabelsCard", root, content.Atlas.Get("panel_labels")!, LabelsAt, depth: 0);
+        day.dayLb = Ui.Text(world, "Day", root, "Day  1", LabelsAt + new Vector2(0, 58), Ui.LabelSize, light: false, depth: 2);
+        day.goalLb = Ui.Text(world, "Goal", root, "Goal: 5", LabelsAt + new Vector2(0, -2), Ui.SmallSize, light: false, depth: 2);
+        var coin = Ui.Picture(world, "Coin", root, content.Atlas.Get("coin")!, LabelsAt + new Vector2(-80, -62), depth: 2);
+        coin.Transform.LocalScale = new Vector3(0.6f);
+        day.targetLb = Ui.Text(world, "Target", root, "0/5", LabelsAt + new Vector2(30, -60), Ui.LabelSize, light: false, depth: 2);
+    }
+
+    /// <summary>The veil fades away as the day opens and back as it ends, under the end-of-day message.</summary>
+    private static void EndOfDay(World world, SceneObject root, SpriteAtlas atlas, GameplayCareerMode day)
+    {
+        const float dim = 0.8f;
+        var veil = Ui.Veil(world, "Veil", root, atlas.Get("white")!, Ui.TextDark, dim, depth: 50);
+        var fade = veil.SceneObject.AddComponent<TweenAlpha>();
+        fade.from = dim;
+        fade.to = 0f;
+        fade.duration = 0.6f;
+        fade.Enabled = false;
+        day.transparentImage = veil.SceneObject;
+
+        day.endServiceLb = Ui.Text(world, "ServiceOver", root, "Service over!", new Vector2(0, 150), Ui.LabelSize, light: true, depth: 52);
+        day.endServiceLb.SceneObject.SetActive(false);
+        day.expressionLb = Ui.Text(world, "Expression", root, "", new Vector2(0, 20), Ui.TitleSize * 1.4f, light: true, depth: 52);
+        day.expressionLb.SceneObject.SetActive(false);
+    }
+}

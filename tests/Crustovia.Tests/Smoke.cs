@@ -1,1 +1,0 @@
-namespace Crustovia.Tests; public class Smoke { [Fact] public void Builds() { } }

@@ -105,6 +105,7 @@ public sealed class XmlAnswerTests
     [InlineData("not xml")]
     [InlineData("")]
     [InlineData("<a></b>")]
+    [InlineData("<?xml version=\"1.0x\"?><AdNetwork/>")]
     // A DTD is refused outright: no entity is expanded and nothing is fetched.
     [InlineData("<!DOCTYPE AdNetwork [<!ENTITY x \"5\">]><AdNetwork><interstitialRateGameOver>&x;</interstitialRateGameOver></AdNetwork>")]
     [InlineData("<!DOCTYPE AdNetwork SYSTEM \"http://127.0.0.1:9/evil.dtd\"><AdNetwork/>")]

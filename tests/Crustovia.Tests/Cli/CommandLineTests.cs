@@ -1,3 +1,5 @@
+using Crustovia.TestSupport.Processes;
+
 namespace Crustovia.Tests.Cli;
 
 public class CommandLineTests
@@ -20,7 +22,7 @@ public class CommandLineTests
         { "config server without final slash", ["--data-dir", "{data}", "--headless", "--config-server", "http://127.0.0.1:8642/base"], 2, "--config-server" },
         { "config server with a query", ["--data-dir", "{data}", "--headless", "--config-server", "http://127.0.0.1/?x=/"], 2, "--config-server" },
         { "config server with a login", ["--data-dir", "{data}", "--headless", "--config-server", "https://ann:s3cret@127.0.0.1/"], 2, "user name or password" },
-        { "seeded run with a config server", ["--data-dir", "{data}", "--headless", "--seed", "-7", "--config-server", Net.UnusedPort.ConfigServer, "--no-open", "--time-step", "0.05", "--exit-after", "0.2"], 0, "" },
+        { "seeded run with a config server", ["--data-dir", "{data}", "--headless", "--seed", "-7", "--config-server", Crustovia.TestSupport.Net.UnusedPort.ConfigServer, "--no-open", "--time-step", "0.05", "--exit-after", "0.2"], 0, "" },
         { "ad fill above 1", ["--data-dir", "{data}", "--headless", "--ad-fill", "1.5"], 2, "--ad-fill wants a share from 0 to 1" },
         { "ad fill as a word", ["--data-dir", "{data}", "--headless", "--ad-fill", "half"], 2, "--ad-fill" },
         { "ad fill of a half", ["--data-dir", "{data}", "--headless", "--ad-fill", "0.5", "--time-step", "0.05", "--exit-after", "0.2"], 0, "" },

@@ -1,6 +1,7 @@
 using System.Text;
 using System.Xml;
 using Crustovia.Platform.Net;
+using Crustovia.TestSupport.Net;
 
 namespace Crustovia.Tests.Net;
 

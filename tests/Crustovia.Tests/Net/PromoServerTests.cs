@@ -4,6 +4,7 @@ using Crustovia.Platform.Net;
 using Crustovia.PromoServer;
 using Crustovia.Tests.Cli;
 using Crustovia.Tests.Services;
+using Crustovia.TestSupport.Processes;
 
 namespace Crustovia.Tests.Net;
 
@@ -96,27 +97,13 @@ public sealed class PromoServerTests(PromoServerFixture server) : IClassFixture<
     [Fact]
     public async Task Run_as_a_program_on_port_0_it_prints_the_free_port_it_took_and_answers_there()
     {
-        var info = new System.Diagnostics.ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Crustovia.PromoServer.dll"), "--port", "0" }) info.ArgumentList.Add(arg);
-        using var process = System.Diagnostics.Process.Start(info)!;
-        try
-        {
-            var line = await process.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(30));
-            var match = System.Text.RegularExpressions.Regex.Match(line ?? "", @"listening on (http://127\.0\.0\.1:(\d+)/GSrvrsControl/)");
-            Assert.True(match.Success, line);
-            Assert.NotEqual("0", match.Groups[2].Value);
-            var post = FormPost.Send(new Uri(match.Groups[1].Value + TCUtilities.ConfigurationPath), [new("bundle", "x")], TCUtilities.MaxConfigurationBytes);
-            var answer = await post.Task.WaitAsync(TimeSpan.FromSeconds(10));
-            Assert.Equal(200, answer.Status);
-        }
-        finally
-        {
-            process.Kill(entireProcessTree: true);
-        }
+        using var process = ChildProcess.Start(ChildStart.Assembly(Path.Combine(AppContext.BaseDirectory, "Crustovia.PromoServer.dll"), ["--port", "0"]));
+        var line = process.WaitForLine("listening on", TimeSpan.FromSeconds(30)).Text;
+        var match = System.Text.RegularExpressions.Regex.Match(line, @"listening on (http://127\.0\.0\.1:(\d+)/GSrvrsControl/)");
+        Assert.True(match.Success, line);
+        Assert.NotEqual("0", match.Groups[2].Value);
+        var post = FormPost.Send(new Uri(match.Groups[1].Value + TCUtilities.ConfigurationPath), [new("bundle", "x")], TCUtilities.MaxConfigurationBytes);
+        var answer = await post.Task.WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Equal(200, answer.Status);
     }
 }

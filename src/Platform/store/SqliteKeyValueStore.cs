@@ -10,14 +10,17 @@ namespace Crustovia.Platform.Store;
 /// <see cref="StoreFileOpener"/> gets the connection, whatever state the file is in.
 /// </summary>
 /// <remarks>
-/// Every write is its own committed transaction in WAL mode, so a crash or a kill loses nothing a
-/// call has already returned from; <c>synchronous=NORMAL</c> skips the per-commit fsync, which
+/// Every write is its own committed transaction in WAL mode, or part of one that
+/// <see cref="InTransaction"/> commits whole, so a crash or a kill loses nothing a call has
+/// already returned from and never keeps half a transaction; <c>synchronous=NORMAL</c> skips the per-commit fsync, which
 /// only matters for power loss and is what <see cref="Flush"/> is for. Other processes may use the
 /// same file at once: they wait for each other's write lock (busy timeout) instead of failing.
 ///
 /// Nothing here throws at the game. A file that cannot be used goes on in memory from the start
-/// (<see cref="StoreFileOpener"/>; the reason is in <see cref="CannotSaveReason"/> for the
-/// screen); an SQLite error in a later call is logged and the call gives the default or does nothing.
+/// (<see cref="StoreFileOpener"/>); one that refuses a write later (a full disk) keeps its last
+/// commit and the session goes on in memory from there, said once in the same words. Either way
+/// the reason is in <see cref="CannotSaveReason"/> for the screen. An SQLite error in a read is
+/// logged and the read gives the default.
 /// </remarks>
 public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 {
@@ -25,7 +28,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     private readonly EngineLog _log;
     private readonly object _gate = new();
-    private readonly StoreConnection _store;
+    // Replaced by a store in memory when the file refuses a write during play.
+    private StoreConnection _store;
     private readonly HashSet<string> _reportedForeign = new(StringComparer.Ordinal);
     private bool _disposed;
 
@@ -47,11 +51,14 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     public string FilePath { get; }
 
+    /// <summary>The open connection, for tests that make SQLite refuse what a full disk would.</summary>
+    internal SqliteConnection Connection => _store.Connection;
+
     /// <summary>False when the file could not be used and this session's values live in memory only.</summary>
     public bool IsPersistent => CannotSaveReason is null;
 
     /// <summary>Why this session's values live in memory only, in words for the player; null when they are saved.</summary>
-    public string? CannotSaveReason => _store.CannotSaveReason;
+    public string? CannotSaveReason => Volatile.Read(ref _store).CannotSaveReason;
 
     public bool HasKey(string key) =>
         Read(key, false, "check", kind: null, static (SqliteDataReader _, bool _, out bool found) => found = true);
@@ -87,35 +94,40 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     public void DeleteKey(string key)
     {
-        if (!ValidKey(key, "delete")) return;
-        lock (_gate)
-        {
-            if (IsClosed("delete", key)) return;
-            try
-            {
-                _store.Sql.DeleteKey.Value = key;
-                _store.Sql.Delete.ExecuteNonQuery();
-            }
-            catch (SqliteException e)
-            {
-                LogFailure("delete", key, e);
-            }
-        }
+        if (ValidKey(key, "delete")) Change("delete", key, sql => sql.Remove(key));
     }
 
-    public void DeleteAll()
+    public void DeleteAll() => Change("delete all keys", null, static sql => sql.DeleteAll.ExecuteNonQuery());
+
+    /// <summary>
+    /// Runs <paramref name="changes"/> as one SQLite transaction: a kill before it returns leaves
+    /// none of its writes, one after leaves all. If the file refuses a write or the commit, the
+    /// transaction is rolled back and the session goes on in memory with all of it (see
+    /// <see cref="CannotSaveReason"/>). An exception from <paramref name="changes"/> rolls it back
+    /// and goes on to the caller. Other threads' calls wait until it is over.
+    /// </summary>
+    public void InTransaction(Action changes)
     {
+        ArgumentNullException.ThrowIfNull(changes);
         lock (_gate)
         {
-            if (IsClosed("delete all keys", null)) return;
+            // Inside another one it joins it; a closed store says so at each call inside.
+            if (_transaction is not null || _disposed)
+            {
+                changes();
+                return;
+            }
+            Begin();
             try
             {
-                _store.Sql.DeleteAll.ExecuteNonQuery();
+                changes();
             }
-            catch (SqliteException e)
+            catch
             {
-                LogFailure("delete all keys", null, e);
+                RollBack();
+                throw;
             }
+            Commit();
         }
     }
 
@@ -155,19 +167,126 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     private void Write(string key, ValueKind kind, object value)
     {
-        if (!ValidKey(key, "write")) return;
+        if (ValidKey(key, "write")) Change("write", key, sql => sql.Put(key, (long)kind, value));
+    }
+
+    /// <summary>Makes one change now; inside a transaction it is also kept, in case the whole transaction must be made again in memory.</summary>
+    private void Change(string verb, string? key, Action<StoreStatements> change)
+    {
         lock (_gate)
         {
-            if (IsClosed("write", key)) return;
+            if (IsClosed(verb, key)) return;
+            _transaction?.Add(change);
             try
             {
-                _store.Sql.Put(key, (long)kind, value);
+                change(_store.Sql);
+            }
+            catch (SqliteException e) when (IsPersistent)
+            {
+                GoOnInMemory(e, key is null ? verb : $"{verb} '{key}'", _transaction ?? new List<Action<StoreStatements>> { change });
             }
             catch (SqliteException e)
             {
-                LogFailure("write", key, e);
+                LogFailure(verb, key, e);
             }
         }
+    }
+
+    /// <summary>The changes of the open transaction, in order; null outside one.</summary>
+    private List<Action<StoreStatements>>? _transaction;
+
+    private void Begin()
+    {
+        _transaction = [];
+        try
+        {
+            _store.Sql.Begin.ExecuteNonQuery();
+        }
+        catch (SqliteException e) when (IsPersistent)
+        {
+            GoOnInMemory(e, "begin a transaction", []);
+        }
+    }
+
+    private void Commit()
+    {
+        try
+        {
+            _store.Sql.Commit.ExecuteNonQuery();
+        }
+        catch (SqliteException e) when (IsPersistent)
+        {
+            GoOnInMemory(e, "commit a transaction", _transaction!);
+            _store.Sql.Commit.ExecuteNonQuery();
+        }
+        finally
+        {
+            _transaction = null;
+        }
+    }
+
+    private void RollBack()
+    {
+        try
+        {
+            RollBackIfOpen(_store);
+        }
+        catch (SqliteException e)
+        {
+            LogFailure("roll back a transaction", null, e);
+        }
+        finally
+        {
+            _transaction = null;
+        }
+    }
+
+    private static void RollBackIfOpen(StoreConnection store)
+    {
+        // SQLite may already have rolled back by itself (a full disk at commit, say).
+        if (SQLitePCL.raw.sqlite3_get_autocommit(store.Connection.Handle) == 0) store.Sql.Rollback.ExecuteNonQuery();
+    }
+
+    /// <summary>
+    /// The file refused a write: say so once, as at start-up, and carry on in memory from what the
+    /// file holds, with <paramref name="replay"/> (the failed change, or the open transaction's
+    /// changes so far) made again there. The file keeps its last commit, never part of a transaction.
+    /// </summary>
+    private void GoOnInMemory(SqliteException e, string what, List<Action<StoreStatements>> replay)
+    {
+        var file = _store;
+        try
+        {
+            RollBackIfOpen(file);
+        }
+        catch (SqliteException)
+        {
+            // Closing the connection below drops whatever is left of it.
+        }
+        var reason = DescribeWriteFailure(e);
+        _log.Error($"{StoreFileOpener.CannotSaveLine(reason, FilePath)}; could not {what}: {e.Message}");
+
+        var memory = StoreFileOpener.InMemory(reason);
+        StoreFileOpener.CopyValues(file.Connection, memory.Sql, _log, FilePath);
+        _store = memory;
+        try
+        {
+            file.Dispose();
+        }
+        catch (SqliteException)
+        {
+            // Nothing more will be written to it.
+        }
+        if (_transaction is not null) memory.Sql.Begin.ExecuteNonQuery();
+        foreach (var change in replay) change(memory.Sql);
+    }
+
+    private string DescribeWriteFailure(SqliteException e)
+    {
+        var label = Path.GetFileName(FilePath);
+        if (SqliteErrors.IsFull(e)) return "the disk is full";
+        if (SqliteErrors.IsReadOnly(e)) return $"{label} is read-only";
+        return $"{label} cannot be written ({e.Message})";
     }
 
     /// <summary>Turns the value column into T; false when the number does not fit T.</summary>
@@ -196,7 +315,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
                 var stored = reader.GetInt64(0);
                 if (stored is < (long)ValueKind.Int or > (long)ValueKind.String)
                     return ReportForeign(key, $"a value of unknown kind {stored}", defaultValue);
-                if (stored != (long)wanted) return defaultValue;
+                // A row of ours, read as another type: a mix-up of a key, not damage, but said all the same.
+                if (stored != (long)wanted)
+                    return Report(key, $"{KindName((ValueKind)stored)} where the game reads {KindName(wanted)}", defaultValue);
                 var isNull = reader.IsDBNull(1);
                 // NULL stands for a float's NaN; in an int or a string nothing of ours put it there.
                 if (isNull ? wanted != ValueKind.Float : reader.GetFieldType(1) != ClrTypeOf(wanted))
@@ -211,12 +332,23 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
     }
 
-    private T ReportForeign<T>(string key, string what, T defaultValue)
+    private T ReportForeign<T>(string key, string what, T defaultValue) =>
+        Report(key, $"{what}, which the game never writes", defaultValue);
+
+    /// <summary>Once per key and session: a value that cannot be read as asked.</summary>
+    private T Report<T>(string key, string what, T defaultValue)
     {
         if (_reportedForeign.Add(key))
-            _log.Warning($"store: '{key}' in '{FilePath}' holds {what}, which the game never writes; it reads as the default");
+            _log.Warning($"store: '{key}' in '{FilePath}' holds {what}; it reads as the default");
         return defaultValue;
     }
+
+    private static string KindName(ValueKind kind) => kind switch
+    {
+        ValueKind.Int => "an int",
+        ValueKind.Float => "a float",
+        _ => "a string",
+    };
 
     private static Type ClrTypeOf(ValueKind kind) => kind switch
     {

@@ -148,15 +148,33 @@ internal sealed class StoreFileOpener
                 Pooling = false,
             }.ToString());
             source.Open();
-            using var select = source.CreateCommand();
-            select.CommandText = StoreSchema.SelectAllSql;
-            using var reader = select.ExecuteReader();
-            while (reader.Read()) into.Put(reader.GetValue(0), reader.GetValue(1), reader.GetValue(2));
+            CopyAll(source, into);
         }
         catch (SqliteException)
         {
             // Nothing readable (no table, no room for its -shm, another shape): start empty.
         }
+    }
+
+    /// <summary>Copies every value of ours that <paramref name="source"/> holds; what cannot be read is said once and left out.</summary>
+    public static void CopyValues(SqliteConnection source, StoreStatements into, EngineLog log, string filePath)
+    {
+        try
+        {
+            CopyAll(source, into);
+        }
+        catch (SqliteException e)
+        {
+            log.Error($"store: could not read back all of '{filePath}' ({e.Message}); values not read back give their defaults this session");
+        }
+    }
+
+    private static void CopyAll(SqliteConnection source, StoreStatements into)
+    {
+        using var select = source.CreateCommand();
+        select.CommandText = StoreSchema.SelectAllSql;
+        using var reader = select.ExecuteReader();
+        while (reader.Read()) into.Put(reader.GetValue(0), reader.GetValue(1), reader.GetValue(2));
     }
 
     private static Opening TryOpen(string path)

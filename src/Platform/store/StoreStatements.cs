@@ -15,6 +15,9 @@ internal sealed class StoreStatements : IDisposable
     public readonly SqliteParameter DeleteKey;
     public readonly SqliteCommand DeleteAll;
     public readonly SqliteCommand Checkpoint;
+    public readonly SqliteCommand Begin;
+    public readonly SqliteCommand Commit;
+    public readonly SqliteCommand Rollback;
 
     public StoreStatements(SqliteConnection connection)
     {
@@ -39,10 +42,19 @@ internal sealed class StoreStatements : IDisposable
         Checkpoint = connection.CreateCommand();
         Checkpoint.CommandText = StoreSchema.CheckpointSql;
 
+        // Plain statements rather than the driver's transaction object: after a failed commit
+        // SQLite alone knows whether the transaction is still open, and the store asks it.
+        Begin = connection.CreateCommand();
+        Begin.CommandText = "BEGIN IMMEDIATE";
+        Commit = connection.CreateCommand();
+        Commit.CommandText = "COMMIT";
+        Rollback = connection.CreateCommand();
+        Rollback.CommandText = "ROLLBACK";
+
         foreach (var command in All) command.Prepare();
     }
 
-    private SqliteCommand[] All => [Select, Upsert, Delete, DeleteAll, Checkpoint];
+    private SqliteCommand[] All => [Select, Upsert, Delete, DeleteAll, Checkpoint, Begin, Commit, Rollback];
 
     public void Put(object key, object kind, object value)
     {
@@ -50,6 +62,12 @@ internal sealed class StoreStatements : IDisposable
         UpsertKind.Value = kind;
         UpsertValue.Value = value;
         Upsert.ExecuteNonQuery();
+    }
+
+    public void Remove(string key)
+    {
+        DeleteKey.Value = key;
+        Delete.ExecuteNonQuery();
     }
 
     public void Dispose()

@@ -15,7 +15,14 @@ public sealed class StoreWriterProcess : IDisposable
     public StreamReader Output => _process.StandardOutput;
 
     /// <param name="count">keys to write, or null to write until killed</param>
-    public static StoreWriterProcess Start(string dbPath, int? count, string prefix)
+    public static StoreWriterProcess Start(string dbPath, int? count, string prefix) =>
+        Launch(dbPath, count?.ToString() ?? "forever", prefix);
+
+    /// <summary>Writes <paramref name="writes"/> keys in one transaction and kills itself before write <paramref name="killBefore"/> (null: commits).</summary>
+    public static StoreWriterProcess StartTransaction(string dbPath, int writes, int? killBefore) =>
+        Launch(dbPath, "transaction", writes.ToString(), killBefore?.ToString() ?? "never");
+
+    private static StoreWriterProcess Launch(params string[] args)
     {
         var start = new ProcessStartInfo(DotnetHost())
         {
@@ -24,9 +31,7 @@ public sealed class StoreWriterProcess : IDisposable
             UseShellExecute = false,
         };
         start.ArgumentList.Add(Dll());
-        start.ArgumentList.Add(dbPath);
-        start.ArgumentList.Add(count?.ToString() ?? "forever");
-        start.ArgumentList.Add(prefix);
+        foreach (var arg in args) start.ArgumentList.Add(arg);
         return new StoreWriterProcess(Process.Start(start) ?? throw new InvalidOperationException("could not start StoreWriter"));
     }
 

@@ -36,8 +36,7 @@ public static class FirstScene
             midLevelDays = 25,
             // Day counts at which each unlock position opens: the first comes quickly, then the gaps widen.
             numOfDaysToUnlockItems = [2, 4, 7, 10, 14, 18, 23, 28, 34],
-            // One per unlock position, in the order the game state store unlocks them.
-            itemsNames = [.. NewItemTemplate.UnlockedItems.Select(n => Items.ByNumber(n).DisplayName)],
+            itemsNames = [.. UnlockOrder.Positions.Select(item => item.DisplayName)],
             player = player,
         });
     }

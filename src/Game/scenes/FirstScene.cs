@@ -19,8 +19,8 @@ public static class FirstScene
         var camera = CameraObject.Add(world);
         NavigationObject.Add(world, content, StoreAddresses.Default);
         HubObject.Add(world, content, sound, configServer);
-        // Its own object, not part of the first screen's, so it stays whichever screen comes first.
-        SaveProblemNotice.AddIfUnsaved(world, camera, content);
+        // Its own object, not part of a screen's, so it stays whichever screen is up.
+        SaveProblemNotice.Watch(camera, content);
     });
 
     /// <summary>The game state store, with the player's balance on the same kept object.</summary>

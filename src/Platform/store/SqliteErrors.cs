@@ -15,6 +15,9 @@ internal static class SqliteErrors
     /// <summary>SQLITE_READONLY: the file, or the -wal or -shm beside it, may not be written.</summary>
     public static bool IsReadOnly(SqliteException e) => Primary(e) == raw.SQLITE_READONLY;
 
+    /// <summary>SQLite's own words for the code, without the driver's "SQLite Error N" around them.</summary>
+    public static string Describe(SqliteException e) => raw.sqlite3_errstr(e.SqliteErrorCode).utf8_to_string();
+
     /// <summary>SQLITE_FULL: the disk (or the file's page limit) has no room for the write.</summary>
     public static bool IsFull(SqliteException e) => Primary(e) == raw.SQLITE_FULL;
 }

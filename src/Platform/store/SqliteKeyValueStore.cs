@@ -286,7 +286,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         var label = Path.GetFileName(FilePath);
         if (SqliteErrors.IsFull(e)) return "the disk is full";
         if (SqliteErrors.IsReadOnly(e)) return $"{label} is read-only";
-        return $"{label} cannot be written ({e.Message})";
+        return $"{label} cannot be written ({SqliteErrors.Describe(e)})";
     }
 
     /// <summary>Turns the value column into T; false when the number does not fit T.</summary>

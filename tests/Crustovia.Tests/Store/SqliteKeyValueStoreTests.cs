@@ -125,10 +125,11 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         store.Flush();
 
         Assert.False(store.IsPersistent);
-        Assert.Contains("no such table", store.CannotSaveReason);
+        Assert.Equal("prefs.db cannot be written (SQL logic error)", store.CannotSaveReason);
         Assert.Equal(3, store.GetInt("c"));
         var cannotSave = Assert.Single(_log.Captured.Skip(2), e => e.Message.StartsWith("Progress cannot be saved"));
-        Assert.Contains("'b'", cannotSave.Message);
+        Assert.Contains("could not write 'b'", cannotSave.Message);
+        Assert.Contains("no such table", cannotSave.Message);
     }
 
     [Fact]

@@ -1,3 +1,5 @@
+using Crustovia.TestSupport.Net;
+
 namespace Crustovia.TestSupport.Processes;
 
 /// <summary>The built game (Crustovia.dll, copied beside every project that references the game) as a child process.</summary>
@@ -10,7 +12,7 @@ public static class GameProcess
 
     /// <param name="environment">variables to set; a null value removes the variable</param>
     public static ChildProcess Start(IEnumerable<string> args, string? workingDirectory = null, IReadOnlyDictionary<string, string?>? environment = null) =>
-        ChildProcess.Start(ChildStart.Assembly(GameDll, args) with
+        ChildProcess.Start(ChildStart.Assembly(GameDll, WithConfigServer(args)) with
         {
             WorkingDirectory = workingDirectory,
             Environment = environment ?? new Dictionary<string, string?>(),
@@ -21,5 +23,13 @@ public static class GameProcess
     {
         using var game = Start(args, workingDirectory, environment);
         return game.Wait(Timeout);
+    }
+
+    /// <summary>Never the built-in address: a developer's promotion server may be listening there.</summary>
+    private static IEnumerable<string> WithConfigServer(IEnumerable<string> args)
+    {
+        var list = args.ToList();
+        if (!list.Contains("--config-server")) list.AddRange(["--config-server", UnusedPort.ConfigServer]);
+        return list;
     }
 }

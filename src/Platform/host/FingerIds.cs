@@ -1,10 +1,11 @@
-namespace Crustovia.Platform.Sdl.Input;
+namespace Crustovia.Platform.Host;
 
 /// <summary>
-/// Gives the fingers SDL reports (large numbers per touch device, whatever the driver picks) the
-/// small ids the game reads: the lowest number no finger holds, kept while the finger is down.
+/// Gives the fingers a window reports (large numbers per touch device, whatever the driver picks)
+/// the small ids the game reads (<see cref="Touch.Id"/>): the lowest number no finger holds, kept
+/// while the finger is down.
 /// </summary>
-internal sealed class FingerIds
+public sealed class FingerIds
 {
     private readonly Dictionary<(ulong Device, ulong Finger), int> _down = new();
 

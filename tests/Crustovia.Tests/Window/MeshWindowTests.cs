@@ -1,7 +1,8 @@
-using System.Diagnostics;
 using System.Numerics;
 using Crustovia.Platform.Host;
 using Crustovia.Tests.Cli;
+using Crustovia.TestSupport.Processes;
+using Crustovia.TestSupport.X11;
 using SkiaSharp;
 
 namespace Crustovia.Tests.Window;
@@ -33,7 +34,7 @@ public class MeshWindowTests(VirtualScreen screen)
     [InlineData(1600, 700)]
     public void A_textured_mesh_draws_inside_the_letterbox_in_order_with_widgets_and_the_camera_renders_the_same(int width, int height)
     {
-        screen.Require();
+        Needs.Screen(screen);
         using var work = new TempFolder();
         var windowPng = work.Combine("window.png");
         var cameraPng = work.Combine("camera.png");
@@ -63,30 +64,11 @@ public class MeshWindowTests(VirtualScreen screen)
         Assert.True(near, $"{what}: expected {expected}, found {actual}");
     }
 
-    private GameRun RunScene(int width, int height, string windowPng, string cameraPng)
-    {
-        var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+    private ProcessResult RunScene(int width, int height, string windowPng, string cameraPng) =>
+        ChildProcess.Run(ChildStart.Assembly(SceneDll(), [width.ToString(), height.ToString(), windowPng, cameraPng]) with
         {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var arg in new[] { SceneDll(), width.ToString(), height.ToString(), windowPng, cameraPng }) info.ArgumentList.Add(arg);
-        foreach (var (name, value) in screen.GameEnvironment)
-        {
-            if (value is null) info.Environment.Remove(name);
-            else info.Environment[name] = value;
-        }
-        using var process = Process.Start(info) ?? throw new InvalidOperationException("could not start WindowScene");
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(60)))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("WindowScene did not exit within 60 s");
-        }
-        return new GameRun(process.ExitCode, stdout.Result, stderr.Result);
-    }
+            Environment = screen.GameEnvironment,
+        }, TimeSpan.FromSeconds(60));
 
     /// <summary>WindowScene is built beside the tests with the same configuration and framework (tests/WindowScene/bin/...).</summary>
     private static string SceneDll()

@@ -236,6 +236,7 @@ public sealed partial class GameplayCareerMode
         if (coinParticles is null) return;
         var coins = World.Instantiate(coinParticles, SceneObject);
         itemClone = coins;
+        SizeCoinRain(coins);
         coins.Transform.LocalPosition = CoinPosition;
         coins.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
         coins.SetActive(true);
@@ -250,9 +251,11 @@ public sealed partial class GameplayCareerMode
         SoundManager.Instance?.PlayTargetDoneSound();
         tray?.GetComponent<TweenPosition>()?.PlayForward();
         DisableColliders();
+        RewardServe(Math.Max(0, currCountdownValue));
         ShowCoinParticles();
         currScoreValue += 1;
         SetText(targetLb, Decimal(currScoreValue) + "/" + Decimal(Game.CareerModeTarget));
+        if (currScoreValue == Game.CareerModeTarget && !isDayOver) StopClockAtGoal();
         Invoke(nameof(ShowNextOption), NextOrderDelay);
         Hide(Tick(0));
         Hide(Tick(1));

@@ -24,6 +24,8 @@ internal static class Counter
     private static readonly Vector2 TrayAt = new(-150, -240);
     private static readonly Vector2 TrayAway = new(-1400, -240);
     private const int StackDepth = 6;
+    /// <summary>Where the falling coins meet the counter, in the day's space.</summary>
+    private const float CounterTop = -190f;
 
     public static void Add(World world, SceneObject root, GameContent content, GameplayCareerMode day)
     {
@@ -38,7 +40,7 @@ internal static class Counter
         day.bunTop = content.Pictures.Get("bun_top");
 
         day.scoreAddLb = ScoreAdd(world, root);
-        day.coinParticles = Coins(world, root, atlas);
+        day.coinParticles = Coins(world, root, atlas, day);
     }
 
     /// <summary>A parent of placed pictures whose scale tween shrinks them away on a wrong tap.</summary>
@@ -121,7 +123,7 @@ internal static class Counter
     }
 
     /// <summary>The coin burst: a copy is made per served order and removes itself when the coins have fallen.</summary>
-    private static SceneObject Coins(World world, SceneObject root, SpriteAtlas atlas)
+    private static SceneObject Coins(World world, SceneObject root, SpriteAtlas atlas, GameplayCareerMode day)
     {
         var coins = Ui.Hidden(world, "Coins", root, new Vector2(GameplayCareerMode.CoinPosition.X, GameplayCareerMode.CoinPosition.Y));
         var burst = coins.AddComponent<ParticleSystem>();
@@ -134,6 +136,7 @@ internal static class Counter
         burst.coneAngle = 50;
         coins.AddComponent<ParticleSystemRenderer>().sharedMaterial = new Material("coin", atlas.Get("coin")) { renderQueue = Material.DefaultRenderQueue + 30 };
         coins.AddComponent<MyDestroyObject>().destroyTime = 2f;
+        coins.AddComponent(new CoinLanding { day = day, landingY = CounterTop });
         return coins;
     }
 }

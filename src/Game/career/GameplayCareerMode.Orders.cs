@@ -27,6 +27,9 @@ public sealed partial class GameplayCareerMode
     public Texture? bunBottom;
     public Texture? bunTop;
 
+    /// <summary>The cross over the stack and the shake of the wrong tile.</summary>
+    public WrongTapFeedback? wrongTap;
+
     /// <summary>The layers and add-ons a wrong tap threw away, removed a moment later.</summary>
     private List<SceneObject> thrownAway = new();
 
@@ -155,6 +158,7 @@ public sealed partial class GameplayCareerMode
         }
         else sound?.PlayTrashSound();
         if (isHandVisible && itemsInOption.Count > 0) HandOf(itemsInOption[0])?.SetActive(false);
+        wrongTap?.Show(item);
         PressedWrongOption();
     }
 
@@ -165,6 +169,7 @@ public sealed partial class GameplayCareerMode
         if (!adonsInOption.Contains(n))
         {
             sound?.PlayTrashSound();
+            wrongTap?.Show(item);
             PressedWrongOption();
             return;
         }

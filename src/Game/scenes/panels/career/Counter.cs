@@ -39,6 +39,7 @@ internal static class Counter
         day.bunBottom = content.Pictures.Get("bun_bottom");
         day.bunTop = content.Pictures.Get("bun_top");
 
+        day.wrongTap = WrongTap(world, root, atlas);
         day.scoreAddLb = ScoreAdd(world, root);
         day.coinParticles = Coins(world, root, atlas, day);
     }
@@ -94,6 +95,27 @@ internal static class Counter
         var rewind = tray.AddComponent(new TweenRewind { tween = slide, holdSeconds = 0.5f });
         slide.onFinished.Add(new Binding(rewind, nameof(TweenRewind.TweenFinished)));
         return tray;
+    }
+
+    /// <summary>The red cross that pops over the stack on a wrong tap and fades within a third of a second.</summary>
+    private static WrongTapFeedback WrongTap(World world, SceneObject root, SpriteAtlas atlas)
+    {
+        var stackMiddle = BurgerAt + new Vector2(GameplayCareerMode.LayerX * BurgerScale, 60);
+        var cross = Ui.Picture(world, "WrongCross", root, atlas.Get("cross")!, stackMiddle, depth: 34);
+        cross.Alpha = 0f;
+        var pop = cross.SceneObject.AddComponent<TweenScale>();
+        pop.from = new Vector3(0.8f);
+        pop.to = new Vector3(1.6f);
+        pop.duration = 0.14f;
+        pop.easing = Ease.OutBack;
+        pop.Enabled = false;
+        var fade = cross.SceneObject.AddComponent<TweenAlpha>();
+        fade.from = 1f;
+        fade.to = 0f;
+        fade.duration = 0.35f;
+        fade.easing = Ease.InQuad;
+        fade.Enabled = false;
+        return (WrongTapFeedback)root.AddComponent(new WrongTapFeedback { cross = cross.SceneObject });
     }
 
     private static Label ScoreAdd(World world, SceneObject root)

@@ -149,6 +149,10 @@ public sealed class GameHost
         _world.Store.Flush();
     }
 
+    /// <summary>What the window says for a moment after F12 (never in the picture itself).</summary>
+    public const string ScreenshotSavedNote = "Screenshot saved";
+    public const string ScreenshotFailedNote = "Screenshot not saved";
+
     private void HandleHostKeys()
     {
         if (_world.Input.RawKeyPressed(Key.F11)) _backend.ToggleFullscreen();
@@ -160,10 +164,12 @@ public sealed class GameHost
                 var path = FreeScreenshotPath(folder);
                 _backend.SaveScreenshot(path);
                 _world.Log.Info($"screenshot saved: {path}");
+                _backend.ShowNote(ScreenshotSavedNote);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
             {
                 _world.Log.Error($"could not save a screenshot into '{folder}': {ex.Message}");
+                _backend.ShowNote(ScreenshotFailedNote);
             }
         }
     }

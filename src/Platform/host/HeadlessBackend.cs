@@ -100,6 +100,11 @@ public sealed class HeadlessBackend : IBackend, ITextMeasurer
 
     public void ToggleFullscreen() { }
 
+    /// <summary>The notes the host asked the window to show, oldest first.</summary>
+    public List<string> Notes { get; } = new();
+
+    public void ShowNote(string text) => Notes.Add(text);
+
     public void SetPointerShape(PointerShape shape) => PointerShape = shape;
 
     public Vector2 MeasureText(string text, float fontSize) => EstimatedTextMeasurer.Instance.MeasureText(text, fontSize);

@@ -39,6 +39,7 @@ public static class GameRunner
 
         StartJitProfile(dataDir);
         using var log = new EngineLog(Path.Combine(dataDir, "log.txt"));
+        log.Info(GameVersion.LogLine);
         // The content, the store and the first scene are made while the window opens; the window
         // shows itself with its first frame, which is the first screen.
         var preparing = Task.Run(() => PreparedWorld.Make(options, dataDir, log));

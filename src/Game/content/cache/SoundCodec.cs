@@ -1,0 +1,47 @@
+using System.IO.Compression;
+using System.Runtime.InteropServices;
+
+namespace Crustovia.Game.Content.Cache;
+
+/// <summary>
+/// How a sound is kept in the pack, losslessly: its interleaved stereo 16-bit samples in blocks of
+/// <see cref="BlockFrames"/> frames, each sample replaced by how far it lies from the line through
+/// the two before it on its channel (smooth waves leave small numbers, which deflate well), each
+/// block deflated on its own (<see cref="BlockDeflate"/>) and predicted from its own start, so the
+/// blocks are restored side by side. Synthesised music shrinks to about 60 %.
+/// </summary>
+internal static class SoundCodec
+{
+    public const int BlockFrames = 32768;
+    private const int Channels = 2;
+    private const int BlockBytes = BlockFrames * Channels * sizeof(short);
+
+    public static (byte[] Bytes, int[] Blocks) Encode(ReadOnlySpan<short> interleavedStereo)
+    {
+        var residuals = new short[interleavedStereo.Length];
+        for (var start = 0; start < residuals.Length; start += BlockFrames * Channels)
+        {
+            var end = Math.Min(residuals.Length, start + BlockFrames * Channels);
+            for (var i = start; i < end; i++)
+                residuals[i] = unchecked((short)(interleavedStereo[i] - Predict(interleavedStereo, i, start)));
+        }
+        return BlockDeflate.Encode(MemoryMarshal.AsBytes(residuals.AsSpan()), BlockBytes, CompressionLevel.Fastest);
+    }
+
+    /// <exception cref="InvalidDataException">the blocks do not restore <paramref name="destination"/>'s samples</exception>
+    public static void Decode(ReadOnlySpan<byte> stored, IReadOnlyList<int> blocks, Span<short> destination) =>
+        BlockDeflate.Decode(stored, blocks, BlockBytes, MemoryMarshal.AsBytes(destination), block =>
+        {
+            // Each block is predicted from its own start, so it is restored in place on its own.
+            var samples = MemoryMarshal.Cast<byte, short>(block);
+            for (var i = 0; i < samples.Length; i++) samples[i] = unchecked((short)(samples[i] + Predict(samples, i, 0)));
+        });
+
+    // The line through the channel's two samples before; at a block's start, the last one, or none.
+    private static int Predict(ReadOnlySpan<short> samples, int i, int blockStart)
+    {
+        var back = i - blockStart;
+        if (back >= 2 * Channels) return 2 * samples[i - Channels] - samples[i - 2 * Channels];
+        return back >= Channels ? samples[i - Channels] : 0;
+    }
+}

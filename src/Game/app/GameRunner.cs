@@ -89,6 +89,9 @@ public static class GameRunner
                 mixer.Advance(seconds);
                 audioDevice?.Poll();
             };
+            // The next frame is paced for the screen on show now.
+            host.FrameDone += _ => world.Host.Pacing = ScreenPacing.For(
+                Game.Navigation.GameNavigationController.Instance?.navigationStack.TryPeek(out var screen) == true ? screen : null);
             // The mark a start-up measurement waits for.
             var firstFrame = true;
             host.FrameDone += _ =>

@@ -25,6 +25,9 @@ public sealed class HostServices
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>What the screen on show needs (<see cref="FramePacing"/>); the frame loop hands it to the backend each frame.</summary>
+    public FramePacing Pacing { get; set; } = FramePacing.Smooth;
+
     /// <summary>
     /// Draws the scene off screen, as the window would show it, into a texture's pixels (see
     /// <see cref="UI.Camera.RenderInto"/>); false when nothing can draw. The frame loop fills it in.

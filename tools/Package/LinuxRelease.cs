@@ -35,14 +35,14 @@ internal static class LinuxRelease
     public static string DesktopEntry(ReleaseVersion version) => $"""
         [Desktop Entry]
         Type=Application
-        Version=1.5
+        Version=1.4
         Name=Crustovia
         GenericName=Burger Counter Game
         Comment=Build the burgers the customers order before they lose patience
         Exec=crustovia
         Icon=crustovia
         Terminal=false
-        Categories=Game;SimulationGame;
+        Categories=Game;Simulation;
         Keywords=burger;cooking;restaurant;casual;
         X-Crustovia-Version={version}
 

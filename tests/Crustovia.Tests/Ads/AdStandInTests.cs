@@ -180,6 +180,26 @@ public sealed class AdStandInTests
     }
 
     [Fact]
+    public void An_interstitial_shown_late_in_a_run_still_counts_its_two_seconds_from_its_own_start()
+    {
+        Frames(600, 0.25); // two and a half minutes into the run
+        var closed = 0;
+        var card = AdDisplay.Of(_world).ShowInterstitial("Test", () => closed++);
+        Frames(1);
+        Assert.Equal((2, false, false), (card.CountdownShown, card.CanClose, card.CloseButtonShown));
+
+        PressEscape();
+        card.CloseClicked();
+        Frames(100); // 1.7 s in
+        Assert.Equal((1, false, 0), (card.CountdownShown, card.CanClose, closed));
+
+        Frames(20);
+        Assert.True(card.CloseButtonShown);
+        card.CloseClicked();
+        Assert.Equal(1, closed);
+    }
+
+    [Fact]
     public void The_interstitial_countdown_runs_on_the_unscaled_clock_and_a_long_frame_lets_it_close()
     {
         var card = AdDisplay.Of(_world).ShowInterstitial("Test", () => { });

@@ -230,6 +230,23 @@ public sealed class AdStandInTests
     }
 
     [Fact]
+    public void A_banner_takes_the_taps_on_its_own_strip_only_and_leaves_the_game_its_input()
+    {
+        var game = _world.CreateObject("Game");
+        game.AddComponent<TextureWidget>().Size = new(1920, 1080);
+        var gameCollider = game.AddComponent<BoxCollider>();
+        var strip = AdDisplay.Of(_world).ShowBanner("Test", BannerPlace.Bottom, AdDisplay.StandardBanner);
+        Frames(1);
+
+        Assert.False(_world.Input.IsBlocked);
+        Assert.Null(UiSystem.Of(_world).TopModal);
+        Assert.Same(gameCollider, UiSystem.HitTest(_world, new System.Numerics.Vector2(960, 540)));
+        Assert.Same(gameCollider, UiSystem.HitTest(_world, new System.Numerics.Vector2(960, strip.Area.Y + strip.Area.Height + 2)));
+        Assert.Same(gameCollider, UiSystem.HitTest(_world, new System.Numerics.Vector2(strip.Area.X - 2, 50)));
+        Assert.NotSame(gameCollider, UiSystem.HitTest(_world, new System.Numerics.Vector2(960, 50)));
+    }
+
+    [Fact]
     public void A_full_screen_ad_takes_the_taps_meant_for_the_game_beneath()
     {
         var below = _world.CreateObject("Game");

@@ -2,6 +2,7 @@ using System.Globalization;
 using Crustovia.Game.Career;
 using Crustovia.Game.Core;
 using Crustovia.Game.Navigation;
+using Crustovia.Platform.Ads;
 using Crustovia.Platform.Host;
 using Crustovia.Platform.Scene;
 using Crustovia.Platform.UI;
@@ -159,6 +160,26 @@ public sealed class DayDetailsTests : IDisposable
         _game.Step();
 
         Assert.Empty(Placed());
+    }
+
+    // ---- a banner ----
+
+    [Theory]
+    [InlineData("ironSource's full width")]
+    [InlineData("AdMob's standard")]
+    public void With_a_banner_along_the_bottom_every_tap_of_the_day_still_reaches_the_game(string banner)
+    {
+        var day = _game.StartDay();
+        AdDisplay.Of(_game.World).ShowBanner("Test", BannerPlace.Bottom,
+            banner.StartsWith("iron", StringComparison.Ordinal) ? AdDisplay.FullWidthBanner : AdDisplay.StandardBanner);
+        _game.Step();
+
+        foreach (var item in _game.OrderTaps()) _game.Click(_game.Button(item));
+        Assert.Equal(1, day.currScoreValue);
+
+        _game.Run(GameplayCareerMode.NextOrderDelay);
+        _game.Click(day.SceneObject.FindChild("Pause")!);
+        Assert.True(day.GetComponent<CareerPause>()!.IsPaused);
     }
 
     // ---- the warning ----

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Crustovia.Platform.Scene;
 using Crustovia.Platform.UI;
@@ -27,6 +28,7 @@ public sealed class TicketMarks : Component
     public Vector2 addOnArrowOffset;
 
     private SceneObject? _markedSet;
+    private readonly Dictionary<int, int> _placedOf = new();
 
     /// <summary>The slot the arrow points at, or null.</summary>
     public SceneObject? Next { get; private set; }
@@ -61,13 +63,17 @@ public sealed class TicketMarks : Component
         var placed = Math.Clamp(layers.Count - order.itemsInOption.Count, 0, layers.Count);
         for (var i = 0; i < layers.Count; i++) SetDone(layers[i], i < placed);
 
-        var missing = order.adonsInOption.ToList();
-        // Add-ons go on in any order: a slot is done once its number is no longer missing as often as the ticket asks for it.
+        // Add-ons go on in any order: of the slots asking for one number, as many as were placed
+        // are done, the first ones on the ticket.
+        _placedOf.Clear();
+        foreach (var n in order.adonsInOptionMirror) _placedOf[n] = _placedOf.GetValueOrDefault(n) + 1;
+        foreach (var n in order.adonsInOption) _placedOf[n] = _placedOf.GetValueOrDefault(n) - 1;
         SceneObject? firstMissing = null;
         foreach (var slot in addOns)
         {
-            var n = int.TryParse(slot.Name, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var number) ? number : -1;
-            var done = !missing.Remove(n);
+            var n = int.TryParse(slot.Name, NumberStyles.None, CultureInfo.InvariantCulture, out var number) ? number : -1;
+            var done = _placedOf.GetValueOrDefault(n) > 0;
+            if (done) _placedOf[n]--;
             SetDone(slot, done);
             if (!done) firstMissing ??= slot;
         }

@@ -4,6 +4,7 @@ using Crustovia.Game.Content.Cache;
 using Crustovia.Game.Content;
 using Crustovia.Game.Core;
 using Crustovia.Game.Scenes;
+using Crustovia.Platform.Ads;
 using Crustovia.Platform.Host;
 using Crustovia.Platform.Media.Audio;
 using Crustovia.Platform.Physics;
@@ -19,6 +20,9 @@ namespace Crustovia.Game.App;
 public static class GameRunner
 {
     private const double HeadlessFrameSeconds = 1.0 / 60.0;
+    public const string WindowTitle = "Crustovia";
+    /// <summary>F12's screenshots are named crustovia-DATE-TIME.png.</summary>
+    public const string ScreenshotPrefix = "crustovia";
 
     public static int Run(GameOptions options)
     {
@@ -55,13 +59,20 @@ public static class GameRunner
         var preparing = Task.Run(() => PreparedWorld.Make(options, dataDir, log));
         // Asks fontconfig, a child process; the window lays text out in the font and the content
         // cache is kept under its name.
-        _ = Task.Run(SystemFont.Find);
+        _ = Task.Run(() => TextFace.File);
         IBackend backend;
         try
         {
             backend = options.Headless
                 ? new HeadlessBackend()
-                : new SdlBackend(log, new SdlOptions { WindowWidth = options.WindowSize.Width, WindowHeight = options.WindowSize.Height, LimitFrameRate = !options.Uncapped });
+                : new SdlBackend(log, new SdlOptions
+                {
+                    Title = WindowTitle,
+                    FontFamilies = TextFace.Families,
+                    WindowWidth = options.WindowSize.Width,
+                    WindowHeight = options.WindowSize.Height,
+                    LimitFrameRate = !options.Uncapped,
+                });
         }
         catch (DisplayUnavailableException ex)
         {
@@ -83,6 +94,7 @@ public static class GameRunner
                 TimeStep = options.TimeStep ?? (options.Headless ? HeadlessFrameSeconds : null),
                 ExitAfter = options.ExitAfter,
                 ScreenshotFolder = Path.Combine(dataDir, "screenshots"),
+                ScreenshotPrefix = ScreenshotPrefix,
                 ScreenshotAtExit = options.Screenshot,
                 QuitSignals = signals,
             });
@@ -133,6 +145,11 @@ public static class GameRunner
                 UiSystem.Of(world);
                 Physics2D.Of(world);
                 AudioSystem.Of(world);
+                if (options.AdFill is { } fill)
+                {
+                    AdStandIns.SetFillRate(world, fill);
+                    log.Info($"ad fill: {fill:P0} of the stand-in networks' loads fill");
+                }
                 // Made before the scene, so its own random sequence is drawn where it always was.
                 var bot = options.Autoplay ? new AutoplayBot(world, options.AutoplayMistakes, takesScreenshots: !options.Headless) : null;
                 if (bot is not null) log.Info($"autoplay: on, {options.AutoplayMistakes:P0} of its taps wrong");

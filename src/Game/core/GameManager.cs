@@ -29,6 +29,8 @@ public sealed class GameManager : Singleton<GameManager>
     public bool isNewItemUnlocked;
     /// <summary>A career day was won and its score board has not counted it yet (not stored).</summary>
     public bool isWonDayPending;
+    /// <summary>The stars of the last won career day, for its score board (not stored).</summary>
+    public int wonDayStars;
     public bool isParticleShown;
     public int trainingdays;
     public int beginnerDays;

@@ -15,7 +15,8 @@ public sealed class MediationTests : IDisposable
 
     public MediationTests()
     {
-        _hub = _s.LoadHub();
+        // No bundle, so no network starts by itself: the tests drive two recording networks.
+        _hub = _s.LoadHub(h => h.gameBundle = "");
         _a = _hub.SceneObject.AddComponent<NetworkA>();
         _b = _hub.SceneObject.AddComponent<NetworkB>();
         _s.Seconds(1.1);
@@ -30,16 +31,18 @@ public sealed class MediationTests : IDisposable
     }
 
     [Fact]
-    public void A_success_of_the_top_network_jumps_the_queue_and_others_wait_in_arrival_order()
+    public void A_success_of_the_top_network_jumps_the_queue_others_wait_in_arrival_order_and_none_stands_twice()
     {
         Priorities(_a, _b);
-        _hub.InterstitialLoadSuccess(_b);
-        _hub.InterstitialLoadSuccess(_a);
-        _hub.InterstitialLoadSuccess(_b);
-        Assert.Equal<BasicAdNetwork>([_a, _b, _b], _hub.interstitialQueue);
+        _b.InterstitialReady();
+        _a.InterstitialReady();
+        // A second report of an ad already waiting: one ad, one place in the queue.
+        _b.InterstitialReady();
+        _a.InterstitialReady();
+        Assert.Equal<BasicAdNetwork>([_a, _b], _hub.interstitialQueue);
 
-        _hub.VideoAdLoadSuccess(_b);
-        _hub.VideoAdLoadSuccess(_a);
+        _b.VideoReady();
+        _a.VideoReady();
         Assert.Equal<BasicAdNetwork>([_a, _b], _hub.videoAdQueue);
         // Every success asks the top network again while it is idle: once, then it reports busy.
         Assert.Equal(1, _a.Count("RequestInterstitial"));
@@ -50,8 +53,8 @@ public sealed class MediationTests : IDisposable
     public void A_success_from_a_network_off_the_list_is_logged_and_not_queued()
     {
         Priorities(_a);
-        _hub.InterstitialLoadSuccess(_b);
-        _hub.VideoAdLoadSuccess(_b);
+        _b.InterstitialReady();
+        _b.VideoReady();
 
         Assert.Empty(_hub.interstitialQueue);
         Assert.Empty(_hub.videoAdQueue);
@@ -92,7 +95,7 @@ public sealed class MediationTests : IDisposable
         _b.VideoRequested = false;
         _b.VideoLoaded = true;
 
-        _hub.VideoAdLoadSuccess(_b);
+        _b.VideoReady();
 
         Assert.Equal<BasicAdNetwork>([_b], _hub.videoAdQueue);
         Assert.Equal(1, _a.Count("RequestVideoAd"));
@@ -127,8 +130,8 @@ public sealed class MediationTests : IDisposable
         var button = _hub.SceneObject.AddComponent<Platform.UI.Simple.UiButton>();
         _hub.interstitialAdButtons.Add(button);
         button.interactable = false;
-        _hub.InterstitialLoadSuccess(_a);
-        _hub.InterstitialLoadSuccess(_b);
+        _a.InterstitialReady();
+        _b.InterstitialReady();
         Assert.True(button.interactable);
 
         _hub.ShowInterstitialAd(false, null);
@@ -146,17 +149,83 @@ public sealed class MediationTests : IDisposable
     }
 
     [Fact]
+    public void A_head_that_lost_its_ad_leaves_the_queue_and_loading_walks_on_before_anything_shows()
+    {
+        Priorities(_a, _b);
+        var button = _hub.SceneObject.AddComponent<Platform.UI.Simple.UiButton>();
+        _hub.interstitialAdButtons.Add(button);
+        _a.InterstitialReady();
+        _b.InterstitialReady();
+        _a.InterstitialLoaded = false; // a later load of A failed and took its ad
+        _b.InterstitialRequested = false;
+
+        _hub.ShowInterstitialAd(false, null);
+        Assert.Equal(0, _a.Count("ShowInterstitialAd"));
+        Assert.Equal(1, _b.Count("ShowInterstitialAd"));
+        Assert.Empty(_hub.interstitialQueue);
+
+        _hub.InterstitialCompleted();
+        _s.Frames(2);
+
+        // Every entry stale: nothing shows, the sound stays on, "SHOWING" is not written, and the
+        // walk from the dropped network asks the next one down.
+        _a.InterstitialReady();
+        _a.InterstitialLoaded = false;
+        _b.InterstitialRequested = false;
+        var requested = _b.Count("RequestInterstitial");
+        while (_s.World.Clock.Time < 60) _s.World.Step(0.25); // past the spacing
+        _hub.ShowInterstitialAd(true, null);
+        Assert.Equal(0, _a.Count("ShowInterstitialAd"));
+        Assert.Empty(_hub.interstitialQueue);
+        Assert.False(button.interactable);
+        Assert.DoesNotContain("SHOWING", _s.Logged());
+        Assert.Equal(requested + 1, _b.Count("RequestInterstitial"));
+        _s.Frames(2);
+        Assert.False(AudioSystem.Of(_s.World).Paused);
+
+        _b.VideoReady();
+        _b.VideoLoaded = false;
+        var notAvailable = 0;
+        _hub.ShowVideoAd(null, () => notAvailable++);
+        Assert.Equal(0, _b.Count("ShowVideoAd"));
+        Assert.Equal(1, notAvailable);
+    }
+
+    [Fact]
+    public void A_show_that_fails_gives_the_sound_back_and_loading_walks_on_from_that_network()
+    {
+        Priorities(_a, _b);
+        _a.InterstitialReady();
+        _hub.ShowInterstitialAd(false, null);
+        _s.Frames(1);
+        Assert.True(AudioSystem.Of(_s.World).Paused);
+
+        _hub.InterstitialShowFailed(_a);
+        _s.Frames(1);
+        Assert.False(AudioSystem.Of(_s.World).Paused);
+        Assert.Equal(1, _b.Count("RequestInterstitial"));
+
+        _a.VideoReady();
+        _hub.ShowVideoAd(null, null);
+        _s.Frames(1);
+        _hub.VideoAdShowFailed(_a);
+        _s.Frames(1);
+        Assert.False(AudioSystem.Of(_s.World).Paused);
+        Assert.Equal(1, _b.Count("RequestVideoAd"));
+    }
+
+    [Fact]
     public void An_interstitial_action_runs_after_every_close_until_a_later_call_replaces_it()
     {
         Priorities(_a);
         var runs = 0;
-        _hub.InterstitialLoadSuccess(_a);
+        _a.InterstitialReady();
         _hub.ShowInterstitialAd(false, () => runs++);
         _hub.InterstitialCompleted();
         _hub.InterstitialCompleted();
         Assert.Equal(2, runs);
 
-        _hub.InterstitialLoadSuccess(_a);
+        _a.InterstitialReady();
         _hub.ShowInterstitialAd(false, null);
         _hub.InterstitialCompleted();
         Assert.Equal(2, runs);
@@ -167,7 +236,7 @@ public sealed class MediationTests : IDisposable
     {
         Priorities(_a);
         var rewards = 0;
-        _hub.VideoAdLoadSuccess(_a);
+        _a.VideoReady();
         _hub.ShowVideoAd(() => rewards++, null);
         Assert.Equal(1, _a.Count("ShowVideoAd"));
         Assert.Empty(_hub.videoAdQueue);
@@ -189,7 +258,7 @@ public sealed class MediationTests : IDisposable
     {
         Priorities(_a);
         var second = 0;
-        _hub.VideoAdLoadSuccess(_a);
+        _a.VideoReady();
         _hub.ShowVideoAd(() => _hub.ShowVideoAd(() => second++, null), null);
 
         _hub.VideoAdCompleted(_a);

@@ -56,13 +56,8 @@ public class SoundWindowTests(VirtualScreen screen)
     public void A_quit_signal_fades_the_sound_out_as_closing_the_window_does()
     {
         Skip.If(OperatingSystem.IsWindows(), "POSIX signals");
-        XDoTool.Require(screen);
-        foreach (var program in new[] { "pulseaudio", "parec", "pactl" })
-        {
-            if (VirtualScreen.FindOnPath(program) is not null) continue;
-            if (VirtualScreen.IsCi) Assert.Fail($"{program} is missing: .ci/run installs pulseaudio and pulseaudio-utils");
-            Skip.If(true, $"recording the game's sound needs {program} (pulseaudio, pulseaudio-utils)");
-        }
+        Needs.Screen(screen);
+        Needs.Programs("pulseaudio, pulseaudio-utils", NullSinkServer.Programs);
         using var server = NullSinkServer.Start();
         using var work = new TempFolder();
         using var data = new TempFolder();
@@ -71,9 +66,10 @@ public class SoundWindowTests(VirtualScreen screen)
 
         server.StartRecording();
         using var game = GameProcess.Start(["--data-dir", data.Path, "--no-open", "--window-size", "1280x720"], work.Path, environment);
-        Thread.Sleep(3000);
-        PosixSignals.Send(game.Id, PosixSignals.SIGTERM);
-        var run = game.WaitForExit();
+        Assert.True(game.WaitUntil(() => game.Stdout.Contains("first frame shown"), GameProcess.Timeout), $"no first frame:\n{game.Stdout}{game.Stderr}");
+        Thread.Sleep(1500);                             // the menu music, well under way
+        game.Signal(UnixSignal.Terminate);
+        var run = game.Wait(GameProcess.Timeout);
         Thread.Sleep(300);
         var recording = server.StopRecording();
 

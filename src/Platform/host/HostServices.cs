@@ -25,6 +25,13 @@ public sealed class HostServices
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>
+    /// The folder where game code may keep files of its own, by names it may not choose itself
+    /// (a downloaded video's, say): a folder of its own inside the data folder, so such a name
+    /// never meets the store, the log or the content cache. Null when the game keeps no files.
+    /// </summary>
+    public string? PersistentDataFolder { get; set; }
+
     /// <summary>Every address the game asked to open and that was allowed, in order, opened or only logged.</summary>
     public IReadOnlyList<string> OpenedUrls => _openedUrls;
 

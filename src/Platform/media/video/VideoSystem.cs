@@ -19,7 +19,7 @@ public sealed class VideoSystem : IWorldSystem
     public static VideoSystem Of(World world) => world.GetOrAddSystem(() => new VideoSystem(FFmpegVideoDecoder.Find()));
 
     /// <summary>The decoder, or null after writing the one line that says there is none.</summary>
-    internal IVideoDecoder? DecoderOrReport(World world)
+    public IVideoDecoder? DecoderOrReport(World world)
     {
         if (Decoder is null && !_missingReported)
         {

@@ -35,6 +35,8 @@ public static class GameProcess
         };
         info.ArgumentList.Add(GameDll);
         var argList = args.ToList();
+        // Never the built-in address: a developer's promotion server may be listening there.
+        if (!argList.Contains("--config-server")) argList.AddRange(["--config-server", Net.UnusedPort.ConfigServer]);
         foreach (var arg in argList) info.ArgumentList.Add(arg);
         foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
         {

@@ -36,9 +36,8 @@ public sealed unsafe class SdlBackend : IBackend
     private bool _disposed;
 
     /// <exception cref="DisplayUnavailableException">no display, or the window could not be opened</exception>
-    public SdlBackend(EngineLog log, SdlOptions? options = null)
+    public SdlBackend(EngineLog log, SdlOptions options)
     {
-        options ??= new SdlOptions();
         _limitFrameRate = options.LimitFrameRate;
         string? driver = null;
         if (OperatingSystem.IsLinux())
@@ -66,7 +65,7 @@ public sealed unsafe class SdlBackend : IBackend
         SDL_SetWindowMinimumSize(_window, 320, 180);
         SDL_StartTextInput(_window);
 
-        var fontPath = SystemFont.Find();
+        var fontPath = SystemFont.Find(options.FontFamilies);
         _text = new TextRenderer(_renderer, fontPath);
         if (!_text.HasFont)
             log.Warning("no TrueType font found on this system: text is drawn in a small built-in font and the logo without its lettering");

@@ -59,6 +59,12 @@ public sealed class ScoreBoard : BasePanel
     internal void CheckValuesRelatedToModes()
     {
         if (GameManager.Instance is not { } game) return;
+        // One transaction: a kill or a full disk never keeps part of a day (a count without its unlock).
+        World.Store.InTransaction(() => CountWonDay(game));
+    }
+
+    private static void CountWonDay(GameManager game)
+    {
         game.TotalDaysCount += 1;
         game.UpdateDifficultyLevel();
         var k = game.UnlockItemIndex;

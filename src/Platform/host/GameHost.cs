@@ -1,3 +1,4 @@
+using System.Globalization;
 using Crustovia.Platform.Media.Audio;
 using Crustovia.Platform.Scene;
 
@@ -13,6 +14,9 @@ public sealed record HostOptions
 
     /// <summary>Where F12 saves screenshots; null turns the key off.</summary>
     public string? ScreenshotFolder { get; init; }
+
+    /// <summary>The start of each F12 screenshot's name, before the local time it was taken (the game's name).</summary>
+    public string ScreenshotPrefix { get; init; } = "screenshot";
 
     /// <summary>A PNG of the last frame written at exit.</summary>
     public string? ScreenshotAtExit { get; init; }
@@ -161,10 +165,11 @@ public sealed class GameHost
         }
     }
 
-    /// <summary>A name from the time, with a count added when two shots fall in one millisecond.</summary>
-    private static string FreeScreenshotPath(string folder)
+    /// <summary>A name from the host's local time, with a count added when two shots fall in one millisecond.</summary>
+    private string FreeScreenshotPath(string folder)
     {
-        var stem = Path.Combine(folder, $"crustovia-{DateTime.Now:yyyyMMdd-HHmmss-fff}");
+        var time = _world.Host.LocalNow().ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
+        var stem = Path.Combine(folder, $"{_options.ScreenshotPrefix}-{time}");
         var path = stem + ".png";
         for (var n = 2; File.Exists(path); n++) path = $"{stem}-{n}.png";
         return path;

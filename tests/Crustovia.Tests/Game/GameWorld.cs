@@ -5,7 +5,7 @@ using Crustovia.Game.Scenes;
 using Crustovia.Platform.Host;
 using Crustovia.Platform.Scene;
 using Crustovia.Platform.Store;
-using Crustovia.Tests.Net;
+using Crustovia.TestSupport.Net;
 
 namespace Crustovia.Tests.Game;
 

@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 using Crustovia.Platform.Net;
+using Crustovia.TestSupport.Net;
 
 namespace Crustovia.Tests.Net;
 

@@ -6,7 +6,7 @@ using Crustovia.Platform.Host;
 using Crustovia.Platform.Scene;
 using Crustovia.Platform.Store;
 using Crustovia.Platform.UI;
-using Crustovia.Tests.Net;
+using Crustovia.TestSupport.Net;
 
 namespace Crustovia.Tests.Services;
 

@@ -16,7 +16,7 @@ public static class ClipEncoder
     {
         var count = (int)Math.Round(seconds * framesPerSecond);
         var source = new RawVideoPipeSource(Frames(width, height, framesPerSecond, count, draw)) { FrameRate = framesPerSecond };
-        var part = path + ".part";
+        var part = $"{path}.{Guid.NewGuid():N}.part";
         try
         {
             await FFMpegArguments

@@ -22,7 +22,8 @@ public static class PromoAssets
     {
         var images = Directory.CreateDirectory(Path.Combine(folder, ImagesFolder)).FullName;
         var videos = Directory.CreateDirectory(Path.Combine(folder, VideosFolder)).FullName;
-        using var face = SystemFont.Find() is { } font ? SKTypeface.FromFile(font) : null;
+        // The rounded face the game itself uses where one is installed.
+        using var face = SystemFont.Find(["Quicksand", "Comfortaa", "DejaVu Sans"]) is { } font ? SKTypeface.FromFile(font) : null;
         if (face is null) say("no font found: the promotion pictures carry no lettering");
 
         WriteBanner(Path.Combine(images, BannerName), face);
@@ -44,7 +45,8 @@ public static class PromoAssets
             SundaeArt.DrawBanner(canvas, BannerWidth, BannerHeight, face);
         }
         using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100);
-        var part = path + ".part";
+        // Servers starting side by side (the tests run several) each write a file of their own.
+        var part = $"{path}.{Guid.NewGuid():N}.part";
         using (var file = File.Create(part)) data.SaveTo(file);
         File.Move(part, path, overwrite: true);
     }

@@ -19,10 +19,8 @@ internal static class TestVideos
     /// <summary>The decoder the machine has; skips the test without one (fails it under CI, where ffmpeg is installed).</summary>
     public static FFmpegVideoDecoder RequireDecoder()
     {
-        if (FFmpegVideoDecoder.Find() is { } decoder) return decoder;
-        if (Window.VirtualScreen.IsCi) Assert.Fail("ffmpeg and ffprobe are not on the PATH, though CI installs them");
-        Skip.If(true, "video test skipped: ffmpeg and ffprobe are not on the PATH (apt-get install ffmpeg)");
-        return null!;
+        Window.Needs.Programs("apt-get install ffmpeg", "ffmpeg", "ffprobe");
+        return FFmpegVideoDecoder.Find()!;
     }
 
     public static byte GreyOf(long frame) => (byte)(20 + frame % Frames * 22);

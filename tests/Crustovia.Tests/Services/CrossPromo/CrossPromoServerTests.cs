@@ -8,7 +8,8 @@ using Crustovia.Tests.Media.Video;
 namespace Crustovia.Tests.Services.CrossPromo;
 
 /// <summary>The cross-promotion of a returning player's hub against the real promotion server.</summary>
-public class CrossPromoServerTests(PromoServerFixture server) : IClassFixture<PromoServerFixture>
+[Collection("Singletons")]
+public class CrossPromoServerTests(CrossPromoServerFixture server) : IClassFixture<CrossPromoServerFixture>
 {
     private const string Store = "market://details?id=com.example.sundaestand";
 

@@ -4,7 +4,7 @@ using Crustovia.Platform.Host;
 using Crustovia.Platform.Media;
 using Crustovia.Platform.Scene;
 using Crustovia.Platform.UI.Simple;
-using Crustovia.Tests.Net;
+using Crustovia.TestSupport.Net;
 
 namespace Crustovia.Tests.Services.CrossPromo;
 
@@ -13,6 +13,7 @@ namespace Crustovia.Tests.Services.CrossPromo;
 /// canvas across scenes, the placement component. Where a test hands the hub a game itself, the
 /// configuration base refuses every connection, so any request it made would fail and be logged.
 /// </summary>
+[Collection("Singletons")]
 public class CrossPromoTests
 {
     [Theory]

@@ -39,7 +39,6 @@ internal static class CareerDayTemplate
         Labels(world, root, content, day);
         EndOfDay(world, root, atlas, day);
 
-        root.AddComponent(new ItemKeys { day = day });
         var pause = (CareerPause)root.AddComponent(new CareerPause());
         pause.overlay = PauseCard.Add(world, root, content, pause);
         Ui.Round(world, "Pause", root, atlas, "button_pause", new Vector2(395, 462), depth: 20, scale: 0.85f)

@@ -9,7 +9,7 @@ namespace Crustovia.Tests.Services.CrossPromo;
 /// bundle with a promotion of its own. Besides the banner and clip it makes at start, its folders
 /// hold a few broken files the tests ask for.
 /// </summary>
-public sealed class PromoServerFixture : IAsyncLifetime
+public sealed class CrossPromoServerFixture : IAsyncLifetime
 {
     /// <summary>Test bundle → placement, consistency, banner file, video file.</summary>
     public static readonly IReadOnlyDictionary<string, (string Placement, int Consistent, string Image, string Video)> Promotions =

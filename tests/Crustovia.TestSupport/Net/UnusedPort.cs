@@ -1,14 +1,14 @@
 using System.Net;
 using System.Net.Sockets;
 
-namespace Crustovia.Tests.Net;
+namespace Crustovia.TestSupport.Net;
 
 /// <summary>
 /// A loopback port held bound but never listening, so nothing else takes it and a connection to
 /// it is refused at once: the configuration base for tests that want no configuration server
 /// (and must never reach a developer's server on the default port).
 /// </summary>
-internal static class UnusedPort
+public static class UnusedPort
 {
     private static readonly Socket Held = Bind();
 

@@ -100,7 +100,9 @@ public sealed class VideoPlayer : Component
             Fail(reason);
             return false;
         }
-        _stream = VideoSystem.Of(World).Decoder!.Open(url, _probe.Result, isLooping);
+        var info = _probe.Result;
+        _stream = VideoSystem.Of(World).Decoder!.Open(url, info, isLooping);
+        Log.Info($"video {Path.GetFileName(url)}: {info.Codec}, {info.Width}x{info.Height} at {info.FrameRate.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture)} frames a second{(isLooping ? ", looping" : "")}", this);
         return true;
     }
 

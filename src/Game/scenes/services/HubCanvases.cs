@@ -79,16 +79,22 @@ internal static class HubCanvases
         return new Vector2((i % 3 - 1) * half.X, (i / 3) switch { 0 => half.Y, 1 => 0, _ => bottom });
     }
 
-    /// <summary>The promotion video's canvas: a holder with the game's name, and the player that feeds the holder's picture.</summary>
-    public static void AddPromoVideo(World world, SceneObject hub)
+    /// <summary>
+    /// The promotion video's canvas: a holder with a card, the video's screen and the game's name,
+    /// and the player that feeds the screen. The card stands right of the menu's burger and of the
+    /// score board's card, above the counter, clear of every button and of the ad strip.
+    /// </summary>
+    public static void AddPromoVideo(World world, SceneObject hub, GameContent content)
     {
         var canvas = Ui.Node(world, "TCCrossPromoVideoCanvas", hub, Vector2.Zero);
         canvas.AddComponent<ScreenLayer>().order = PromoLayer;
-        // Above the ad strip, name label included, and clear of the score board's buttons.
-        var holder = Ui.Node(world, "CrossPromoVideoHolder", canvas, new Vector2(620, -200));
-        var screen = holder.AddComponent<UiRawImage>();
-        screen.Size = new Vector2(560, 315);
-        HubWidgets.Text(world, holder, "Text_Label_Name", new Vector2(0, -200), new Vector2(560, 60), Ui.SmallSize, multiLine: false).Color = Ui.TextLight;
+        var holder = Ui.Node(world, "CrossPromoVideoHolder", canvas, new Vector2(730, 80));
+        var card = Ui.Picture(world, "Card", holder, content.Atlas.Get("panel_cream")!, Vector2.Zero, depth: 0, size: new Vector2(460, 380));
+        card.border = new Vector4(90);
+        var screen = Ui.Node(world, "Screen", holder, new Vector2(0, 46)).AddComponent<UiRawImage>();
+        screen.Size = new Vector2(380, 214);
+        screen.depth = 1;
+        HubWidgets.Text(world, holder, "Text_Label_Name", new Vector2(0, -124), new Vector2(380, 50), Ui.SmallSize, multiLine: false);
         holder.SetActive(false);
         var player = Ui.Node(world, "CrossPromoVideoPlayer", canvas, Vector2.Zero).AddComponent<VideoPlayer>();
         player.targetRawImage = screen;

@@ -34,29 +34,40 @@ public sealed class CrossPromoServerFixture : IAsyncLifetime
 
     public string BaseAddress => _server!.BaseAddress.ToString();
 
-    public async Task InitializeAsync()
+    public async Task InitializeAsync() =>
+        _server = await StartAsync(_folder, "<AdNetwork><interstitialRateGameOver>5</interstitialRateGameOver><showCrossPromo>0</showCrossPromo></AdNetwork>",
+            Promotions.ToDictionary(p => p.Key, p => Xml(p.Value.Placement, p.Value.Consistent, p.Value.Image, p.Value.Video)), promo =>
+            {
+                File.WriteAllText(Path.Combine(promo, "PromoImages", "Broken.png"), "not a picture");
+                // A real picture of a few hundred bytes that is wider than any banner may be.
+                using (var wide = new SKBitmap(5000, 2))
+                using (var png = wide.Encode(SKEncodedImageFormat.Png, 100))
+                    File.WriteAllBytes(Path.Combine(promo, "PromoImages", "Huge.png"), png.ToArray());
+                File.WriteAllText(Path.Combine(promo, "PromoVideos", "Broken.mp4"), "not a video");
+            });
+
+    /// <summary>
+    /// A promotion server in <paramref name="folder"/> that tells the game's own domain and platform
+    /// the answer of its bundle in <paramref name="answers"/>, and everyone else <paramref name="defaultAnswer"/>;
+    /// <paramref name="addFiles"/> may put files of its own beside the banner and clip first.
+    /// </summary>
+    public static Task<RunningServer> StartAsync(string folder, string defaultAnswer, IReadOnlyDictionary<string, string> answers, Action<string>? addFiles = null)
     {
-        var promo = Path.Combine(_folder, "promo");
-        var answers = Directory.CreateDirectory(Path.Combine(_folder, "answers")).FullName;
+        var promo = Path.Combine(folder, "promo");
+        var answersFolder = Directory.CreateDirectory(Path.Combine(folder, "answers")).FullName;
         Directory.CreateDirectory(Path.Combine(promo, "PromoImages"));
         Directory.CreateDirectory(Path.Combine(promo, "PromoVideos"));
-        File.WriteAllText(Path.Combine(promo, "PromoImages", "Broken.png"), "not a picture");
-        // A real picture of a few hundred bytes that is wider than any banner may be.
-        using (var wide = new SKBitmap(5000, 2))
-        using (var png = wide.Encode(SKEncodedImageFormat.Png, 100))
-            File.WriteAllBytes(Path.Combine(promo, "PromoImages", "Huge.png"), png.ToArray());
-        File.WriteAllText(Path.Combine(promo, "PromoVideos", "Broken.mp4"), "not a video");
+        addFiles?.Invoke(promo);
 
         var rows = new List<object>();
-        foreach (var (bundle, promotion) in Promotions)
+        foreach (var (bundle, xml) in answers)
         {
-            File.WriteAllText(Path.Combine(answers, bundle + ".xml"), Xml(promotion));
+            File.WriteAllText(Path.Combine(answersFolder, bundle + ".xml"), xml);
             rows.Add(new { bundle, platform = "Android", domain = Crustovia.Game.Scenes.Services.HubObject.Domain, answer = bundle + ".xml" });
         }
-        File.WriteAllText(Path.Combine(answers, "none.xml"), "<AdNetwork><interstitialRateGameOver>5</interstitialRateGameOver><showCrossPromo>0</showCrossPromo></AdNetwork>");
-        File.WriteAllText(Path.Combine(answers, AnswerTable.TableFile), JsonSerializer.Serialize(new { @default = "none.xml", rows }));
-
-        _server = await PromoServerApp.StartAsync(new ServerOptions { Port = 0, AnswersFolder = answers, PromoFolder = promo }, AnswerTable.Load(answers));
+        File.WriteAllText(Path.Combine(answersFolder, "default.xml"), defaultAnswer);
+        File.WriteAllText(Path.Combine(answersFolder, AnswerTable.TableFile), JsonSerializer.Serialize(new { @default = "default.xml", rows }));
+        return PromoServerApp.StartAsync(new ServerOptions { Port = 0, AnswersFolder = answersFolder, PromoFolder = promo }, AnswerTable.Load(answersFolder));
     }
 
     public async Task DisposeAsync()
@@ -65,18 +76,19 @@ public sealed class CrossPromoServerFixture : IAsyncLifetime
         Directory.Delete(_folder, recursive: true);
     }
 
-    private static string Xml((string Placement, int Consistent, string Image, string Video) p) => $"""
+    /// <summary>An answer that turns on the promotion of the server's own game, Sundae Stand.</summary>
+    public static string Xml(string placement, int consistent, string image = "SundaeStandBanner.png", string video = "SundaeStandPromo.mp4") => $"""
         <?xml version="1.0" encoding="utf-8"?>
         <AdNetwork>
           <interstitialRateGameOver>5</interstitialRateGameOver>
           <showCrossPromo>1</showCrossPromo>
-          <crossPromoAdType>{p.Placement}</crossPromoAdType>
+          <crossPromoAdType>{placement}</crossPromoAdType>
           <crossPromoGameName>Sundae Stand</crossPromoGameName>
           <crossPromoGameBundle>com.example.sundaestand</crossPromoGameBundle>
           <crossPromoGameIOSID>1000000001</crossPromoGameIOSID>
-          <isConsistent>{p.Consistent}</isConsistent>
-          <crossPromoBannerImageName>{System.Security.SecurityElement.Escape(p.Image)}</crossPromoBannerImageName>
-          <promoVideoName>{p.Video}</promoVideoName>
+          <isConsistent>{consistent}</isConsistent>
+          <crossPromoBannerImageName>{System.Security.SecurityElement.Escape(image)}</crossPromoBannerImageName>
+          <promoVideoName>{video}</promoVideoName>
         </AdNetwork>
         """;
 }

@@ -75,7 +75,7 @@ public class CrossPromoServerTests(CrossPromoServerFixture server) : IClassFixtu
 
         session.Hub.ShowCrossPromo();
         session.RunUntil(() => player.texture is not null, "a frame of the video");
-        Assert.Same(player.texture, session.VideoHolder.GetComponent<UiRawImage>()!.texture);
+        Assert.Same(player.texture, session.VideoHolder.FindChild("Screen")!.GetComponent<UiRawImage>()!.texture);
         session.Hub.HideCrossPromo();
         Assert.False(session.VideoHolder.ActiveSelf);
         Assert.True(player.isPlaying);

@@ -13,13 +13,24 @@ namespace Crustovia.Platform.Media;
 /// </summary>
 public sealed class VideoPlayer : Component
 {
-    /// <summary>Path of the local file to play; a new path takes effect at once.</summary>
-    public string url = "";
+    private string _url = "";
+
+    /// <summary>Path of the local file to play. Setting it, even to the same path, starts that file anew from its first frame.</summary>
+    public string url
+    {
+        get => _url;
+        set
+        {
+            _url = value ?? "";
+            _sourceSet = true;
+        }
+    }
+
     public bool isLooping;
     /// <summary>The raw image the frames go to; the player is hidden while it is not active.</summary>
     public UiRawImage? targetRawImage;
 
-    [NotCopied] private string _openedUrl = "";
+    [NotCopied] private bool _sourceSet;
     [NotCopied] private Task<VideoInfo>? _probe;
     [NotCopied] private CancellationTokenSource? _probeCancel;
     [NotCopied] private VideoFrameStream? _stream;
@@ -60,13 +71,18 @@ public sealed class VideoPlayer : Component
     {
         isPlaying = false;
         Close();
+        error = null;
     }
 
     protected internal override void OnUpdate()
     {
-        if (!isPlaying) return;
-        if (url != _openedUrl) Close();
-        if (!IsShown) return;
+        if (_sourceSet)
+        {
+            _sourceSet = false;
+            Close();
+            error = null;
+        }
+        if (!isPlaying || !IsShown) return;
         if (_stream is null && !Open()) return;
         Advance();
     }
@@ -78,12 +94,10 @@ public sealed class VideoPlayer : Component
     /// <summary>Starts the probe, then the decoder once the probe has ended; false until frames can come.</summary>
     private bool Open()
     {
-        if (error is not null && url == _openedUrl) return false;
+        if (error is not null) return false;
         if (_probe is null)
         {
-            _openedUrl = url;
-            error = null;
-            if (string.IsNullOrEmpty(url)) return false;
+            if (url.Length == 0) return false;
             if (VideoSystem.Of(World).DecoderOrReport(World) is not { } decoder)
             {
                 error = "no video decoder";

@@ -116,6 +116,23 @@ public class VideoPlayerTests
         Assert.Contains("cannot be played", warning.Message);
     }
 
+    [SkippableFact]
+    public void A_file_that_failed_plays_once_its_path_is_set_again_with_a_good_file_there()
+    {
+        var path = Path.Combine(Directory.CreateTempSubdirectory("crustovia-video-").FullName, "clip.mp4");
+        File.WriteAllText(path, "half a download");
+        _player.url = path;
+        _player.Play();
+        StepUntil(() => _player.error is not null, 0);
+
+        File.Copy(TestVideos.CountingClip, path, overwrite: true);
+        _player.url = path;
+        _player.Play();
+        StepUntil(() => _player.frame == 0, 0);
+        Assert.Null(_player.error);
+        AssertShows(0);
+    }
+
     [Fact]
     public void Without_a_decoder_every_player_stays_blank_and_the_log_says_so_once()
     {

@@ -54,6 +54,9 @@ public sealed class GameHost
         _renderer = renderer;
         _options = options ?? new HostOptions();
         _lastNow = backend.Now;
+        // A camera rendering on demand sees what this frame would show: its own build of the scene
+        // (none headless, where nothing can draw it).
+        world.Host.SceneRenderer = destination => !backend.IsHeadless && backend.RenderOffscreen(renderer.Build(world), destination);
     }
 
     /// <summary>Called after every frame with its real seconds (the audio mixer advances by it).</summary>
@@ -146,6 +149,10 @@ public sealed class GameHost
         _world.Store.Flush();
     }
 
+    /// <summary>What the window says for a moment after F12 (never in the picture itself).</summary>
+    public const string ScreenshotSavedNote = "Screenshot saved";
+    public const string ScreenshotFailedNote = "Screenshot not saved";
+
     private void HandleHostKeys()
     {
         if (_world.Input.RawKeyPressed(Key.F11)) _backend.ToggleFullscreen();
@@ -157,10 +164,12 @@ public sealed class GameHost
                 var path = FreeScreenshotPath(folder);
                 _backend.SaveScreenshot(path);
                 _world.Log.Info($"screenshot saved: {path}");
+                _backend.ShowNote(ScreenshotSavedNote);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
             {
                 _world.Log.Error($"could not save a screenshot into '{folder}': {ex.Message}");
+                _backend.ShowNote(ScreenshotFailedNote);
             }
         }
     }

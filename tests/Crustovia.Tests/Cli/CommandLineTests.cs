@@ -92,13 +92,15 @@ public class CommandLineTests
     [InlineData(null, null, "DISPLAY")]
     [InlineData(":4999", null, "':4999'")]          // nothing listens there
     [InlineData(null, "wayland-test", "wayland-test")]
-    public void Without_a_usable_display_one_error_line_names_the_cause_and_headless(string? display, string? wayland, string cause)
+    public void Without_a_usable_display_one_error_line_names_the_cause_and_headless_and_nothing_is_made(string? display, string? wayland, string cause)
     {
         using var work = new TempFolder();
         var run = GameProcess.Run(["--data-dir", work.Combine("data"), "--exit-after", "1"], work.Path,
             new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland });
 
         Assert.True(run.ExitCode == 2, run.ToString());
+        Assert.Equal("", run.Stdout);
+        Assert.Equal([], work.Entries()); // not even the data folder: no pack made, no log, no store
         var errorLines = run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Single(errorLines);
         Assert.Contains(cause, errorLines[0]);

@@ -72,6 +72,7 @@ public class GameHostTests
         backend.EnqueueKey(Key.F12);
         host.RunFrame();
         Assert.Contains(world.Log.Captured, e => e.Level == LogLevel.Error && e.Message.Contains("screenshot"));
+        Assert.Equal([GameHost.ScreenshotFailedNote], backend.Notes);
     }
 
     [Fact]
@@ -92,6 +93,8 @@ public class GameHostTests
         }
 
         Assert.Equal(["burgers-20310305-140709-123.png", "burgers-20310305-140709-123-2.png"], backend.Shots.Select(Path.GetFileName));
+        // Each shot is taken before its note is shown, so the note is never in it.
+        Assert.Equal(["shot", "Screenshot saved", "shot", "Screenshot saved"], backend.Events);
     }
 
     [Fact]
@@ -139,6 +142,8 @@ public class GameHostTests
     {
         public readonly HeadlessBackend Inner = new();
         public readonly List<string> Shots = new();
+        /// <summary>Screenshots ("shot") and notes, in the order the host asked for them.</summary>
+        public readonly List<string> Events = new();
         public int Toggles;
         public bool IsHeadless => true;
         public bool CloseRequested => Inner.CloseRequested;
@@ -156,7 +161,10 @@ public class GameHostTests
         {
             File.WriteAllBytes(path, []);
             Shots.Add(path);
+            Events.Add("shot");
         }
+
+        public void ShowNote(string text) => Events.Add(text);
     }
 
     [Fact]

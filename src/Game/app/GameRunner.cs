@@ -139,7 +139,11 @@ public static class GameRunner
                 var seed = options.Seed ?? Random.Shared.Next();
                 log.Info($"random seed: {seed}");
                 var opener = options.NoOpen ? null : new SystemUrlOpener(log);
-                var world = new World(log, store, new HostServices { UrlOpener = opener is null ? null : url => opener.Open(url) }, new Random(seed));
+                var world = new World(log, store, new HostServices
+                {
+                    UrlOpener = opener is null ? null : url => opener.Open(url),
+                    PersistentDataFolder = Path.Combine(dataDir, "files"),
+                }, new Random(seed));
                 Singleton.World = world;
                 content.Register(world);
                 UiSystem.Of(world);

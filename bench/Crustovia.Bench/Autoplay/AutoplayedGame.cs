@@ -44,7 +44,8 @@ internal sealed class AutoplayedGame : IDisposable
         Bot = new AutoplayBot(World, mistakes, takesScreenshots: false);
         Host = new GameHost(World, new AutoplayBackend(backend) { Bot = Bot }, new UiRenderer(backend), new HostOptions { TimeStep = Step });
         Host.FrameDone += mixer.Advance;
-        World.LoadScene(FirstScene.Create(content));
+        // No configuration server, as for a player offline: the networks start on the fallback.
+        World.LoadScene(FirstScene.Create(content, Crustovia.TestSupport.Net.UnusedPort.ConfigServer));
     }
 
     public World World { get; }

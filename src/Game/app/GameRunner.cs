@@ -26,6 +26,19 @@ public static class GameRunner
 
     public static int Run(GameOptions options)
     {
+        // Before anything is made or written: without a display there is nothing to run.
+        if (!options.Headless)
+        {
+            try
+            {
+                SdlBackend.ConnectDisplay();
+            }
+            catch (DisplayUnavailableException ex)
+            {
+                return Fail(CannotOpenWindow(ex));
+            }
+        }
+
         string dataDir;
         try
         {
@@ -63,7 +76,7 @@ public static class GameRunner
         {
             // Let the content cache and the store finish rather than leave them half written.
             DisposeWhenDone(preparing);
-            return Fail($"cannot open a window ({ex.Message}); run with --headless to play without one");
+            return Fail(CannotOpenWindow(ex));
         }
 
         using (backend)
@@ -212,6 +225,9 @@ public static class GameRunner
         {
             if (t.IsCompletedSuccessfully) t.Result.Dispose();
         }).Wait();
+
+    private static string CannotOpenWindow(DisplayUnavailableException ex) =>
+        $"cannot open a window ({ex.Message}); run with --headless to play without one";
 
     private static int Fail(string message)
     {

@@ -16,7 +16,7 @@ public sealed class WonDayStorageTests
     private static string Progress(CrashingStore store)
     {
         string Value(string key) => store.Durable.TryGetValue(key, out var v) ? v.ToString()! : "-";
-        var locks = UnlockOrder.Positions.Select(item => Value($"{item.CatalogueId}_{(item.IsAddOn ? DataProvider.AddOnName : DataProvider.IngredientName)}") == "False" ? "u" : "L");
+        var locks = UnlockOrder.Positions.Select((_, position) => Value(GameWorld.LockKey(position)) == "False" ? "u" : "L");
         return $"days {Value("TotalDaysCount")}, goal {Value("CareerModeTarget")}, next {Value("UnlockItemIndex")}, {string.Concat(locks)}";
     }
 
@@ -25,11 +25,7 @@ public sealed class WonDayStorageTests
     {
         var store = new CrashingStore();
         foreach (var (key, value) in DayBefore) store.SetInt(key, (int)value);
-        for (var position = 0; position < 3; position++)
-        {
-            var item = UnlockOrder.Positions[position];
-            store.SetString($"{item.CatalogueId}_{(item.IsAddOn ? DataProvider.AddOnName : DataProvider.IngredientName)}", "False");
-        }
+        for (var position = 0; position < 3; position++) store.SetString(GameWorld.LockKey(position), "False");
         using var game = new GameWorld(store);
         var manager = game.LoadFirstScene();
         var before = Progress(store);

@@ -51,6 +51,12 @@ public sealed class SdlInputTests
 
     private static SDL_Event Motion(float x, float y) => new() { motion = new SDL_MouseMotionEvent { type = SDL_EventType.SDL_EVENT_MOUSE_MOTION, x = x, y = y } };
 
+    // Finger positions come normalised to the window.
+    private static SDL_Event Finger(SDL_EventType type, ulong finger, float x, float y) => new()
+    {
+        tfinger = new SDL_TouchFingerEvent { type = type, touchID = (SDL_TouchID)1, fingerID = (SDL_FingerID)finger, x = x, y = y },
+    };
+
     private static readonly SDL_Event LeftDown = Button((byte)SDLButton.SDL_BUTTON_LEFT, true), LeftUp = Button((byte)SDLButton.SDL_BUTTON_LEFT, false);
     private static readonly SDL_Event F12Down = KeyEvent(SDL_Scancode.SDL_SCANCODE_F12, down: true), F12Up = KeyEvent(SDL_Scancode.SDL_SCANCODE_F12, down: false);
     private static readonly SDL_Event F12Repeat = KeyEvent(SDL_Scancode.SDL_SCANCODE_F12, down: true, repeat: true);
@@ -69,6 +75,16 @@ public sealed class SdlInputTests
         { "the same roll on a flipped (natural) wheel", [WheelEvent(1, flipped: true)], 1, ["wheel -1"] },
         { "a sideways roll only", [WheelEvent(0, flipped: false)], 0, [""] },
         { "the pointer moves in, then leaves the window", [Motion(100, 80), Leave()], 2, ["away"] },
+        { "the U key", [KeyEvent(SDL_Scancode.SDL_SCANCODE_U, down: true)], 1, ["U+"] },
+        { "two fingers with the driver's large ids read as fingers 0 and 1", [
+            Finger(SDL_EventType.SDL_EVENT_FINGER_DOWN, 0xABCDEF0123, 0.5f, 0.5f),
+            Finger(SDL_EventType.SDL_EVENT_FINGER_DOWN, 77, 0.25f, 0.25f),
+            Finger(SDL_EventType.SDL_EVENT_FINGER_MOTION, 77, 0.5f, 0.25f),
+            Finger(SDL_EventType.SDL_EVENT_FINGER_UP, 0xABCDEF0123, 0.5f, 0.5f),
+            Finger(SDL_EventType.SDL_EVENT_FINGER_DOWN, 5, 0f, 1f)], 5,
+            ["touch 0:Began@960,540 1:Began@480,810", "touch 1:Moved@960,810 0:Ended@960,540", "touch 0:Began@0,0 1:Stationary@960,810"] },
+        { "a finger that never went down here moves and lifts unseen", [
+            Finger(SDL_EventType.SDL_EVENT_FINGER_MOTION, 9, 0.5f, 0.5f), Finger(SDL_EventType.SDL_EVENT_FINGER_CANCELED, 9, 0.5f, 0.5f)], 0, [""] },
     };
 
     [Theory]
@@ -76,7 +92,8 @@ public sealed class SdlInputTests
     public void Input_events_become_the_engine_s(string name, SDL_Event[] events, int queued, string[] frames)
     {
         var queue = new InputEventQueue();
-        foreach (var e in events) Assert.True(SdlInput.Translate(e, Box, Pixels, 1f, queue), name);
+        var fingers = new FingerIds();
+        foreach (var e in events) Assert.True(SdlInput.Translate(e, Box, Pixels, 1f, fingers, queue), name);
         Assert.Equal(queued, queue.Count);
 
         var input = new InputState();
@@ -103,6 +120,8 @@ public sealed class SdlInputTests
         if (input.IsKeyReleased(Key.F12)) parts.Add("F12-");
         if (input.IsKeyDown(Key.F12)) parts.Add("F12 held");
         if (input.WheelSteps != 0) parts.Add($"wheel {input.WheelSteps}");
+        if (input.IsKeyPressed(Key.U)) parts.Add("U+");
+        if (input.Touches.Count > 0) parts.Add("touch " + string.Join(" ", input.Touches.Select(t => $"{t.Id}:{t.Phase}@{t.Position.X},{t.Position.Y}")));
         return string.Join(" ", parts);
     }
 
@@ -116,11 +135,11 @@ public sealed class SdlInputTests
         var queue = new InputEventQueue();
         var motion = new SDL_Event { motion = new SDL_MouseMotionEvent { type = SDL_EventType.SDL_EVENT_MOUSE_MOTION, x = 960, y = 540 } };
 
-        SdlInput.Translate(motion, Box, Pixels, 1f, queue);
+        SdlInput.Translate(motion, Box, Pixels, 1f, new FingerIds(), queue);
         queue.ApplyFrame(ui.World.Input);
         ui.World.Step(1 / 60.0);
         Assert.True(hover.Over);
-        SdlInput.Translate(Leave(), Box, Pixels, 1f, queue);
+        SdlInput.Translate(Leave(), Box, Pixels, 1f, new FingerIds(), queue);
         queue.ApplyFrame(ui.World.Input);
         ui.World.Step(1 / 60.0);
         Assert.False(hover.Over);

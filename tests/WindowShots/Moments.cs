@@ -90,6 +90,26 @@ internal sealed class Moments(World world, ScriptedBackend input, string outFold
         yield return 3;
         Shot("note");
         Report("note", "at", new Vector2(InputState.ScreenWidth / 2, InputState.ScreenHeight - 90));
+
+        // A day of slow serves, won with the order on the counter: two stars of three.
+        yield return 2 * FramesPerSecond; // the note has gone
+        while (day.currScoreValue < world.FindFirstOfType<GameManager>()!.CareerModeTarget - 1)
+        {
+            day.rating.Record(GameplayCareerMode.OrderTicks / 3, GameplayCareerMode.OrderTicks);
+            day.currScoreValue++;
+        }
+        day.currCountdownValue = GameplayCareerMode.OrderTicks / 3;
+        foreach (var item in day.itemsInOption.Concat(day.adonsInOption).ToArray())
+        {
+            input.Press(KeyOf(item));
+            yield return 2;
+        }
+        while (Top() != GameState.WinScreen) yield return 1;
+        yield return 2 * FramesPerSecond; // every star it earned has come up
+        var stars = world.FindFirstOfType<ScoreBoard>()!.stars!;
+        Shot("stars");
+        Report("stars", "earned", stars.ea.ToString(CultureInfo.InvariantCulture));
+        foreach (var star in stars.starFX) Report("stars", "place", Point(star!));
     }
 
     private GameState? Top() => GameNavigationController.Instance is { navigationStack.Count: > 0 } nav ? nav.NavigationStackPeek() : null;

@@ -29,6 +29,9 @@ public sealed class TicketMarks : Component
 
     private SceneObject? _markedSet;
     private readonly Dictionary<int, int> _placedOf = new();
+    // The shown set's slots, found again only when another set is shown.
+    private readonly List<SceneObject> _layers = new();
+    private readonly List<SceneObject> _addOns = new();
 
     /// <summary>The slot the arrow points at, or null.</summary>
     public SceneObject? Next { get; private set; }
@@ -42,7 +45,11 @@ public sealed class TicketMarks : Component
     protected override void OnLateUpdate()
     {
         var set = ShownSet();
-        if (set != _markedSet) Undim(_markedSet);
+        if (set != _markedSet)
+        {
+            Undim(_markedSet);
+            FindSlots(set);
+        }
         _markedSet = set;
         _done.Clear();
         Next = null;
@@ -52,8 +59,8 @@ public sealed class TicketMarks : Component
 
     private void Mark(SceneObject set, GameplayCareerMode order)
     {
-        var layers = LayerSlots(set);
-        var addOns = Children(set.FindChild(GameplayCareerMode.AdonsGroup));
+        var layers = _layers;
+        var addOns = _addOns;
         // Until the order's lists are laid out for this set there is nothing to mark.
         if (order.itemsInOptionMirror.Count != layers.Count || order.adonsInOptionMirror.Count != addOns.Count)
         {
@@ -80,14 +87,16 @@ public sealed class TicketMarks : Component
         Next = placed < layers.Count ? layers[placed] : firstMissing;
     }
 
-    /// <summary>The ticket's layers in tapping order: the bottom bun, the fillings from the bottom up, the top bun.</summary>
-    private static List<SceneObject> LayerSlots(SceneObject set)
+    /// <summary>The ticket's layers in tapping order (the bottom bun, the fillings from the bottom up, the top bun) and its add-ons.</summary>
+    private void FindSlots(SceneObject? set)
     {
-        var slots = new List<SceneObject>();
-        if (set.FindChild("2") is { } bottom) slots.Add(bottom);
-        slots.AddRange(Children(set.FindChild(GameplayCareerMode.SandwichGroup)));
-        if (set.FindChild("1") is { } top) slots.Add(top);
-        return slots;
+        _layers.Clear();
+        _addOns.Clear();
+        if (set is null) return;
+        if (set.FindChild("2") is { } bottom) _layers.Add(bottom);
+        if (set.FindChild(GameplayCareerMode.SandwichGroup) is { } fillings) _layers.AddRange(fillings.Children);
+        if (set.FindChild("1") is { } top) _layers.Add(top);
+        if (set.FindChild(GameplayCareerMode.AdonsGroup) is { } addOns) _addOns.AddRange(addOns.Children);
     }
 
     private void SetDone(SceneObject slot, bool done)
@@ -133,6 +142,4 @@ public sealed class TicketMarks : Component
         foreach (var slot in set.SelfAndDescendants())
             if (slot != set && slot.GetComponent<Widget>() is { } picture) picture.Alpha = 1f;
     }
-
-    private static List<SceneObject> Children(SceneObject? group) => group is null ? [] : [.. group.Children];
 }

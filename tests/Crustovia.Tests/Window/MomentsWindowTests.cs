@@ -15,7 +15,7 @@ namespace Crustovia.Tests.Window;
 /// <summary>
 /// Moments of a career day photographed in a real 1280 × 720 window (tests/WindowShots plays them
 /// through the window's input): the main menu's progress, the ticket following the build, the
-/// tallest order's stack, a wrong tap, and the screenshot key's note.
+/// tallest order's stack, a wrong tap, the screenshot key's note, and a won day's stars.
 /// </summary>
 [Collection(VirtualScreenCollection.Name)]
 public class MomentsWindowTests(VirtualScreen screen)
@@ -25,6 +25,8 @@ public class MomentsWindowTests(VirtualScreen screen)
     private static readonly SKColor TickGreen = SKColor.Parse("#47B04B");
     private static readonly SKColor ArrowYellow = SKColor.Parse("#FFC93C");
     private static readonly SKColor CrossRed = SKColor.Parse("#E0523A");
+    private static readonly SKColor StarGold = SKColor.Parse("#FFC93C");
+    private static readonly SKColor StarPlace = SKColor.Parse("#E9D3A6");
 
 
 
@@ -82,6 +84,18 @@ public class MomentsWindowTests(VirtualScreen screen)
             AssertSeen(wrong, Point(Assert.Single(Facts("wrong", "cross"))), CrossRed, 6, "the cross over the stack");
             var tile = Assert.Single(Facts("wrong", "tile"));
             Assert.True(MathF.Abs(Point(tile[2..4]).X - Point(tile[..2]).X) >= 4, $"the wrong tile did not shake: {string.Join(' ', tile)}");
+        }
+
+        // A won day of two stars: two gold stars and the place of the third.
+        using (var stars = Shot("stars"))
+        {
+            Assert.Equal("2", Assert.Single(Facts("stars", "earned"))[0]);
+            var places = Facts("stars", "place").Select(Point).ToList();
+            Assert.Equal(3, places.Count);
+            AssertSeen(stars, places[0], StarGold, 4, "the first star");
+            AssertSeen(stars, places[1], StarGold, 4, "the second star");
+            AssertSeen(stars, places[2], StarPlace, 4, "the third star's empty place");
+            Assert.True(Distance(Pixel(stars, places[2]), StarGold) > 60, $"the third star shows: {Pixel(stars, places[2])}");
         }
 
         // F12: its picture and any picture after it show the game where the window shows the note.

@@ -47,7 +47,7 @@ public sealed class ScoreBoard : BasePanel
             if (counts) hub.LogEvent("Level Achieved", "Level Number", game.TotalDaysCount.ToString(CultureInfo.InvariantCulture));
         }
         SoundManager.Instance?.PlayBackgroundSound();
-        ShowRating(game, counts);
+        ShowRating(game);
         if (counts) CheckValuesRelatedToModes();
         ShowDaysToNextUnlock(game);
     }
@@ -65,7 +65,11 @@ public sealed class ScoreBoard : BasePanel
     {
         if (GameManager.Instance is not { } game) return;
         // One transaction: a kill or a full disk never keeps part of a day (a count without its unlock).
-        World.Store.InTransaction(() => CountWonDay(game));
+        World.Store.InTransaction(() =>
+        {
+            DayRatings.Keep(World.Store, game.TotalDaysCount + 1, RatingOf(game));
+            CountWonDay(game);
+        });
     }
 
     private static void CountWonDay(GameManager game)
@@ -83,13 +87,14 @@ public sealed class ScoreBoard : BasePanel
         if (game.TotalDaysCount % 5 == 0) game.CareerModeTarget += 1;
     }
 
-    /// <summary>Shows the day's stars; a day being counted keeps them as its number's best.</summary>
-    private void ShowRating(GameManager game, bool counts)
+    /// <summary>Shows the won day's stars; counting the day keeps them as its number's best.</summary>
+    private void ShowRating(GameManager game)
     {
-        var rated = game.wonDayStars is >= 1 and <= DayRating.MaxStars ? game.wonDayStars : DayRating.MaxStars;
-        if (stars is not null) stars.ea = rated;
-        if (counts) DayRatings.Keep(World.Store, game.TotalDaysCount + 1, rated);
+        if (stars is not null) stars.ea = RatingOf(game);
     }
+
+    private static int RatingOf(GameManager game) =>
+        game.wonDayStars is >= 1 and <= DayRating.MaxStars ? game.wonDayStars : DayRating.MaxStars;
 
     private void ShowDaysToNextUnlock(GameManager game)
     {

@@ -47,8 +47,12 @@ public sealed class ScoreBoard : BasePanel
             if (counts) hub.LogEvent("Level Achieved", "Level Number", game.TotalDaysCount.ToString(CultureInfo.InvariantCulture));
         }
         SoundManager.Instance?.PlayBackgroundSound();
-        ShowRating(game);
-        if (counts) CheckValuesRelatedToModes();
+        // The day's best rating and its count are one transaction, kept both or neither.
+        World.Store.InTransaction(() =>
+        {
+            ShowRating(game, counts);
+            if (counts) CheckValuesRelatedToModes();
+        });
         ShowDaysToNextUnlock(game);
     }
 
@@ -65,11 +69,7 @@ public sealed class ScoreBoard : BasePanel
     {
         if (GameManager.Instance is not { } game) return;
         // One transaction: a kill or a full disk never keeps part of a day (a count without its unlock).
-        World.Store.InTransaction(() =>
-        {
-            DayRatings.Keep(World.Store, game.TotalDaysCount + 1, RatingOf(game));
-            CountWonDay(game);
-        });
+        World.Store.InTransaction(() => CountWonDay(game));
     }
 
     private static void CountWonDay(GameManager game)
@@ -87,14 +87,13 @@ public sealed class ScoreBoard : BasePanel
         if (game.TotalDaysCount % 5 == 0) game.CareerModeTarget += 1;
     }
 
-    /// <summary>Shows the won day's stars; counting the day keeps them as its number's best.</summary>
-    private void ShowRating(GameManager game)
+    /// <summary>Shows the day's stars; a day being counted keeps them as its number's best.</summary>
+    private void ShowRating(GameManager game, bool counts)
     {
-        if (stars is not null) stars.ea = RatingOf(game);
+        var rated = game.wonDayStars is >= 1 and <= DayRating.MaxStars ? game.wonDayStars : DayRating.MaxStars;
+        if (stars is not null) stars.ea = rated;
+        if (counts) DayRatings.Keep(World.Store, game.TotalDaysCount + 1, rated);
     }
-
-    private static int RatingOf(GameManager game) =>
-        game.wonDayStars is >= 1 and <= DayRating.MaxStars ? game.wonDayStars : DayRating.MaxStars;
 
     private void ShowDaysToNextUnlock(GameManager game)
     {

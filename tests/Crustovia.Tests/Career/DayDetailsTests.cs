@@ -185,6 +185,29 @@ public sealed class DayDetailsTests : IDisposable
     // ---- the warning ----
 
     [Fact]
+    public void The_clock_pulses_while_the_time_runs_out_and_rests_again_with_the_next_order()
+    {
+        _game.StartDay();
+        var clock = _game.World.FindFirstOfType<CountdownClock>()!.Transform;
+        var rest = clock.LocalScale;
+        _game.Run(12);
+        Assert.Equal(rest, clock.LocalScale);
+
+        var swells = new List<float>();
+        for (var frame = 0; frame < 30; frame++)
+        {
+            _game.Run(1.5 / 30);
+            swells.Add(clock.LocalScale.X / rest.X);
+        }
+        Assert.All(swells, k => Assert.InRange(k, 1f, 1.09f + 1e-4f));
+        Assert.True(swells.Max() > 1.05f && swells.Min() < 1.02f, $"no pulse: {string.Join(", ", swells)}");
+
+        _game.ServeAndWait();
+        _game.Step();
+        Assert.Equal(rest, clock.LocalScale);
+    }
+
+    [Fact]
     public void Escape_out_of_a_day_stops_the_running_out_of_time_warning()
     {
         _game.StartDay();

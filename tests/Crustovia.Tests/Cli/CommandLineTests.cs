@@ -1,8 +1,12 @@
+using Crustovia.Tests.Window;
 using Crustovia.TestSupport.Processes;
+using Crustovia.TestSupport.X11;
 
 namespace Crustovia.Tests.Cli;
 
-public class CommandLineTests
+/// <summary>On the window tests' screen: a run that wants a window checks for a display before anything else.</summary>
+[Collection(VirtualScreenCollection.Name)]
+public class CommandLineTests(VirtualScreen screen)
 {
     public static TheoryData<string, string[], int, string> Cases => new()
     {
@@ -34,7 +38,7 @@ public class CommandLineTests
         { "headless run", ["--data-dir", "{data}", "--headless", "--time-step", "0.016", "--exit-after", "1"], 0, "" },
     };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(Cases))]
     public void Exit_code_and_first_error_line(string name, string[] args, int exitCode, string firstErrorLine)
     {
@@ -43,7 +47,11 @@ public class CommandLineTests
         File.WriteAllText(file, "");
         var dir = Directory.CreateDirectory(work.Combine("a-folder")).FullName;
         var data = work.Combine("data");
-        var run = GameProcess.Run(args.Select(a => a.Replace("{data}", data).Replace("{file}", file).Replace("{dir}", dir)), work.Path);
+        // A screenshot is checked once the display is known to be there.
+        var windowed = args.Contains("--screenshot") && !args.Contains("--headless");
+        if (windowed) Needs.Screen(screen);
+        var run = GameProcess.Run(args.Select(a => a.Replace("{data}", data).Replace("{file}", file).Replace("{dir}", dir)), work.Path,
+            windowed ? screen.GameEnvironment : null);
 
         Assert.True(exitCode == run.ExitCode, $"{name}: {run}");
         if (firstErrorLine.Length > 0) Assert.Contains(firstErrorLine, run.FirstErrorLine);

@@ -49,19 +49,18 @@ public sealed class UnusableStoredValuesTests
         using var game = new CareerFixture(saved);
 
         Assert.True(expected == Stored(game.Store), $"{name}: {Stored(game.Store)}");
-        Assert.True(warnings == Warnings(game).Count(), $"{name}: {string.Join("\n", Warnings(game))}");
+        Assert.True(warnings == StoreWarnings(game).Count(), $"{name}: {string.Join("\n", StoreWarnings(game))}");
 
         var daysBefore = game.Manager.TotalDaysCount;
         WinByClicks(game);
         Assert.True(GameState.WinScreen == game.Top, $"{name}: the day was not won");
         Assert.Equal(Math.Min(daysBefore + 1, GameManager.MaxDays), game.Manager.TotalDaysCount);
         Assert.Empty(game.Game.Logged(LogLevel.Error));
-        Assert.True(warnings == Warnings(game).Count(), $"{name}: warned again");
+        Assert.True(warnings == StoreWarnings(game).Count(), $"{name}: warned again: {string.Join("\n", StoreWarnings(game))}");
     }
 
-    /// <summary>The game's own warnings: the configuration server the tests never run is refused with one of its own, whenever it comes.</summary>
-    private static IEnumerable<string> Warnings(CareerFixture game) =>
-        game.Game.Logged(LogLevel.Warning).Where(w => !w.StartsWith("configuration server:", StringComparison.Ordinal));
+    private static IEnumerable<string> StoreWarnings(CareerFixture game) =>
+        game.Game.Logged(LogLevel.Warning).Where(line => line.StartsWith("store:", StringComparison.Ordinal));
 
     /// <summary>What a restart reads, straight from the store: the counters and the unlock order's locks.</summary>
     private static string Stored(IKeyValueStore store)

@@ -29,10 +29,10 @@ public sealed class FaultyServer : IDisposable
 
     public string BaseUrl => $"http://127.0.0.1:{Port}/GSrvrsControl/";
 
-    /// <summary>The requests so far whose path ends with <paramref name="suffix"/> (a promotion's downloads come to the same server).</summary>
-    public int RequestsTo(string suffix)
+    /// <summary>How many requests for an address ending in <paramref name="path"/> arrived so far.</summary>
+    public int RequestsTo(string path)
     {
-        lock (_all) return _all.Count(r => r.Path.EndsWith(suffix, StringComparison.Ordinal));
+        lock (_all) return _all.Count(r => r.Path.EndsWith(path, StringComparison.Ordinal));
     }
 
     /// <summary>The next request that arrives, held until the test answers it.</summary>

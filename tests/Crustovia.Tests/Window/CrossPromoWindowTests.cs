@@ -35,8 +35,8 @@ public class CrossPromoWindowTests(VirtualScreen screen)
         // The banner is 640 × 110 in the corner: its green play button near the right end, its sky at the left.
         AssertNear(SKColor.Parse("#47B04B"), picture, box.ScreenToWindow(new Vector2(1920 - 135, 1080 - 55)));
         AssertNear(SKColor.Parse("#7FD3E8"), picture, box.ScreenToWindow(new Vector2(1920 - 420, 1080 - 20)));
-        // The main menu's landmarks are still there: the Play button and the burger's top bun.
-        AssertNear(SKColor.Parse("#47B04B"), picture, box.ScreenToWindow(new Vector2(840, 190)));
+        // The main menu is still there around it: the wall tiles beside the banner.
+        AssertNear(SKColor.Parse("#F6E7C8"), picture, box.ScreenToWindow(new Vector2(1860, 880)));
     }
 
     [SkippableFact]

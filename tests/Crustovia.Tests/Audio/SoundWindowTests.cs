@@ -40,8 +40,8 @@ public class SoundWindowTests(VirtualScreen screen)
         Assert.Contains("audio: pulseaudio", run.Stdout);
         Assert.DoesNotContain("no audio device", run.Stdout);
 
-        int last = Recording.LastSound(recording);
-        Assert.True(last > 3 * Rate, $"the sound stopped after {last / (double)Rate:F2} s\n{run}");
+        int first = Recording.FirstSound(recording), last = Recording.LastSound(recording);
+        Assert.True(last - first > 3 * Rate, $"the sound lasted {(last - first) / (double)Rate:F2} s\n{run}");
         Assert.InRange(Recording.LevelDb(recording, last - 2 * Rate, Rate), -40, -10); // the music, at its level
 
         var click = TestContent.Shared.Sounds.Get(SoundNames.Click).Samples;
@@ -67,9 +67,7 @@ public class SoundWindowTests(VirtualScreen screen)
         server.StartRecording();
         using var game = GameProcess.Start(["--data-dir", data.Path, "--no-open", "--window-size", "1280x720"], work.Path, environment);
         Assert.True(game.WaitUntil(() => game.Stdout.Contains("first frame shown"), GameProcess.Timeout), $"no first frame:\n{game.Stdout}{game.Stderr}");
-        // The menu music, well under way: the device can start streaming most of a second after the
-        // first frame on a busy machine, and the check below wants a second of it.
-        Thread.Sleep(2500);
+        Thread.Sleep(1500);                             // the menu music, well under way
         game.Signal(UnixSignal.Terminate);
         var run = game.Wait(GameProcess.Timeout);
         Thread.Sleep(300);
@@ -77,8 +75,8 @@ public class SoundWindowTests(VirtualScreen screen)
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains("SIGTERM received", run.Stdout);
-        int last = Recording.LastSound(recording);
-        Assert.True(last > Rate, $"the music stopped after {last / (double)Rate:F2} s\n{run}");
+        int first = Recording.FirstSound(recording), last = Recording.LastSound(recording);
+        Assert.True(last - first > Rate, $"the music lasted {(last - first) / (double)Rate:F2} s\n{run}");
         AssertFadesOut(recording, last);
     }
 

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Crustovia.Game.Autoplay;
 using Crustovia.Game.Content.Cache;
 using Crustovia.Game.Content;
+using Crustovia.Game.Content.Sound;
 using Crustovia.Game.Core;
 using Crustovia.Game.Scenes;
 using Crustovia.Platform.Ads;
@@ -139,6 +140,8 @@ public static class GameRunner
             try
             {
                 content = ContentCache.Load(dataDir, log);
+                // The first screen's music is decoded on a worker while the rest is made, not in its first frame.
+                content.Sounds.Get(SoundNames.MusicMenu).ReadAhead();
                 store = opening.GetAwaiter().GetResult();
                 var seed = options.Seed ?? Random.Shared.Next();
                 log.Info($"random seed: {seed}");

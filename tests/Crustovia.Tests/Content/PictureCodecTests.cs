@@ -74,6 +74,7 @@ public class SoundCodecTests
     [InlineData(1)]
     [InlineData(SoundCodec.BlockFrames)]
     [InlineData(SoundCodec.BlockFrames * 3 + 7)]
+    [InlineData(SoundCodec.BlockFrames * 9 + 5)] // over a megabyte: its blocks are deflated side by side
     public void A_sound_comes_back_sample_for_sample_even_where_its_waves_hit_the_rails(int frames)
     {
         // A swept tone driven into clipping, with full-scale jumps where the line through two samples overflows 16 bits.

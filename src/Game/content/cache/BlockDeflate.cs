@@ -1,11 +1,12 @@
+using System.Buffers;
 using System.IO.Compression;
 
 namespace Crustovia.Game.Content.Cache;
 
 /// <summary>
 /// Bytes kept as blocks deflated each on its own, so a large item is inflated on several cores at
-/// once; <see cref="PictureCodec"/> and <see cref="SoundCodec"/> cut their items into blocks and
-/// filter them before and after.
+/// once (and, as large, deflated on several at once when it is made); <see cref="PictureCodec"/> and
+/// <see cref="SoundCodec"/> cut their items into blocks and filter them before and after.
 /// </summary>
 internal static class BlockDeflate
 {
@@ -14,19 +15,61 @@ internal static class BlockDeflate
 
     public static int BlockCount(long length, int blockBytes) => (int)((length + blockBytes - 1) / blockBytes);
 
-    /// <summary>The blocks one after another, and each block's deflated length.</summary>
-    public static (byte[] Bytes, int[] Blocks) Encode(ReadOnlySpan<byte> data, int blockBytes, CompressionLevel level)
+    /// <summary>
+    /// The blocks one after another, and each block's deflated length. A large item's blocks are
+    /// deflated side by side; <paramref name="before"/>, when given, filters each block into a
+    /// buffer of the block's length before it is deflated (the data itself is left as it is).
+    /// </summary>
+    public static unsafe (byte[] Bytes, int[] Blocks) Encode(ReadOnlySpan<byte> data, int blockBytes, CompressionLevel level, BlockFilter? before = null)
     {
-        var blocks = new int[BlockCount(data.Length, blockBytes)];
-        using var output = new MemoryStream(Math.Max(256, data.Length / 8));
-        for (var b = 0; b < blocks.Length; b++)
+        var count = BlockCount(data.Length, blockBytes);
+        var deflated = new byte[count][];
+        fixed (byte* source = data)
         {
-            var start = output.Length;
-            using (var deflate = new DeflateStream(output, level, leaveOpen: true))
-                deflate.Write(data.Slice(b * blockBytes, Math.Min(blockBytes, data.Length - b * blockBytes)));
-            blocks[b] = checked((int)(output.Length - start));
+            var (s, length) = ((nint)source, data.Length);
+            void One(int b)
+            {
+                var block = new ReadOnlySpan<byte>((byte*)s + (nint)b * blockBytes, Math.Min(blockBytes, length - b * blockBytes));
+                if (before is null)
+                {
+                    deflated[b] = Deflate(block, level);
+                    return;
+                }
+                var filtered = ArrayPool<byte>.Shared.Rent(block.Length);
+                try
+                {
+                    before(block, filtered.AsSpan(0, block.Length));
+                    deflated[b] = Deflate(filtered.AsSpan(0, block.Length), level);
+                }
+                finally
+                {
+                    ArrayPool<byte>.Shared.Return(filtered);
+                }
+            }
+            if (length < ParallelBytes || count == 1)
+                for (var b = 0; b < count; b++) One(b);
+            else Parallel.For(0, count, One);
         }
-        return (output.ToArray(), blocks);
+        var bytes = new byte[deflated.Sum(d => (long)d.Length)];
+        var blocks = new int[count];
+        var at = 0;
+        for (var b = 0; b < count; b++)
+        {
+            deflated[b].CopyTo(bytes, at);
+            at += blocks[b] = deflated[b].Length;
+        }
+        return (bytes, blocks);
+    }
+
+    /// <summary>Writes the filtered form of <paramref name="block"/> into <paramref name="filtered"/>, of the same length.</summary>
+    public delegate void BlockFilter(ReadOnlySpan<byte> block, Span<byte> filtered);
+
+    private static byte[] Deflate(ReadOnlySpan<byte> block, CompressionLevel level)
+    {
+        using var output = new MemoryStream(Math.Max(256, block.Length / 4));
+        using (var deflate = new DeflateStream(output, level, leaveOpen: true))
+            deflate.Write(block);
+        return output.ToArray();
     }
 
     /// <param name="after">run on each block once inflated (a filter to undo), with the block's start in <paramref name="destination"/></param>

@@ -55,14 +55,14 @@ public static class ContentCache
             // None yet: the first start, or a data folder that was cleared.
         }
 
-        if (ContentMaking.Start(path, version(), recipes.Pictures, recipes.Sounds, log, out var problem) is not { } making)
+        if (ContentMaking.Start(path, version, recipes.Pictures, recipes.Sounds, recipes.KnownFrames, log, out var problem) is not { } making)
         {
             log.Warning($"content cache: cannot write '{path}' ({problem}); the pictures and sounds are made at every start and kept in memory");
             return GameContent.Make();
         }
         var textures = recipes.Pictures.ToDictionary(r => r.Key,
             r => new Texture(r.Width, r.Height, r.TextureName, new CachedPicture(making, r.Key, () => r, log)), StringComparer.Ordinal);
-        var clips = making.MadeSounds.ToDictionary(s => s.Name,
+        var clips = making.Sounds.ToDictionary(s => s.Name,
             s => new AudioClip(s.Name, s.Frames, new CachedSound(making, s.Name, s.Frames, recipes.Sound(s.Name), log), s.SampleRate, s.Format));
         return new GameContent(new PictureLibrary(textures), new SoundLibrary(clips), making);
     }
@@ -111,6 +111,9 @@ public static class ContentCache
 
         public PictureRecipe[] Pictures => _pictures.Value;
         public IReadOnlyList<(string Name, Func<AudioClip> Make)> Sounds => _sounds.Value;
+
+        /// <summary>The sounds whose length is known before they are made: each piece of music is as long as its score's loop.</summary>
+        public IReadOnlyDictionary<string, int> KnownFrames { get; } = MusicPieces.All.ToDictionary(p => p.Name, p => p.LoopFrames);
         public PictureRecipe Picture(string key) => Pictures.Single(r => r.Key == key);
         public Func<AudioClip> Sound(string name) => Sounds.Single(s => s.Name == name).Make;
     }

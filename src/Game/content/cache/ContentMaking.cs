@@ -1,22 +1,24 @@
 using System.Diagnostics;
-using System.Runtime;
 using System.Runtime.InteropServices;
 using Crustovia.Game.Content.Art;
 using Crustovia.Platform.Host;
+using Crustovia.Platform.Media;
 
 namespace Crustovia.Game.Content.Cache;
 
 /// <summary>
-/// A first start's pack, made while the game runs. The sounds are made before the game starts (a
-/// clip's length is known only once it is made); the pictures after, by two threads in the
-/// background, biggest first, or at once by whoever draws one first. Each item goes into the pack
-/// the moment it is made and is read back from there like any other, so nothing made is held in
-/// memory; once every item is in, the pack is put in place. Disposing waits for the rest, so a game
-/// that quits early still leaves a whole pack.
+/// A first start's pack, made while the game runs. The effects are made before the game starts (a
+/// clip's length is known only once it is made); the music, whose length its score gives, one
+/// piece after another on a thread of its own, the menu's first; the pictures by two threads in
+/// the background, biggest first. Whoever needs an item no one has made yet makes it at once
+/// (others wait for it). Each item goes into the pack the moment it is made and is read back from
+/// there like any other, so nothing made is held in memory; once every item is in, the pack is put
+/// in place. Disposing waits for the rest, so a game that quits early still leaves a whole pack.
 /// </summary>
 internal sealed class ContentMaking : IPackItems, IDisposable
 {
-    // Few, so that making takes little memory at once and leaves the game's own threads their cores.
+    // Few, so that making takes little memory at once and leaves the game's own threads their cores:
+    // the music above all, whose synthesis takes tens of megabytes a piece.
     private const int SoundThreads = 3;
     private const int PictureThreads = 2;
 
@@ -45,20 +47,23 @@ internal sealed class ContentMaking : IPackItems, IDisposable
 
     private readonly ContentPackWriter _writer;
     private readonly string _path;
-    private readonly string _version;
+    // Asked for once the pack is whole: it names the font, which takes a child process to find.
+    private readonly Func<string> _version;
     private readonly EngineLog _log;
     private readonly Dictionary<string, Slot<PackedPicture>> _pictures = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Slot<PackedSound>> _sounds = new(StringComparer.Ordinal);
+    private readonly List<SoundShape> _shapes = [];
     private readonly List<Thread> _workers = [];
     private readonly Stopwatch _clock = Stopwatch.StartNew();
-    private int _picturesLeft;
+    private int _itemsLeft;
     private string? _problem;
     private volatile bool _discarded;
     private volatile bool _committed;
+    private volatile bool _abandoned;
 
     /// <exception cref="IOException">the pack cannot be written</exception>
     /// <exception cref="UnauthorizedAccessException">the pack's folder cannot be written</exception>
-    private ContentMaking(string path, string version, EngineLog log)
+    private ContentMaking(string path, Func<string> version, EngineLog log)
     {
         _path = path;
         _version = version;
@@ -69,37 +74,45 @@ internal sealed class ContentMaking : IPackItems, IDisposable
     public PackFile File => _writer.File;
 
     /// <summary>
-    /// Makes every sound into a new pack at <paramref name="path"/> and starts on the pictures;
-    /// null (with <paramref name="problem"/>) when the pack cannot be written there.
+    /// Makes the sounds of unknown length into a new pack at <paramref name="path"/>, and starts on
+    /// the rest: the sounds whose length <paramref name="knownFrames"/> gives (in the order given)
+    /// and the pictures; null (with <paramref name="problem"/>) when the pack cannot be written there.
     /// </summary>
-    public static ContentMaking? Start(string path, string version, PictureRecipe[] pictures,
-        IReadOnlyList<(string Name, Func<Platform.Media.AudioClip> Make)> sounds, EngineLog log, out string? problem)
+    public static ContentMaking? Start(string path, Func<string> version, PictureRecipe[] pictures,
+        IReadOnlyList<(string Name, Func<AudioClip> Make)> sounds, IReadOnlyDictionary<string, int> knownFrames, EngineLog log, out string? problem)
     {
         problem = null;
         ContentMaking? making = null;
         try
         {
             making = new ContentMaking(path, version, log);
-            making.MakeSounds(sounds);
+            var later = sounds.Where(s => knownFrames.ContainsKey(s.Name)).ToArray();
+            // The sounds made now count as one item, done once they all are.
+            making._itemsLeft = pictures.Length + later.Length + 1;
+            making.StartSoundsOfKnownLength(later, knownFrames);
+            making.MakeSounds(sounds.Where(s => !knownFrames.ContainsKey(s.Name)).Reverse().ToArray());
             making.StartPictures(pictures);
+            making.ItemDone();
             return making;
         }
         catch (Exception ex) when (IsFileProblem(ex) || ex is AggregateException { InnerExceptions: var inner } && inner.All(IsFileProblem))
         {
             problem = (ex is AggregateException a ? a.InnerExceptions[0] : ex).Message;
-            making?.Dispose();
+            if (making is not null)
+            {
+                // The background's threads take nothing more; the content is made without a pack.
+                making._abandoned = true;
+                making.Dispose();
+            }
             return null;
-        }
-        finally
-        {
-            // What the synthesisers made is garbage now; hand its room back rather than keep it as a gap in the heap.
-            GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         }
     }
 
-    /// <summary>Every sound as stored, once made.</summary>
-    public IEnumerable<PackedSound> MadeSounds => _sounds.Values.Select(s => s.Entry!);
+    /// <summary>A clip as the content holds it: its length, rate and format, whether it is made yet or not.</summary>
+    public readonly record struct SoundShape(string Name, int Frames, int SampleRate, SampleFormat Format);
+
+    /// <summary>Every sound's shape.</summary>
+    public IReadOnlyList<SoundShape> Sounds => _shapes;
 
     public PackedPicture? Picture(string key)
     {
@@ -109,41 +122,81 @@ internal sealed class ContentMaking : IPackItems, IDisposable
         return _discarded ? null : slot.Entry;
     }
 
-    public PackedSound? Sound(string name) => _discarded ? null : _sounds[name].Entry;
-
-    private void MakeSounds(IReadOnlyList<(string Name, Func<Platform.Media.AudioClip> Make)> sounds)
+    public PackedSound? Sound(string name)
     {
-        foreach (var (name, make) in sounds)
-            _sounds.Add(name, new Slot<PackedSound>(() =>
-            {
-                var clip = make();
-                var pcm = new short[clip.Samples.Length];
-                SoundFormats.ToPcm16(clip.Samples, pcm);
-                return _writer.AddSound(name, clip.SampleRate, clip.Frames, pcm);
-            }));
-        // The longest (the music) first, the effects fill in around them.
-        Parallel.ForEach(System.Collections.Concurrent.Partitioner.Create(_sounds.Values.ToArray(), loadBalance: true),
+        var slot = _sounds[name];
+        if (slot.TryClaim()) Make(slot);
+        else slot.Wait();
+        return _discarded ? null : slot.Entry;
+    }
+
+    private void MakeSounds((string Name, Func<AudioClip> Make)[] sounds)
+    {
+        var slots = sounds.Select(s => new Slot<PackedSound>(() => StoreSound(s.Name, s.Make()))).ToArray();
+        for (var i = 0; i < sounds.Length; i++) _sounds.Add(sounds[i].Name, slots[i]);
+        // The loops, last in the recipes and longest to make, first; the rest fill in around them.
+        Parallel.ForEach(System.Collections.Concurrent.Partitioner.Create(slots, loadBalance: true),
             new ParallelOptions { MaxDegreeOfParallelism = SoundThreads },
             slot =>
             {
                 slot.TryClaim();
                 slot.Run(make => make());
             });
+        foreach (var (name, _) in sounds)
+        {
+            var entry = _sounds[name].Entry!;
+            _shapes.Add(new SoundShape(name, entry.Frames, entry.SampleRate, entry.Format));
+        }
+    }
+
+    /// <summary>Their place in the content is known before they are made: one thread makes them, in order, in the background.</summary>
+    private void StartSoundsOfKnownLength((string Name, Func<AudioClip> Make)[] sounds, IReadOnlyDictionary<string, int> knownFrames)
+    {
+        var slots = new List<Slot<PackedSound>>();
+        foreach (var (name, make) in sounds)
+        {
+            var frames = knownFrames[name];
+            var slot = new Slot<PackedSound>(() =>
+            {
+                var clip = make();
+                // The recipe and its length disagree: a fault of the game's own; the clip is made from its recipe when played, and fails there.
+                if (clip.Frames != frames || clip.SampleRate != AudioClip.DefaultSampleRate)
+                    throw new InvalidDataException($"the sound '{name}' came out {clip.Frames} frames at {clip.SampleRate} Hz, not {frames} at {AudioClip.DefaultSampleRate}");
+                return StoreSound(name, clip);
+            });
+            _sounds.Add(name, slot);
+            _shapes.Add(new SoundShape(name, frames, AudioClip.DefaultSampleRate, SampleFormat.Pcm16));
+            slots.Add(slot);
+        }
+        if (slots.Count == 0) return;
+        var worker = new Thread(() =>
+        {
+            foreach (var slot in slots)
+                if (!_abandoned && slot.TryClaim()) Make(slot);
+        })
+        { IsBackground = true, Name = "music maker" };
+        _workers.Add(worker);
+        worker.Start();
+    }
+
+    private PackedSound StoreSound(string name, AudioClip clip)
+    {
+        var pcm = new short[clip.Samples.Length];
+        SoundFormats.ToPcm16(clip.Samples, pcm);
+        return _writer.AddSound(name, clip.SampleRate, clip.Frames, pcm);
     }
 
     private void StartPictures(PictureRecipe[] pictures)
     {
         foreach (var recipe in pictures)
             _pictures.Add(recipe.Key, new Slot<PackedPicture>(() => MakePicture(recipe)));
-        _picturesLeft = _pictures.Count;
         var queue = new System.Collections.Concurrent.ConcurrentQueue<Slot<PackedPicture>>(
             pictures.OrderByDescending(r => (long)r.Width * r.Height).Select(r => _pictures[r.Key]));
-        if (queue.IsEmpty) Finish();
         for (var i = 0; i < PictureThreads; i++)
         {
             var worker = new Thread(() =>
             {
-                while (queue.TryDequeue(out var slot))
+                while (!_abandoned && queue.TryDequeue(out var slot))
                     if (slot.TryClaim()) Make(slot);
             })
             { IsBackground = true, Name = "content maker" };
@@ -169,7 +222,7 @@ internal sealed class ContentMaking : IPackItems, IDisposable
         }
     }
 
-    private void Make(Slot<PackedPicture> slot)
+    private void Make<T>(Slot<T> slot) where T : class
     {
         slot.Run(make =>
         {
@@ -177,29 +230,34 @@ internal sealed class ContentMaking : IPackItems, IDisposable
             {
                 return make();
             }
-            catch (Exception ex) when (IsFileProblem(ex) || ex is ObjectDisposedException)
+            catch (Exception ex) when (IsFileProblem(ex) || ex is ObjectDisposedException or InvalidDataException)
             {
-                // A full disk, say: the rest is drawn from the recipes when needed and no pack is put in place.
+                // A full disk, say: the rest is made from the recipes when needed and no pack is put in place.
                 Interlocked.CompareExchange(ref _problem, ex.Message, null);
                 return null;
             }
         });
-        if (Interlocked.Decrement(ref _picturesLeft) == 0) Finish();
+        ItemDone();
     }
 
-    /// <summary>Puts the pack in place once every picture is in it (on the thread that made the last).</summary>
+    private void ItemDone()
+    {
+        if (Interlocked.Decrement(ref _itemsLeft) == 0) Finish();
+    }
+
+    /// <summary>Puts the pack in place once every item is in it (on the thread that made the last).</summary>
     private void Finish()
     {
         if (_discarded) return;
         if (_problem is { } problem)
         {
-            _log.Warning($"content cache: cannot write '{_path}' ({problem}); the pictures it lacks are drawn when they are needed");
+            _log.Warning($"content cache: cannot write '{_path}' ({problem}); what it lacks is made when it is needed");
             return;
         }
         try
         {
             var bytes = _writer.Length;
-            _writer.Commit(_version);
+            _writer.Commit(_version());
             _committed = true;
             _log.Info($"{ContentCache.WrittenLine}: {_pictures.Count} pictures and {_sounds.Count} sounds, {bytes / 1048576.0:F1} MiB, made in {_clock.ElapsedMilliseconds} ms");
         }

@@ -15,7 +15,7 @@ internal static class PictureCodec
 
     public static (byte[] Bytes, int[] Bands) Encode(ReadOnlySpan<byte> pixels, int width, int height) =>
         pixels.Length == width * height * 4
-            ? BlockDeflate.Encode(pixels, BandRows * width * 4, CompressionLevel.Optimal)
+            ? BlockDeflate.Encode(pixels, BandRows * width * 4, CompressionLevel.Fastest)
             : throw new ArgumentException("the pixels do not match the size", nameof(pixels));
 
     /// <exception cref="InvalidDataException">the bands do not inflate to the picture</exception>

@@ -16,17 +16,14 @@ internal static class SoundCodec
     private const int Channels = 2;
     private const int BlockBytes = BlockFrames * Channels * sizeof(short);
 
-    public static (byte[] Bytes, int[] Blocks) Encode(ReadOnlySpan<short> interleavedStereo)
-    {
-        var residuals = new short[interleavedStereo.Length];
-        for (var start = 0; start < residuals.Length; start += BlockFrames * Channels)
+    public static (byte[] Bytes, int[] Blocks) Encode(ReadOnlySpan<short> interleavedStereo) =>
+        BlockDeflate.Encode(MemoryMarshal.AsBytes(interleavedStereo), BlockBytes, CompressionLevel.Fastest, (block, filtered) =>
         {
-            var end = Math.Min(residuals.Length, start + BlockFrames * Channels);
-            for (var i = start; i < end; i++)
-                residuals[i] = unchecked((short)(interleavedStereo[i] - Predict(interleavedStereo, i, start)));
-        }
-        return BlockDeflate.Encode(MemoryMarshal.AsBytes(residuals.AsSpan()), BlockBytes, CompressionLevel.Fastest);
-    }
+            // Each block is predicted from its own start, so it is filtered on its own.
+            var samples = MemoryMarshal.Cast<byte, short>(block);
+            var residuals = MemoryMarshal.Cast<byte, short>(filtered);
+            for (var i = 0; i < samples.Length; i++) residuals[i] = unchecked((short)(samples[i] - Predict(samples, i)));
+        });
 
     /// <exception cref="InvalidDataException">the blocks do not restore <paramref name="destination"/>'s samples</exception>
     public static void Decode(ReadOnlySpan<byte> stored, IReadOnlyList<int> blocks, Span<short> destination) =>
@@ -34,14 +31,13 @@ internal static class SoundCodec
         {
             // Each block is predicted from its own start, so it is restored in place on its own.
             var samples = MemoryMarshal.Cast<byte, short>(block);
-            for (var i = 0; i < samples.Length; i++) samples[i] = unchecked((short)(samples[i] + Predict(samples, i, 0)));
+            for (var i = 0; i < samples.Length; i++) samples[i] = unchecked((short)(samples[i] + Predict(samples, i)));
         });
 
-    // The line through the channel's two samples before; at a block's start, the last one, or none.
-    private static int Predict(ReadOnlySpan<short> samples, int i, int blockStart)
+    // The line through the channel's two samples before; at the block's start, the last one, or none.
+    private static int Predict(ReadOnlySpan<short> samples, int i)
     {
-        var back = i - blockStart;
-        if (back >= 2 * Channels) return 2 * samples[i - Channels] - samples[i - 2 * Channels];
-        return back >= Channels ? samples[i - Channels] : 0;
+        if (i >= 2 * Channels) return 2 * samples[i - Channels] - samples[i - 2 * Channels];
+        return i >= Channels ? samples[i - Channels] : 0;
     }
 }

@@ -58,10 +58,10 @@ public static class GameRunner
         using var signals = new QuitSignals(log);
         // The content, the store and the first scene are made while the window opens; the window
         // shows itself with its first frame, which is the first screen.
-        var preparing = Task.Run(() => PreparedWorld.Make(options, dataDir, log));
+        var preparing = OnThreadOfItsOwn(() => PreparedWorld.Make(options, dataDir, log));
         // Asks fontconfig, a child process; the window lays text out in the font and the content
         // cache is kept under its name.
-        _ = Task.Run(() => TextFace.File);
+        _ = OnThreadOfItsOwn(() => TextFace.File);
         IBackend backend;
         try
         {
@@ -88,7 +88,10 @@ public static class GameRunner
         {
             var world = prepared.World;
             var mixer = AudioSystem.Of(world).Mixer;
-            using var audioDevice = backend.IsHeadless ? null : SdlAudioDevice.TryOpen(mixer, log);
+            // The sound device opens once the first frame is on screen: the window does not wait for
+            // the sound server, and the mixer, which the device pulls, waits for it instead.
+            SdlAudioDevice? audioDevice = null;
+            var audioOpened = backend.IsHeadless;
 
             var autoplay = prepared.Bot is { } bot ? new AutoplayBackend(backend) { Bot = bot } : null;
             var host = new GameHost(world, autoplay ?? backend, new UiRenderer(backend), new HostOptions
@@ -100,15 +103,6 @@ public static class GameRunner
                 ScreenshotAtExit = options.Screenshot,
                 QuitSignals = signals,
             });
-            // With a device its callback renders the mixer; without one the frame loop does.
-            host.FrameDone += seconds =>
-            {
-                mixer.Advance(seconds);
-                audioDevice?.Poll();
-            };
-            // The next frame is paced for the screen on show now.
-            host.FrameDone += _ => world.Host.Pacing = ScreenPacing.For(
-                Game.Navigation.GameNavigationController.Instance?.navigationStack.TryPeek(out var screen) == true ? screen : null);
             // The mark a start-up measurement waits for.
             var firstFrame = true;
             host.FrameDone += _ =>
@@ -118,9 +112,30 @@ public static class GameRunner
                 var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
                 log.Info($"first frame shown: {Game.Navigation.GameNavigationController.Instance?.NavigationStackPeek()}, {sinceStart.TotalMilliseconds:F0} ms after the process started");
             };
+            // With a device its callback renders the mixer; without one the frame loop does.
+            host.FrameDone += seconds =>
+            {
+                if (!audioOpened)
+                {
+                    audioOpened = true;
+                    audioDevice = SdlAudioDevice.TryOpen(mixer, log);
+                }
+                mixer.Advance(seconds);
+                audioDevice?.Poll();
+            };
+            // The next frame is paced for the screen on show now.
+            host.FrameDone += _ => world.Host.Pacing = ScreenPacing.For(
+                Game.Navigation.GameNavigationController.Instance?.navigationStack.TryPeek(out var screen) == true ? screen : null);
 
-            if (backend is HeadlessBackend headless) RunHeadless(host, headless, options.TimeStep);
-            else host.Run();
+            try
+            {
+                if (backend is HeadlessBackend headless) RunHeadless(host, headless, options.TimeStep);
+                else host.Run();
+            }
+            finally
+            {
+                audioDevice?.Dispose();
+            }
             if (host.ExitScreenshotFailed) return ScreenshotFailed;
         }
         return 0;
@@ -231,6 +246,28 @@ public static class GameRunner
         {
             // Without the profile the start is only slower.
         }
+    }
+
+    /// <summary>
+    /// Start-up work on a thread of its own rather than the pool's: the pool's first task costs the
+    /// thread that queues it a while (the pool starts up), and that thread is the one opening the window.
+    /// </summary>
+    private static Task<T> OnThreadOfItsOwn<T>(Func<T> work)
+    {
+        var done = new TaskCompletionSource<T>();
+        new Thread(() =>
+        {
+            try
+            {
+                done.SetResult(work());
+            }
+            catch (Exception ex)
+            {
+                done.SetException(ex);
+            }
+        })
+        { IsBackground = true, Name = "start-up" }.Start();
+        return done.Task;
     }
 
     /// <summary>Waits for work that was started, and closes what it made if it made it.</summary>

@@ -86,12 +86,16 @@ internal sealed class ContentMaking : IPackItems, IDisposable
         try
         {
             making = new ContentMaking(path, version, log);
-            var later = sounds.Where(s => knownFrames.ContainsKey(s.Name)).ToArray();
+            // Plain loops: generic helpers over the recipes' tuples would be compiled here first, on a start's path.
+            List<(string Name, Func<AudioClip> Make)> now = [], later = [];
+            foreach (var sound in sounds) (knownFrames.ContainsKey(sound.Name) ? later : now).Add(sound);
             // The sounds made now count as one item, done once they all are.
-            making._itemsLeft = pictures.Length + later.Length + 1;
+            making._itemsLeft = pictures.Length + later.Count + 1;
             making.StartSoundsOfKnownLength(later, knownFrames);
-            making.MakeSounds(sounds.Where(s => !knownFrames.ContainsKey(s.Name)).Reverse().ToArray());
             making.StartPictures(pictures);
+            // The loops, last in the recipes and longest to make, first.
+            now.Reverse();
+            making.MakeSounds(now);
             making.ItemDone();
             return making;
         }
@@ -130,11 +134,15 @@ internal sealed class ContentMaking : IPackItems, IDisposable
         return _discarded ? null : slot.Entry;
     }
 
-    private void MakeSounds((string Name, Func<AudioClip> Make)[] sounds)
+    private void MakeSounds(List<(string Name, Func<AudioClip> Make)> sounds)
     {
-        var slots = sounds.Select(s => new Slot<PackedSound>(() => StoreSound(s.Name, s.Make()))).ToArray();
-        for (var i = 0; i < sounds.Length; i++) _sounds.Add(sounds[i].Name, slots[i]);
-        // The loops, last in the recipes and longest to make, first; the rest fill in around them.
+        var slots = new Slot<PackedSound>[sounds.Count];
+        for (var i = 0; i < slots.Length; i++)
+        {
+            var (name, make) = sounds[i];
+            _sounds.Add(name, slots[i] = new Slot<PackedSound>(() => StoreSound(name, make())));
+        }
+        // The first given first; the rest fill in around them.
         Parallel.ForEach(System.Collections.Concurrent.Partitioner.Create(slots, loadBalance: true),
             new ParallelOptions { MaxDegreeOfParallelism = SoundThreads },
             slot =>
@@ -150,7 +158,7 @@ internal sealed class ContentMaking : IPackItems, IDisposable
     }
 
     /// <summary>Their place in the content is known before they are made: one thread makes them, in order, in the background.</summary>
-    private void StartSoundsOfKnownLength((string Name, Func<AudioClip> Make)[] sounds, IReadOnlyDictionary<string, int> knownFrames)
+    private void StartSoundsOfKnownLength(List<(string Name, Func<AudioClip> Make)> sounds, IReadOnlyDictionary<string, int> knownFrames)
     {
         var slots = new List<Slot<PackedSound>>();
         foreach (var (name, make) in sounds)
@@ -190,8 +198,10 @@ internal sealed class ContentMaking : IPackItems, IDisposable
     {
         foreach (var recipe in pictures)
             _pictures.Add(recipe.Key, new Slot<PackedPicture>(() => MakePicture(recipe)));
-        var queue = new System.Collections.Concurrent.ConcurrentQueue<Slot<PackedPicture>>(
-            pictures.OrderByDescending(r => (long)r.Width * r.Height).Select(r => _pictures[r.Key]));
+        var biggestFirst = (PictureRecipe[])pictures.Clone();
+        Array.Sort(biggestFirst, (a, b) => ((long)b.Width * b.Height).CompareTo((long)a.Width * a.Height));
+        var queue = new System.Collections.Concurrent.ConcurrentQueue<Slot<PackedPicture>>();
+        foreach (var recipe in biggestFirst) queue.Enqueue(_pictures[recipe.Key]);
         for (var i = 0; i < PictureThreads; i++)
         {
             var worker = new Thread(() =>

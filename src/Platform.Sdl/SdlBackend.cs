@@ -48,9 +48,14 @@ public sealed unsafe class SdlBackend : IBackend
     public const double FullscreenPatienceSeconds = 2.0;
 
     /// <exception cref="DisplayUnavailableException">no display, or the window could not be opened</exception>
-    public SdlBackend(EngineLog log, SdlOptions options)
+    public SdlBackend(EngineLog log, SdlOptions options) : this(() => log, options)
     {
-        _log = log;
+    }
+
+    /// <param name="log">asked for once the window and its renderer are made, so the log may still be opening meanwhile</param>
+    /// <exception cref="DisplayUnavailableException">no display, or the window could not be opened</exception>
+    public SdlBackend(Func<EngineLog> log, SdlOptions options)
+    {
         _limitFrameRate = options.LimitFrameRate;
         ConnectDisplay();
         _window = SDL_CreateWindow(options.Title, options.WindowWidth, options.WindowHeight, SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIDDEN);
@@ -66,12 +71,13 @@ public sealed unsafe class SdlBackend : IBackend
         SDL_SetRenderVSync(_renderer, options.LimitFrameRate ? 1 : 0);
         SDL_SetWindowMinimumSize(_window, 320, 180);
         SDL_StartTextInput(_window);
+        _log = log();
 
         var fontPath = SystemFont.Find(options.FontFamilies);
         _text = new TextRenderer(_renderer, fontPath);
         if (!_text.HasFont)
-            log.Warning("no TrueType font found on this system: text is drawn in a small built-in font and the logo without its lettering");
-        else log.Info($"font: {Path.GetFileNameWithoutExtension(fontPath)} ({fontPath})");
+            _log.Warning("no TrueType font found on this system: text is drawn in a small built-in font and the logo without its lettering");
+        else _log.Info($"font: {Path.GetFileNameWithoutExtension(fontPath)} ({fontPath})");
         _textures = new TextureCache(_renderer);
         _drawer = new FrameDrawer(_renderer, _textures, _text);
         _cursors = new PointerCursors();
@@ -80,7 +86,7 @@ public sealed unsafe class SdlBackend : IBackend
         var rate = !options.LimitFrameRate ? "unlimited"
             : software ? $"drawn in software: menus and result screens at {FramePacingRates.CalmFramesPerSecond} fps, play at {FramePacingRates.SmoothFramesPerSecond}"
             : "60 fps with vsync";
-        log.Info($"window {options.WindowWidth}x{options.WindowHeight}, renderer {rendererName}, video {SDL_GetCurrentVideoDriver()}, frame rate {rate}");
+        _log.Info($"window {options.WindowWidth}x{options.WindowHeight}, renderer {rendererName}, video {SDL_GetCurrentVideoDriver()}, frame rate {rate}");
     }
 
     private static bool _videoStarted;

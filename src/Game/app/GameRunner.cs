@@ -52,13 +52,25 @@ public static class GameRunner
         }
 
         StartJitProfile(dataDir);
-        using var log = new EngineLog(Path.Combine(dataDir, "log.txt"));
-        log.Info(GameVersion.LogLine);
-        // From here on a quit signal ends the game as closing its window does, even before the first frame.
-        using var signals = new QuitSignals(log);
-        // The content, the store and the first scene are made while the window opens; the window
-        // shows itself with its first frame, which is the first screen.
-        var preparing = OnThreadOfItsOwn(() => PreparedWorld.Make(options, dataDir, log));
+        // The log, and then the content, the store and the first scene, are made on a thread of their
+        // own while this one opens the window; the window shows itself with its first frame, which
+        // is the first screen.
+        var logging = new TaskCompletionSource<LogAndSignals>();
+        var preparing = OnThreadOfItsOwn(() =>
+        {
+            LogAndSignals opened;
+            try
+            {
+                opened = LogAndSignals.Open(dataDir);
+            }
+            catch (Exception ex)
+            {
+                logging.SetException(ex);
+                throw;
+            }
+            logging.SetResult(opened);
+            return PreparedWorld.Make(options, dataDir, opened.Log);
+        });
         // Asks fontconfig, a child process; the window lays text out in the font and the content
         // cache is kept under its name.
         _ = OnThreadOfItsOwn(() => TextFace.File);
@@ -67,7 +79,7 @@ public static class GameRunner
         {
             backend = options.Headless
                 ? new HeadlessBackend()
-                : new SdlBackend(log, new SdlOptions
+                : new SdlBackend(() => logging.Task.GetAwaiter().GetResult().Log, new SdlOptions
                 {
                     Title = WindowTitle,
                     FontFamilies = TextFace.Families,
@@ -80,9 +92,12 @@ public static class GameRunner
         {
             // Let the content cache and the store finish rather than leave them half written.
             DisposeWhenDone(preparing);
+            logging.Task.GetAwaiter().GetResult().Dispose();
             return Fail(CannotOpenWindow(ex));
         }
 
+        using var opened = logging.Task.GetAwaiter().GetResult();
+        var (log, signals) = (opened.Log, opened.Signals);
         using (backend)
         using (var prepared = preparing.GetAwaiter().GetResult())
         {
@@ -139,6 +154,23 @@ public static class GameRunner
             if (host.ExitScreenshotFailed) return ScreenshotFailed;
         }
         return 0;
+    }
+
+    /// <summary>The log, its first line the version, and from then on a quit signal ends the game as closing its window does, even before the first frame.</summary>
+    private sealed record LogAndSignals(EngineLog Log, QuitSignals Signals) : IDisposable
+    {
+        public static LogAndSignals Open(string dataDir)
+        {
+            var log = new EngineLog(Path.Combine(dataDir, "log.txt"));
+            log.Info(GameVersion.LogLine);
+            return new LogAndSignals(log, new QuitSignals(log));
+        }
+
+        public void Dispose()
+        {
+            Signals.Dispose();
+            Log.Dispose();
+        }
     }
 
     /// <summary>What the game needs besides its window: content, store, the world with its first scene, and the bot if it plays.</summary>

@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.IO.Hashing;
+using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
 
 namespace Crustovia.Game.Content.Cache;
@@ -33,33 +34,34 @@ internal sealed class PackFile(SafeFileHandle handle) : IDisposable
     }
 
     /// <summary>Reads and inflates a picture into <paramref name="pixels"/>; false when its bytes are not what was stored.</summary>
-    public bool TryReadPicture(PackedPicture picture, Span<byte> pixels)
-    {
-        var stored = ArrayPool<byte>.Shared.Rent(picture.Blob.Length);
-        try
-        {
-            if (!TryRead(picture.Blob, stored.AsSpan(0, picture.Blob.Length))) return false;
-            PictureCodec.Decode(stored.AsSpan(0, picture.Blob.Length), picture.Bands, picture.Width, picture.Height, pixels);
-            return true;
-        }
-        catch (InvalidDataException)
-        {
-            return false;
-        }
-        finally
-        {
-            ArrayPool<byte>.Shared.Return(stored);
-        }
-    }
+    public bool TryReadPicture(PackedPicture picture, Span<byte> pixels) =>
+        WithStored(picture.Blob, pixels, picture, static (stored, picture, pixels) =>
+            PictureCodec.Decode(stored, picture.Bands, picture.Width, picture.Height, pixels));
 
     /// <summary>Reads and restores a sound's 16-bit samples into <paramref name="destination"/>; false when its bytes are not what was stored.</summary>
-    public bool TryReadSound(PackedSound sound, Span<byte> destination)
+    public bool TryReadSound(PackedSound sound, Span<byte> destination) =>
+        WithStored(sound.Blob, destination, sound, static (stored, sound, destination) =>
+            SoundCodec.Decode(stored, sound.Blocks, MemoryMarshal.Cast<byte, short>(destination)));
+
+    private delegate void Restore<T>(ReadOnlySpan<byte> stored, T item, Span<byte> destination);
+
+    // Below this an item's stored bytes are read into a buffer of the shared pool; a larger one (the
+    // music) gets memory of its own, handed back at once, as the pool would keep a buffer that size
+    // for as long as the game runs.
+    private const int PooledBytes = 1 << 20;
+
+    /// <summary>Reads the item's stored bytes, checks them and restores them into <paramref name="destination"/>.</summary>
+    private unsafe bool WithStored<T>(PackBlob blob, Span<byte> destination, T item, Restore<T> restore)
     {
-        var stored = ArrayPool<byte>.Shared.Rent(sound.Blob.Length);
+        byte[]? pooled = null;
+        void* own = null;
         try
         {
-            if (!TryRead(sound.Blob, stored.AsSpan(0, sound.Blob.Length))) return false;
-            SoundCodec.Decode(stored.AsSpan(0, sound.Blob.Length), sound.Blocks, System.Runtime.InteropServices.MemoryMarshal.Cast<byte, short>(destination));
+            var stored = blob.Length <= PooledBytes
+                ? (pooled = ArrayPool<byte>.Shared.Rent(blob.Length)).AsSpan(0, blob.Length)
+                : new Span<byte>(own = NativeMemory.Alloc((nuint)blob.Length), blob.Length);
+            if (!TryRead(blob, stored)) return false;
+            restore(stored, item, destination);
             return true;
         }
         catch (InvalidDataException)
@@ -68,7 +70,8 @@ internal sealed class PackFile(SafeFileHandle handle) : IDisposable
         }
         finally
         {
-            ArrayPool<byte>.Shared.Return(stored);
+            if (pooled is not null) ArrayPool<byte>.Shared.Return(pooled);
+            NativeMemory.Free(own);
         }
     }
 

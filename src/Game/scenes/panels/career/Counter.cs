@@ -27,7 +27,7 @@ internal static class Counter
     /// <summary>Where the falling coins meet the counter, in the day's space.</summary>
     private const float CounterTop = -190f;
 
-    public static void Add(World world, SceneObject root, GameContent content, GameplayCareerMode day)
+    public static void Add(World world, SceneObject root, GameContent content, OrderCounter day)
     {
         var atlas = content.Atlas;
         day.tray = Tray(world, root, atlas);
@@ -74,8 +74,8 @@ internal static class Counter
     {
         var layer = Ui.Picture(world, "Layer", root, content.Pictures.Item(2), Vector2.Zero, depth: StackDepth);
         var drop = layer.SceneObject.AddComponent<TweenPosition>();
-        drop.from = new Vector3(GameplayCareerMode.LayerX, 320, 0);
-        drop.to = new Vector3(GameplayCareerMode.LayerX, 0, 0);
+        drop.from = new Vector3(OrderCounter.LayerX, 320, 0);
+        drop.to = new Vector3(OrderCounter.LayerX, 0, 0);
         drop.duration = 0.2f;
         drop.easing = Ease.OutQuad;
         layer.SceneObject.SetActive(false);
@@ -100,7 +100,7 @@ internal static class Counter
     /// <summary>The red cross that pops over the stack on a wrong tap and fades within a third of a second.</summary>
     private static WrongTapFeedback WrongTap(World world, SceneObject root, SpriteAtlas atlas)
     {
-        var stackMiddle = BurgerAt + new Vector2(GameplayCareerMode.LayerX * BurgerScale, 60);
+        var stackMiddle = BurgerAt + new Vector2(OrderCounter.LayerX * BurgerScale, 60);
         var cross = Ui.Picture(world, "WrongCross", root, atlas.Get("cross")!, stackMiddle, depth: 34);
         cross.Alpha = 0f;
         var pop = cross.SceneObject.AddComponent<TweenScale>();
@@ -145,9 +145,9 @@ internal static class Counter
     }
 
     /// <summary>The coin burst: a copy is made per served order and removes itself when the coins have fallen.</summary>
-    private static SceneObject Coins(World world, SceneObject root, SpriteAtlas atlas, GameplayCareerMode day)
+    private static SceneObject Coins(World world, SceneObject root, SpriteAtlas atlas, OrderCounter day)
     {
-        var coins = Ui.Hidden(world, "Coins", root, new Vector2(GameplayCareerMode.CoinPosition.X, GameplayCareerMode.CoinPosition.Y));
+        var coins = Ui.Hidden(world, "Coins", root, new Vector2(OrderCounter.CoinPosition.X, OrderCounter.CoinPosition.Y));
         var burst = coins.AddComponent<ParticleSystem>();
         burst.burstCount = 22;
         burst.startSpeedMin = 200;

@@ -28,18 +28,18 @@ internal static class ItemButtons
     private const float AddOnTileScale = 0.78f;
     private const int TileDepth = 20;
 
-    public static void Add(World world, SceneObject root, GameContent content, GameplayCareerMode day)
+    public static void Add(World world, SceneObject root, GameContent content, OrderCounter day)
     {
         var ingredients = Items.Ingredients.Select((item, i) =>
             Tile(world, root, content, item, new Vector2(RowLeft + i * RowStep, RowY), IngredientTileScale, 0.46f, ItemKeys.IngredientKeys[i],
-                new Binding(day, nameof(GameplayCareerMode.IngredientsItemClicked)))).ToArray();
+                new Binding(day, nameof(OrderCounter.IngredientsItemClicked)))).ToArray();
         foreach (var button in ingredients) Hand(world, button, content);
         day.burgerItems = ingredients;
         day.itemsColliders = [.. ingredients.Select(b => b.GetComponent<BoxCollider>()!)];
 
         day.adonsItems = [.. Items.AddOns.Select((item, i) =>
             Tile(world, root, content, item, new Vector2(ColumnX, ColumnTop - i * ColumnStep), AddOnTileScale, 0.66f, ItemKeys.AddOnKeys[i],
-                new Binding(day, nameof(GameplayCareerMode.AdonsItemClicked))))];
+                new Binding(day, nameof(OrderCounter.AdonsItemClicked))))];
 
         var glow = Ui.Picture(world, "Highlight", root, content.Atlas.Get("highlight")!, new Vector2(RowLeft, RowY), depth: TileDepth - 1);
         glow.Transform.LocalScale = new Vector3(1.15f);
@@ -72,7 +72,7 @@ internal static class ItemButtons
     private static void Hand(World world, SceneObject button, GameContent content)
     {
         var rest = new Vector2(-15, 130);
-        var hand = Ui.Picture(world, GameplayCareerMode.HandName, button, content.Atlas.Get("hand")!, rest, depth: 45).SceneObject;
+        var hand = Ui.Picture(world, OrderCounter.HandName, button, content.Atlas.Get("hand")!, rest, depth: 45).SceneObject;
         hand.Transform.LocalScale = new Vector3(0.75f);
         hand.Transform.LocalAngle = 180f;
         var bob = hand.AddComponent<TweenPosition>();

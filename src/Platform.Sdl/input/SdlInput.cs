@@ -100,6 +100,11 @@ internal static unsafe class SdlInput
         SDL_Scancode.SDL_SCANCODE_T => Key.T,
         SDL_Scancode.SDL_SCANCODE_P => Key.P,
         SDL_Scancode.SDL_SCANCODE_U => Key.U,
+        SDL_Scancode.SDL_SCANCODE_C => Key.C,
+        SDL_Scancode.SDL_SCANCODE_D => Key.D,
+        SDL_Scancode.SDL_SCANCODE_M => Key.M,
+        SDL_Scancode.SDL_SCANCODE_S => Key.S,
+        SDL_Scancode.SDL_SCANCODE_X => Key.X,
         _ => null,
     };
 }

@@ -22,8 +22,10 @@ internal static class PictureCatalog
             .Concat(HandArt.Recipes())
             .Concat(EffectArt.Recipes())
             .Concat(ScreenArt.Recipes())
+            .Concat(ModeButtonArt.Recipes())
             .Concat(LogoArt.Recipes())
             .Concat(KitchenArt.Recipes())
+            .Concat(PlateArt.Recipes())
             .Concat(PopUpArt.Recipes())
             .Concat(AdCardArt.Recipes());
 }

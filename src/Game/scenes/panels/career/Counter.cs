@@ -2,6 +2,7 @@ using System.Numerics;
 using Crustovia.Game.Behaviours;
 using Crustovia.Game.Career;
 using Crustovia.Game.Content;
+using Crustovia.Game.Content.Art.Food;
 using Crustovia.Platform.Render;
 using Crustovia.Platform.Scene;
 using Crustovia.Platform.UI.Tweens;
@@ -18,6 +19,9 @@ internal static class Counter
 {
     public static readonly Vector2 BurgerAt = new(0, -205);
     public const float BurgerScale = 1.5f;
+    /// <summary>Where the bottom layer of the stack stands, in the screen's space: the plate's face.</summary>
+    public static readonly Vector2 StackFoot = BurgerAt + new Vector2(OrderCounter.LayerX, -(Layer.Bottom - Layer.PixelHeight / 2f)) * BurgerScale;
+    public const float PlateScale = 0.92f;
     private static readonly Vector2 AddOnsAt = new(300, -192);
     private const float AddOnScale = 0.8f;
     private const float AddOnSpacing = 210f;

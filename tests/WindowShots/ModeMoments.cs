@@ -78,6 +78,42 @@ internal sealed class ModeMoments(World world, ScriptedBackend input, string out
         Input.Tap(TapPoint(rush.results.SceneObject.FindChild("Home")!));
         while (Top() != GameState.MainMenu) yield return 1;
         yield return Settle;
+
+        // The calendar: the first page of days won, then the second, turned by the arrow key.
+        Input.Press(Key.C);
+        while (World.FindFirstOfType<DayCalendar>() is not { PageCount: > 0 }) yield return 1;
+        yield return Settle;
+        var calendar = World.FindFirstOfType<DayCalendar>()!;
+        Shot("calendar");
+        foreach (var day in new[] { 1, 2, 4 }) Report("calendar", "leaf", Point(calendar.SceneObject.FindChild("Pages/Grid/Page0/Day" + day.ToString(CultureInfo.InvariantCulture))!));
+        Input.Press(Key.Right);
+        yield return FramesPerSecond;
+        Shot("calendar_page2");
+        Report("calendar_page2", "page", calendar.CurrentPage.ToString(CultureInfo.InvariantCulture));
+        Input.Press(Key.Escape);
+        while (Top() != GameState.MainMenu) yield return 1;
+        yield return Settle;
+
+        // The shop: the walnut counter picked and bought, the mint wall picked but too dear for what is left.
+        Input.Press(Key.S);
+        KitchenShop? shop = null;
+        while ((shop = World.FindFirstOfType<KitchenShop>()) is null) yield return 1;
+        yield return Settle;
+        Shot("shop");
+        Input.Tap(TapPoint(shop.SceneObject.FindChild("counter_walnut")!));
+        yield return 10;
+        Input.Tap(TapPoint(shop.buyButton!));
+        yield return Settle;
+        Input.Tap(TapPoint(shop.SceneObject.FindChild("wall_terracotta")!));
+        yield return 10;
+        Input.Tap(TapPoint(shop.buyButton!));
+        yield return 6;
+        Shot("shop_refused");
+        Report("shop_refused", "message", shop.messageLb!.Text, shop.balanceLb!.Text);
+        Input.Press(Key.Escape);
+        while (Top() != GameState.MainMenu) yield return 1;
+        yield return Settle;
+        Shot("menu_walnut");
     }
 
     /// <summary>Closes a full-screen ad that came up, as a player would once it can be closed.</summary>

@@ -29,6 +29,8 @@ internal static class NavigationObject
                 LoseScreenTemplate.Build(world, content),
                 NewItemTemplate.Build(world, content),
                 RushTemplate.Build(world, content),
+                CalendarTemplate.Build(world, content),
+                ShopTemplate.Build(world, content),
             ],
         });
     }

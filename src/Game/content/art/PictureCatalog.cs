@@ -23,6 +23,8 @@ internal static class PictureCatalog
             .Concat(EffectArt.Recipes())
             .Concat(ScreenArt.Recipes())
             .Concat(ModeButtonArt.Recipes())
+            .Concat(CalendarArt.Recipes())
+            .Concat(ShopArt.Recipes())
             .Concat(LogoArt.Recipes())
             .Concat(KitchenArt.Recipes())
             .Concat(PlateArt.Recipes())

@@ -29,7 +29,9 @@ internal static class PlateArt
                 {
                     c.Clear(Palette.Cream);
                     c.Save();
-                    c.Translate(-60, 50);
+                    // The whole plate, three quarters of its size, in the middle of the swatch.
+                    c.Translate((s.Width - Width * 0.75f) / 2, (s.Height - Height * 0.75f) / 2);
+                    c.Scale(0.75f);
                     paint(c);
                     c.Restore();
                 });

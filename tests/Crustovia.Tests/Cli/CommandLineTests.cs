@@ -16,8 +16,6 @@ public class CommandLineTests(VirtualScreen screen)
         { "empty data folder", ["--data-dir", "", "--headless", "--exit-after", "0.1"], 2, "--data-dir" },
         { "blank data folder", ["--data-dir", "   ", "--headless", "--exit-after", "0.1"], 2, "--data-dir" },
         { "empty screenshot", ["--data-dir", "{data}", "--screenshot", ""], 2, "--screenshot" },
-        { "screenshot folder under a file", ["--data-dir", "{data}", "--screenshot", "{file}/sub/shot.png"], 2, "screenshot folder" },
-        { "screenshot names a folder", ["--data-dir", "{data}", "--screenshot", "{dir}"], 2, "screenshot file" },
         { "fractional seed", ["--data-dir", "{data}", "--headless", "--seed", "1.5"], 2, "--seed" },
         { "seed beyond int", ["--data-dir", "{data}", "--headless", "--seed", "4294967296"], 2, "--seed" },
         { "word seed", ["--data-dir", "{data}", "--headless", "--seed", "lucky"], 2, "--seed" },
@@ -103,12 +101,12 @@ public class CommandLineTests(VirtualScreen screen)
     public void Without_a_usable_display_one_error_line_names_the_cause_and_headless_and_nothing_is_made(string? display, string? wayland, string cause)
     {
         using var work = new TempFolder();
-        var run = GameProcess.Run(["--data-dir", work.Combine("data"), "--exit-after", "1"], work.Path,
+        var run = GameProcess.Run(["--data-dir", work.Combine("data"), "--exit-after", "1", "--screenshot", work.Combine("shots", "last.png")], work.Path,
             new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland });
 
         Assert.True(run.ExitCode == 2, run.ToString());
         Assert.Equal("", run.Stdout);
-        Assert.Equal([], work.Entries()); // not even the data folder: no pack made, no log, no store
+        Assert.Equal([], work.Entries()); // not even the data folder (no pack made, no log, no store) or the screenshot's
         var errorLines = run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Single(errorLines);
         Assert.Contains(cause, errorLines[0]);

@@ -26,7 +26,7 @@ public class CrossPromoWindowTests(VirtualScreen screen)
         WindowRunTests.ReturningPlayer(data);
 
         // 1 s before the start-up, the fetch, then the banner 4 s after its download.
-        var run = GameProcess.Run(["--data-dir", data, "--exit-after", "8", "--screenshot", shot, "--no-open",
+        var run = GameProcess.Run(["--data-dir", data, "--exit-after", "10", "--screenshot", shot, "--no-open",
             "--config-server", server.BaseAddress.ToString(), "--window-size", $"{Width}x{Height}"], folder.Path, screen.GameEnvironment);
 
         Assert.True(run.ExitCode == 0, run.ToString());
@@ -35,8 +35,8 @@ public class CrossPromoWindowTests(VirtualScreen screen)
         // The banner is 640 × 110 in the corner: its green play button near the right end, its sky at the left.
         AssertNear(SKColor.Parse("#47B04B"), picture, box.ScreenToWindow(new Vector2(1920 - 135, 1080 - 55)));
         AssertNear(SKColor.Parse("#7FD3E8"), picture, box.ScreenToWindow(new Vector2(1920 - 420, 1080 - 20)));
-        // The main menu's landmarks are still there: the Play button and the burger's top bun.
-        AssertNear(SKColor.Parse("#47B04B"), picture, box.ScreenToWindow(new Vector2(840, 190)));
+        // The main menu is still there around it: the wall tiles beside the banner.
+        AssertNear(SKColor.Parse("#F6E7C8"), picture, box.ScreenToWindow(new Vector2(1860, 880)));
     }
 
     [SkippableFact]
@@ -49,10 +49,11 @@ public class CrossPromoWindowTests(VirtualScreen screen)
         var data = folder.Combine("data");
         WindowRunTests.ReturningPlayer(data);
 
-        using var game = GameProcess.Start(["--data-dir", data, "--exit-after", "15", "--no-open",
+        using var game = GameProcess.Start(["--data-dir", data, "--exit-after", "20", "--no-open",
             "--config-server", server.BaseAddress.ToString(), "--window-size", $"{Width}x{Height}"], folder.Path, screen.GameEnvironment);
         var window = xdo.WindowOf(game.Id);
-        game.WaitForLine("video SundaeStandPromo.mp4: h264", TimeSpan.FromSeconds(20));
+        // A fresh data folder: the first start makes the content pack before the menu shows.
+        game.WaitForLine("video SundaeStandPromo.mp4: h264", GameProcess.Timeout);
         Thread.Sleep(1000);
         xdo.Do("windowfocus", "--sync", window);
         xdo.Do("key", "--clearmodifiers", "F12");

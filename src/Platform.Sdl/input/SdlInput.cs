@@ -92,6 +92,7 @@ internal static unsafe class SdlInput
         SDL_Scancode.SDL_SCANCODE_R => Key.R,
         SDL_Scancode.SDL_SCANCODE_T => Key.T,
         SDL_Scancode.SDL_SCANCODE_P => Key.P,
+        SDL_Scancode.SDL_SCANCODE_U => Key.U,
         _ => null,
     };
 }

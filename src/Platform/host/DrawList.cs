@@ -29,12 +29,16 @@ public readonly record struct UvRect(float U, float V, float Width, float Height
     public static readonly UvRect Full = new(0, 0, 1, 1);
 }
 
-public enum DrawKind { Quad, Text }
+public enum DrawKind { Quad, Text, Mesh }
+
+/// <summary>A corner of a drawn triangle: where it is in screen pixels and the texture coordinate there (v = 0 at the texture's bottom row).</summary>
+public readonly record struct MeshVertex(Vector2 Position, Vector2 Uv);
 
 /// <summary>
 /// One thing to draw, in screen pixels. A quad is a texture centred on <see cref="Center"/> with
 /// <see cref="Size"/>, rotated about its centre; a text is anchored at <see cref="Center"/>
-/// (vertically centred, horizontally by <see cref="Align"/>).
+/// (vertically centred, horizontally by <see cref="Align"/>); a mesh is textured triangles whose
+/// corners the list keeps (<see cref="DrawList.MeshVertices"/>, <see cref="DrawList.MeshIndices"/>).
 /// </summary>
 public readonly record struct DrawCommand
 {
@@ -55,19 +59,77 @@ public readonly record struct DrawCommand
     public Color? Outline { get; init; }
     /// <summary>The object that produced it (for tests and debugging).</summary>
     public string? Source { get; init; }
+    // A mesh's corners and triangle indices in the list's own arrays.
+    internal int FirstVertex { get; init; }
+    internal int VertexCount { get; init; }
+    internal int FirstIndex { get; init; }
+    internal int IndexCount { get; init; }
 }
 
 /// <summary>A frame's draw commands in drawing order (back to front).</summary>
 public sealed class DrawList
 {
     private readonly List<DrawCommand> _commands = new();
+    // Meshes of every frame share these, kept from frame to frame, so drawing a mesh makes no garbage.
+    private MeshVertex[] _vertices = new MeshVertex[64];
+    private int[] _indices = new int[96];
+    private int _vertexCount;
+    private int _indexCount;
 
     public Color Background { get; set; } = Color.Black;
     public IReadOnlyList<DrawCommand> Commands => _commands;
 
-    public void Add(in DrawCommand command) => _commands.Add(command);
+    public void Add(in DrawCommand command)
+    {
+        if (command.Kind == DrawKind.Mesh) throw new ArgumentException("a mesh is added with AddMesh, which keeps its corners", nameof(command));
+        _commands.Add(command);
+    }
 
-    public void Clear() => _commands.Clear();
+    /// <summary>
+    /// Adds <paramref name="command"/> as a mesh of <paramref name="vertexCount"/> corners and
+    /// <paramref name="indexCount"/> triangle indices (three per triangle, counted from this mesh's
+    /// first corner); the caller fills <paramref name="vertices"/> and <paramref name="indices"/>
+    /// before adding anything else.
+    /// </summary>
+    public void AddMesh(DrawCommand command, int vertexCount, int indexCount, out Span<MeshVertex> vertices, out Span<int> indices)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(vertexCount);
+        if (indexCount < 0 || indexCount % 3 != 0) throw new ArgumentOutOfRangeException(nameof(indexCount), indexCount, "three indices per triangle");
+        Grow(ref _vertices, _vertexCount + vertexCount);
+        Grow(ref _indices, _indexCount + indexCount);
+        _commands.Add(command with
+        {
+            Kind = DrawKind.Mesh,
+            FirstVertex = _vertexCount,
+            VertexCount = vertexCount,
+            FirstIndex = _indexCount,
+            IndexCount = indexCount,
+        });
+        vertices = _vertices.AsSpan(_vertexCount, vertexCount);
+        indices = _indices.AsSpan(_indexCount, indexCount);
+        _vertexCount += vertexCount;
+        _indexCount += indexCount;
+    }
+
+    /// <summary>A mesh command's corners (empty for other kinds).</summary>
+    public ReadOnlySpan<MeshVertex> MeshVertices(in DrawCommand command) =>
+        command.Kind == DrawKind.Mesh ? _vertices.AsSpan(command.FirstVertex, command.VertexCount) : default;
+
+    /// <summary>A mesh command's triangle indices, three per triangle, counted from its first corner.</summary>
+    public ReadOnlySpan<int> MeshIndices(in DrawCommand command) =>
+        command.Kind == DrawKind.Mesh ? _indices.AsSpan(command.FirstIndex, command.IndexCount) : default;
+
+    public void Clear()
+    {
+        _commands.Clear();
+        _vertexCount = 0;
+        _indexCount = 0;
+    }
+
+    private static void Grow<T>(ref T[] array, int needed)
+    {
+        if (needed > array.Length) Array.Resize(ref array, Math.Max(needed, array.Length * 2));
+    }
 }
 
 /// <summary>Builds the frame's draw list from the world (the UI toolkit's renderer).</summary>

@@ -50,6 +50,8 @@ public sealed class GameHost
         _renderer = renderer;
         _options = options ?? new HostOptions();
         _lastNow = backend.Now;
+        // A camera rendering on demand sees what this frame would show: its own build of the scene.
+        world.Host.SceneRenderer = destination => backend.RenderOffscreen(renderer.Build(world), destination);
     }
 
     /// <summary>Called after every frame with its real seconds (the audio mixer advances by it).</summary>

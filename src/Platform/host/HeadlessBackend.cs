@@ -1,14 +1,24 @@
 using System.Numerics;
+using Crustovia.Platform.Media;
 
 namespace Crustovia.Platform.Host;
 
+/// <summary>A texture's pixels sent to a backend's copy of it: all of them when the copy was made, else the part that changed.</summary>
+public readonly record struct TextureUpload(Texture Texture, PixelRect Area);
+
 /// <summary>
 /// No window: records what would be drawn and plays scripted input, on a clock that only moves
-/// when told. Used for tests and for simulation runs.
+/// when told. Used for tests and for simulation runs. It keeps the books of texture copies a
+/// window keeps, without the pixels, so tests see what each frame would upload.
 /// </summary>
 public sealed class HeadlessBackend : IBackend, ITextMeasurer
 {
     private readonly Queue<Action<InputState>> _script = new();
+    private readonly InputEventQueue _events = new();
+    private readonly List<TextureUpload> _uploads = new();
+    private readonly TextureCopies<bool> _copies;
+
+    public HeadlessBackend() => _copies = new TextureCopies<bool>(new UploadRecorder(_uploads));
 
     public bool IsHeadless => true;
     public bool CloseRequested { get; set; }
@@ -20,6 +30,12 @@ public sealed class HeadlessBackend : IBackend, ITextMeasurer
     public DrawList? LastFrame { get; private set; }
 
     public int PresentedFrames { get; private set; }
+
+    /// <summary>What the last presented frame uploaded, in drawing order: a window would send exactly these pixels.</summary>
+    public IReadOnlyList<TextureUpload> LastFrameUploads => _uploads;
+
+    /// <summary>The textures a window would hold copies of now (dropped after <see cref="TextureCopies{T}.FramesBeforeRelease"/> frames unused).</summary>
+    public IEnumerable<Texture> HeldTextures => _copies.Textures;
 
     /// <summary>The pointer shape the host asked for last.</summary>
     public PointerShape PointerShape { get; private set; }
@@ -43,15 +59,43 @@ public sealed class HeadlessBackend : IBackend, ITextMeasurer
         Enqueue(i => i.SetKey(key, false));
     }
 
+    /// <summary>
+    /// Queues window events as a real window delivers them, all before the next frame; they enter the
+    /// frames as the window's do (a press and release together make a tap over two frames, a finger
+    /// held down reads as stationary until it moves or lifts).
+    /// </summary>
+    public void Inject(params InputEvent[] events)
+    {
+        foreach (var e in events) _events.Enqueue(e);
+    }
+
     public void SampleInput(InputState input)
     {
         if (_script.Count > 0) _script.Dequeue()(input);
+        _events.ApplyFrame(input);
     }
 
     public void Present(DrawList frame)
     {
         LastFrame = frame;
         PresentedFrames++;
+        _uploads.Clear();
+        foreach (var command in frame.Commands)
+            if (command.Texture is { } texture) _copies.TryGet(texture, out _);
+        _copies.EndFrame();
+    }
+
+    private sealed class UploadRecorder(List<TextureUpload> uploads) : ITextureCopyMaker<bool>
+    {
+        public bool TryCreate(Texture texture, out bool copy)
+        {
+            uploads.Add(new TextureUpload(texture, texture.Bounds));
+            return copy = true;
+        }
+
+        public void Update(bool copy, Texture texture, PixelRect area) => uploads.Add(new TextureUpload(texture, area));
+
+        public void Release(bool copy) { }
     }
 
     public void SaveScreenshot(string path) =>

@@ -25,6 +25,12 @@ public sealed class HostServices
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>
+    /// Draws the scene off screen, as the window would show it, into a texture's pixels (see
+    /// <see cref="UI.Camera.RenderInto"/>); false when nothing can draw. The frame loop fills it in.
+    /// </summary>
+    public Func<Media.Texture, bool>? SceneRenderer { get; set; }
+
     /// <summary>Every address the game asked to open and that was allowed, in order, opened or only logged.</summary>
     public IReadOnlyList<string> OpenedUrls => _openedUrls;
 

@@ -28,6 +28,14 @@ public interface IBackend : ITextMeasurer, IDisposable
     /// <summary>Draws the frame and shows it.</summary>
     void Present(DrawList frame);
 
+    /// <summary>
+    /// Draws <paramref name="frame"/> off screen at one pixel per screen pixel and copies its
+    /// bottom-left corner, <paramref name="destination"/>'s size, into the texture's pixels
+    /// (bottom-up rows; beyond the screen, the frame's background). False when this backend cannot
+    /// draw; then nothing is written. The caller applies the texture.
+    /// </summary>
+    bool RenderOffscreen(DrawList frame, Media.Texture destination) => false;
+
     /// <summary>Saves the last presented frame as PNG.</summary>
     void SaveScreenshot(string path);
 

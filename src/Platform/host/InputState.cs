@@ -6,14 +6,17 @@ public enum Key
 {
     Escape, Enter, Space, Up, Down, Left, Right, F9, F11, F12, Backspace,
     Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
-    Q, W, E, R, T, P,
+    Q, W, E, R, T, P, U,
 }
 
 public enum PointerShape { Arrow, Hand }
 
 public enum TouchPhase { Began, Moved, Stationary, Ended }
 
-/// <summary>A finger on the screen, in virtual screen pixels.</summary>
+/// <summary>
+/// A finger on the screen, in virtual screen pixels. Its id stays the same while it is down: the
+/// lowest number no other finger holds (0 for the first), free again once it lifts.
+/// </summary>
 public readonly record struct Touch(int Id, Vector2 Position, TouchPhase Phase);
 
 /// <summary>

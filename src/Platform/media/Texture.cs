@@ -6,8 +6,10 @@ public enum TextureWrapMode { Repeat, Clamp }
 
 /// <summary>
 /// A texture with CPU-side pixels. Rows run bottom-up (row 0 is v = 0, the bottom edge), pixels are
-/// R, G, B, A bytes. Changes reach the screen after <see cref="Apply"/>, which bumps <see cref="Version"/>
-/// so a backend knows to upload again.
+/// R, G, B, A bytes (32-bit RGBA, the one format; no mip chain). Changes reach the screen after
+/// <see cref="Apply()"/>, which bumps <see cref="Version"/> so a backend knows to upload again;
+/// <see cref="Apply(PixelRect)"/> says which part changed, so a backend that keeps a copy sends only
+/// that part (<see cref="ChangedSince"/>).
 /// </summary>
 /// <remarks>
 /// A texture made from a <see cref="ITexturePixelSource"/> holds no pixels until something reads or
@@ -16,8 +18,14 @@ public enum TextureWrapMode { Repeat, Clamp }
 /// </remarks>
 public sealed class Texture
 {
+    // How many applies back a backend can ask what changed; further back it takes the whole texture.
+    private const int ChangeLogLength = 16;
+
     private byte[]? _pixels;
     private readonly ITexturePixelSource? _source;
+    // The area each recent version changed, at [version % length]; made by the first partial apply.
+    private PixelRect[]? _changes;
+    private int _changesKnownFrom;
 
     public Texture(int width, int height, string name = "")
     {
@@ -45,8 +53,11 @@ public sealed class Texture
     public FilterMode FilterMode { get; set; } = FilterMode.Bilinear;
     public TextureWrapMode WrapMode { get; set; } = TextureWrapMode.Clamp;
 
-    /// <summary>Grows on every <see cref="Apply"/>; backends re-upload when it changes.</summary>
+    /// <summary>Grows on every <see cref="Apply()"/> that changed something; backends re-upload when it moves.</summary>
     public int Version { get; private set; }
+
+    /// <summary>The whole texture as a rectangle.</summary>
+    public PixelRect Bounds => new(0, 0, Width, Height);
 
     /// <summary>The live pixel buffer (bottom-up rows). Call <see cref="Apply"/> after writing it.</summary>
     public byte[] RawPixels => Pixels;
@@ -133,9 +144,69 @@ public sealed class Texture
         data.CopyTo(_pixels ??= new byte[data.Length]);
     }
 
+    /// <summary>
+    /// Replaces only the pixels inside <paramref name="area"/> from a whole texture's worth of raw
+    /// RGBA bytes (bottom-up rows); the part of the area outside the texture is ignored. Follow it
+    /// with <see cref="Apply(PixelRect)"/> of the same area.
+    /// </summary>
+    public void LoadRawTextureData(ReadOnlySpan<byte> data, PixelRect area)
+    {
+        if (data.Length != Width * Height * 4) throw new ArgumentException("raw data does not match the size", nameof(data));
+        area = area.Intersect(Bounds);
+        if (area.IsEmpty) return;
+        var pixels = Pixels;
+        var row = Width * 4;
+        if (area.Width == Width)
+        {
+            // Whole rows lie end to end: one copy.
+            data.Slice(area.Y * row, area.Height * row).CopyTo(pixels.AsSpan(area.Y * row));
+            return;
+        }
+        for (var y = area.Y; y < area.Top; y++)
+            data.Slice(y * row + area.X * 4, area.Width * 4).CopyTo(pixels.AsSpan(y * row + area.X * 4));
+    }
+
     public byte[] GetRawTextureData() => (byte[])Pixels.Clone();
 
-    public void Apply() => Version++;
+    /// <summary>Marks the whole texture changed: the next frame uploads all of it.</summary>
+    public void Apply() => Record(Bounds);
+
+    /// <summary>
+    /// Marks only <paramref name="changed"/> as changed (clipped to the texture): a backend that keeps
+    /// a copy updates just that part. An empty area changes nothing, so nothing is uploaded for it.
+    /// </summary>
+    public void Apply(PixelRect changed)
+    {
+        var area = changed.Intersect(Bounds);
+        if (area.IsEmpty) return;
+        if (_changes is null)
+        {
+            _changes = new PixelRect[ChangeLogLength];
+            _changesKnownFrom = Version;
+        }
+        Record(area);
+    }
+
+    private void Record(PixelRect area)
+    {
+        Version++;
+        if (_changes is not null) _changes[(uint)Version % ChangeLogLength] = area;
+    }
+
+    /// <summary>
+    /// What changed after <paramref name="version"/>: the union of the areas applied since, empty
+    /// when nothing was, the whole texture when that is too far back to tell.
+    /// </summary>
+    public PixelRect ChangedSince(int version)
+    {
+        if (version == Version) return PixelRect.Empty;
+        var behind = unchecked(Version - version);
+        if (_changes is null || behind < 0 || behind > ChangeLogLength || unchecked(version - _changesKnownFrom) < 0) return Bounds;
+        var area = PixelRect.Empty;
+        for (var v = unchecked(version + 1); v != unchecked(Version + 1); v = unchecked(v + 1))
+            area = area.Union(_changes[(uint)v % ChangeLogLength]);
+        return area;
+    }
 
     private int Wrap(int v, int size) => WrapMode == TextureWrapMode.Repeat
         ? ((v % size) + size) % size

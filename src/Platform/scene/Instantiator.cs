@@ -36,7 +36,7 @@ internal sealed class Instantiator
 
     private SceneObject CopyTree(World world, SceneObject original, SceneObject? parent)
     {
-        var copy = new SceneObject(world, original.Name, isTemplate: false) { Tag = original.Tag };
+        var copy = new SceneObject(world, original.Name, isTemplate: false) { Tag = original.Tag, Layer = original.Layer };
         copy.SetActiveRaw(original.ActiveSelf);
         copy.Transform.CopyLocalFrom(original.Transform);
         _map[original] = copy;

@@ -22,6 +22,19 @@ public sealed class SceneObject
     public World World { get; }
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";
+
+    /// <summary>The object's layer, 0 to 31 (0 unless set); ray casts pick objects by it (<see cref="LayerMask"/>).</summary>
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            LayerMask.Check(value);
+            _layer = value;
+        }
+    }
+
+    private int _layer;
     public Transform Transform { get; }
     public SceneObject? Parent { get; private set; }
     /// <summary>

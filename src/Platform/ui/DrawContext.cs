@@ -73,6 +73,33 @@ public sealed class DrawContext
             }
     }
 
+    /// <summary>
+    /// Adds a mesh of an object: its vertices through the object's transform and the camera onto
+    /// the screen, textured with <paramref name="texture"/> by the mesh's texture coordinates
+    /// (untextured, in the tint alone, when null). Depth only orders the object among the others.
+    /// </summary>
+    public void AddMesh(SceneObject source, Render.Mesh mesh, Texture? texture, Color tint)
+    {
+        var alpha = tint.A * Alpha;
+        var triangles = mesh.triangles;
+        if (alpha <= 0f || triangles.Length == 0) return;
+        var points = mesh.vertices;
+        var uvs = mesh.uv;
+        List.AddMesh(new DrawCommand
+        {
+            Kind = DrawKind.Mesh,
+            Texture = texture,
+            Uv = UvRect.Full,
+            Tint = tint with { A = alpha },
+            Clip = Clip,
+            Source = source.Name,
+        }, points.Length, triangles.Length, out var vertices, out var indices);
+        var toWorld = source.Transform.LocalToWorld;
+        for (var i = 0; i < points.Length; i++)
+            vertices[i] = new MeshVertex(ToScreen(Vector3.Transform(points[i], toWorld)), uvs.Length == points.Length ? uvs[i] : Vector2.Zero);
+        triangles.CopyTo(indices);
+    }
+
     public void AddText(SceneObject source, string text, float fontSize, Color color, TextAlign align, Color? outline, Vector2 localOffset = default)
     {
         var t = source.Transform;

@@ -24,18 +24,18 @@ public sealed class UiRenderer : IDrawListBuilder
         _collect = Collect;
     }
 
-    /// <summary>The colour behind everything (the letterbox bars are the backend's).</summary>
-    public Color Background { get; set; } = Color.FromHex("#3B2A1E");
+    /// <summary>The colour behind everything when the scene has no camera (else the camera's; the letterbox bars are the backend's).</summary>
+    public Color Background { get; set; } = Camera.DefaultBackground;
 
     public DrawList Build(World world)
     {
         var list = _lists[_next];
         _next = 1 - _next;
         list.Clear();
-        list.Background = Background;
         _items.Clear();
         _order.Clear();
         var camera = Camera.Find(world);
+        list.Background = camera?.backgroundColor ?? Background;
         UiTree.Walk(world, camera, _collect);
         CollectionsMarshal.AsSpan(_order).Sort();
         var context = new DrawContext(list, camera, _measurer);

@@ -43,4 +43,26 @@ public class RendererTests
 
         Assert.Equal(order, drawn);
     }
+
+    [Fact]
+    public void A_material_has_the_texture_properties_it_was_made_with_and_a_copy_has_its_own()
+    {
+        var main = new Crustovia.Platform.Media.Texture(1, 1, "main");
+        var mask = new Crustovia.Platform.Media.Texture(1, 1, "mask");
+        var plain = new Material("CanvasDefault", main);
+        Assert.True(plain.HasProperty("_MainTex"));
+        Assert.False(plain.HasProperty("_MaskTex"));
+        plain.SetTexture("_MaskTex", mask);
+        Assert.Null(plain.GetTexture("_MaskTex"));
+        Assert.Same(main, plain.GetTexture("_MainTex"));
+
+        var masked = new Material("CanvasWithMask", null, "_MaskTex");
+        masked.SetTexture("_MaskTex", mask);
+        masked.SetTexture("_MainTex", main);
+        Assert.Same(main, masked.mainTexture);
+        var copy = new Material(masked);
+        copy.SetTexture("_MaskTex", null);
+        Assert.Same(mask, masked.GetTexture("_MaskTex"));
+        Assert.Equal(["_MainTex", "_MaskTex"], copy.TextureProperties);
+    }
 }

@@ -2,6 +2,8 @@ using System.Numerics;
 using Crustovia.Game.Paint.Pixels;
 using Crustovia.Platform.Host;
 using Crustovia.Platform.Media;
+using Crustovia.Platform.Physics;
+using Crustovia.Platform.Render;
 using Crustovia.Platform.Scene;
 using Crustovia.Platform.UI;
 
@@ -32,6 +34,8 @@ public sealed partial class EatingPaint : Component
     public Camera? paintCamera;
     public bool enableMouse = true;
     public bool enableTouch;
+    /// <summary>The layers the paint rays may hit.</summary>
+    public LayerMask paintLayerMask;
     public bool createCanvasMesh = true;
     /// <summary>Fill the gaps between distant stroke points with lines.</summary>
     public bool connectBrushStokes = true;
@@ -91,12 +95,14 @@ public sealed partial class EatingPaint : Component
     public byte[]? maskPixels;
     /// <summary>The material's own picture, which clearing restores.</summary>
     public byte[]? clearPixels;
-    /// <summary>The texture that shows the canvas; made and released by this component.</summary>
-    public Texture? tex;
+    /// <summary>The texture that shows the canvas; made and released by this component (a copy makes its own).</summary>
+    [NotCopied] public Texture? tex;
     public int texWidth;
     public int texHeight;
     public Touch touch;
     public Camera? cam;
+    /// <summary>Where the last paint ray met the canvas.</summary>
+    public RaycastHit hit;
     /// <summary>The last paint ray missed the canvas.</summary>
     public bool wentOutside;
     /// <summary>The canvas started from the material's own picture.</summary>
@@ -116,10 +122,33 @@ public sealed partial class EatingPaint : Component
 
     // The part of the canvas changed since the last upload, so that only it is sent.
     private PixelRect _changed;
+    // The material that shows the canvas and the picture it held before, given back on release.
+    [NotCopied] private Material? _painted;
+    [NotCopied] private Texture? _pictureBefore;
+
+    protected override void OnCreated()
+    {
+        useNewUI = false;
+        paintCamera = World.FindFirstOfType<Camera>();
+        InitializeEverything();
+    }
+
+    protected override void OnStarted() => brushSize = (int)(InputState.ScreenHeight * 2.0f);
+
+    protected override void OnUpdate()
+    {
+        if (enableMouse) MousePaint();
+        if (enableTouch) TouchPaint();
+        UpdateTexture();
+    }
+
+    protected override void OnDestroyed() => ReleaseTexture();
 
     private void Touched(PixelRect area) => _changed = _changed.Union(area);
 
     private string OwnerName => OwnerOrNull?.Name ?? "";
 
     private void LogError(string message) => OwnerOrNull?.World.Log.Error(message, this);
+
+    private void LogWarning(string message) => OwnerOrNull?.World.Log.Warning(message, this);
 }

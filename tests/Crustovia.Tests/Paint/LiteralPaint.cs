@@ -10,19 +10,19 @@ namespace Crustovia.Tests.Paint;
 internal sealed class LiteralPaint
 {
     public byte[] pixels = [];
-    public byte[]? maskPixels;
+    public byte[]? maskPixels = null;
     public byte[]? lockMaskPixels;
     public int texWidth, texHeight;
     public int brushSize = 24;
     public byte[] paintColor = [255, 0, 0, 255];
     public bool useAdditiveColors = true;
     public float brushAlphaStrength = 0.5f;
-    public bool useLockArea;
+    public bool useLockArea = false;
     public bool useCustomBrushAlpha = true;
     public byte[] customBrushBytes = [];
     public int customBrushWidth, customBrushHeight, customBrushWidthHalf, texWidthMinusCustomBrushWidth, texHeightMinusCustomBrushHeight;
     public byte[] patternBrushBytes = [];
-    public int customPatternWidth;
+    public int customPatternWidth = 0;
     public byte paintThreshold = 128;
     public bool canDrawOnBlack = true;
 

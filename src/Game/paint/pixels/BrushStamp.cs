@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Crustovia.Platform.Media;
 
 namespace Crustovia.Game.Paint.Pixels;
 

@@ -1,3 +1,4 @@
+using Crustovia.Platform.Media;
 namespace Crustovia.Game.Paint.Pixels;
 
 /// <summary>

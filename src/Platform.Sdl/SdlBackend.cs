@@ -26,8 +26,10 @@ public sealed unsafe class SdlBackend : IBackend
     private readonly FrameDrawer _drawer;
     private readonly PointerCursors _cursors;
     private readonly InputEventQueue _events = new();
+    private readonly FingerIds _fingers = new();
     private readonly bool _limitFrameRate;
     private DrawList _lastFrame = new();
+    private SDL_Texture* _offscreen;
     private bool _shown;
     private bool _minimized;
     private bool _focused;
@@ -116,7 +118,7 @@ public sealed unsafe class SdlBackend : IBackend
         SDL_Event e;
         while (SDL_PollEvent(&e))
         {
-            if (SdlInput.Translate(e, box, pixels, pixelsPerPoint, _events)) continue;
+            if (SdlInput.Translate(e, box, pixels, pixelsPerPoint, _fingers, _events)) continue;
             OnWindowEvent(e);
         }
         _events.ApplyFrame(input);
@@ -151,6 +153,7 @@ public sealed unsafe class SdlBackend : IBackend
     {
         _lastFrame = frame;
         if (!_minimized) _drawer.Draw(frame, Box);
+        _textures.EndFrame();
         if (!_shown)
         {
             // Every picture of the first screen is uploaded by now: show the window with it.
@@ -169,6 +172,50 @@ public sealed unsafe class SdlBackend : IBackend
         if (_lastPresentNs != 0 && now < due) SDL_DelayPrecise(due - now);
         _lastPresentNs = Math.Max(now, due);
         if (SDL_GetTicksNS() > _lastPresentNs + (ulong)(CappedFrameSeconds * 1e9)) _lastPresentNs = SDL_GetTicksNS();
+    }
+
+    /// <summary>Draws the frame into a screen-sized texture of its own, not the window, and reads the destination's corner back.</summary>
+    public bool RenderOffscreen(DrawList frame, Media.Texture destination)
+    {
+        const int width = (int)InputState.ScreenWidth, height = (int)InputState.ScreenHeight;
+        if (_offscreen is null)
+        {
+            _offscreen = SDL_CreateTexture(_renderer, SDL_PIXELFORMAT_RGBA32, SDL_TextureAccess.SDL_TEXTUREACCESS_TARGET, width, height);
+            if (_offscreen is null) return false;
+        }
+        var previous = SDL_GetRenderTarget(_renderer);
+        if (!SDL_SetRenderTarget(_renderer, _offscreen)) return false;
+        SDL_Surface* read = null;
+        try
+        {
+            _drawer.Draw(frame, new Letterbox(width, height));
+            var w = Math.Min(destination.Width, width);
+            var h = Math.Min(destination.Height, height);
+            // The screen's bottom-left corner: SDL counts rows from the top.
+            var rect = new SDL_Rect { x = 0, y = height - h, w = w, h = h };
+            read = SDL_RenderReadPixels(_renderer, &rect);
+            if (read is null) return false;
+            var rgba = SDL_ConvertSurface(read, SDL_PIXELFORMAT_RGBA32);
+            if (rgba is null) return false;
+            try
+            {
+                destination.Fill(frame.Background.ToColor32());
+                var pixels = destination.RawPixels;
+                var row = destination.Width * 4;
+                for (var y = 0; y < h; y++)
+                    new ReadOnlySpan<byte>((byte*)rgba->pixels + (h - 1 - y) * rgba->pitch, w * 4).CopyTo(pixels.AsSpan(y * row));
+            }
+            finally
+            {
+                SDL_DestroySurface(rgba);
+            }
+            return true;
+        }
+        finally
+        {
+            if (read is not null) SDL_DestroySurface(read);
+            SDL_SetRenderTarget(_renderer, previous);
+        }
     }
 
     /// <summary>Draws the last presented frame again and writes it as PNG; nothing is shown.</summary>
@@ -213,6 +260,7 @@ public sealed unsafe class SdlBackend : IBackend
     {
         if (_disposed) return;
         _disposed = true;
+        if (_offscreen is not null) SDL_DestroyTexture(_offscreen);
         _textures.Dispose();
         _text.Dispose();
         _cursors.Dispose();

@@ -1,6 +1,9 @@
 using System.Globalization;
 using Crustovia.Bench.Processes;
 using Crustovia.Game.Content.Sound;
+using Crustovia.TestSupport.Processes;
+using Crustovia.TestSupport.Sound;
+using Crustovia.TestSupport.X11;
 
 namespace Crustovia.Bench.Audio;
 
@@ -34,7 +37,8 @@ internal static class AudioLatencyCommand
             return 2;
         }
 
-        using var screen = VirtualDisplay.Acquire(WindowWidth, WindowHeight);
+        using var screen = VirtualScreen.OfSize(WindowWidth, WindowHeight);
+        using var input = XInput.For(screen, out var unavailable) ?? throw new InvalidOperationException(unavailable);
         using var server = NullSinkServer.Start();
         var data = GameRuns.ReturningPlayerFolder();
         try
@@ -42,25 +46,24 @@ internal static class AudioLatencyCommand
             server.OpenReference();
             server.StartRecording();
             var exitAfter = SettleSeconds + clicks * ClickSpacingSeconds + 1;
-            using var game = GameUnderTest.Start(data, exitAfter, screen.Display, server.RuntimeDir);
-            var (left, top, width, height) = game.WindowGeometry();
+            using var game = GameProcess.Start(["--data-dir", data, "--exit-after", exitAfter.ToString(CultureInfo.InvariantCulture), "--no-open"],
+                environment: new Dictionary<string, string?>(screen.GameEnvironment) { ["XDG_RUNTIME_DIR"] = server.RuntimeDir });
+            var (left, top, width, height) = input.Geometry(input.WindowOf(game.Id));
             Thread.Sleep(TimeSpan.FromSeconds(SettleSeconds));
 
             var button = VirtualToWindow(960 - 330, 540 - 310, width, height); // "More fun"
             var tone = Tone();
-            using (var pointer = new XPointer(screen.Display))
+            input.MoveTo(left + button.X, top + button.Y);
+            for (int i = 0; i < clicks; i++)
             {
-                pointer.MoveTo(left + button.X, top + button.Y);
-                for (int i = 0; i < clicks; i++)
-                {
-                    pointer.Button(true);
-                    Thread.Sleep(TimeSpan.FromSeconds(HoldSeconds));
-                    server.PlayReference(tone);
-                    pointer.Button(false);
-                    Thread.Sleep(TimeSpan.FromSeconds(ClickSpacingSeconds - HoldSeconds));
-                }
+                input.Button(true);
+                Thread.Sleep(TimeSpan.FromSeconds(HoldSeconds));
+                server.PlayReference(tone);
+                input.Button(false);
+                Thread.Sleep(TimeSpan.FromSeconds(ClickSpacingSeconds - HoldSeconds));
             }
-            var log = game.WaitForExit();
+            if (!game.WaitForExit(TimeSpan.FromSeconds(60))) game.KillHard();
+            IReadOnlyList<string> log = [.. game.Lines.Select(l => l.Text)];
             Thread.Sleep(500);
             var recording = server.StopRecording();
             if (keep is not null)

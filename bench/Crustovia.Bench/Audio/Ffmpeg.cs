@@ -1,5 +1,6 @@
-using System.Diagnostics;
 using System.Text.RegularExpressions;
+using Crustovia.TestSupport.Processes;
+using Crustovia.TestSupport.Sound;
 
 namespace Crustovia.Bench.Audio;
 
@@ -12,16 +13,8 @@ internal static partial class Ffmpeg
         try
         {
             Recording.WriteWav(wav, stereo.ToArray());
-            var start = new ProcessStartInfo("ffmpeg")
-            {
-                ArgumentList = { "-hide_banner", "-nostats", "-i", wav, "-af", "ebur128=peak=true", "-f", "null", "-" },
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            using var ffmpeg = Process.Start(start);
-            if (ffmpeg is null) return null;
-            var text = ffmpeg.StandardError.ReadToEnd();
-            ffmpeg.WaitForExit();
+            var text = ChildProcess.Run(new ChildStart("ffmpeg", ["-hide_banner", "-nostats", "-i", wav, "-af", "ebur128=peak=true", "-f", "null", "-"]),
+                TimeSpan.FromMinutes(2)).Stderr;
             var summary = text[Math.Max(0, text.LastIndexOf("Summary:", StringComparison.Ordinal))..];
             var integrated = Integrated().Match(summary);
             var peak = Peak().Match(summary);

@@ -47,7 +47,7 @@ internal static class AutoplayDaysCommand
 
         var cacheFolder = Directory.CreateTempSubdirectory("crustovia-soak-content-").FullName;
         using var content = ContentCache.Load(cacheFolder, EngineLog.CaptureOnly());
-        var backend = new HeldTextures(new HeadlessBackend());
+        var backend = new HeadlessBackend();
         using var game = new AutoplayedGame(content, backend, mistakes);
         var frames = 0L;
         var wall = Stopwatch.StartNew();
@@ -79,14 +79,14 @@ internal static class AutoplayDaysCommand
         return 0;
     }
 
-    private static Census Take(AutoplayedGame game, HeldTextures backend, GameContent content)
+    private static Census Take(AutoplayedGame game, HeadlessBackend backend, GameContent content)
     {
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
         var world = game.World;
         var objects = world.Roots.Sum(r => r.SelfAndDescendants().Count());
-        var held = backend.Held;
+        var held = backend.HeldTextures.ToList();
         // Pictures in memory: any drawn texture or content picture that holds its pixels.
         var images = held.Concat(content.Pictures.All.Values).Distinct(ReferenceEqualityComparer.Instance).Cast<Texture>().Where(t => t.IsResident).ToList();
         return new Census(game.Bot.DaysWon, objects, GC.GetTotalMemory(forceFullCollection: true), world.Scheduler.RoutineCount, game.CapturedLogLines,

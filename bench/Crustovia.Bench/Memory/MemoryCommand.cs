@@ -1,5 +1,6 @@
 using System.Globalization;
 using Crustovia.Bench.Processes;
+using Crustovia.TestSupport.Processes;
 
 namespace Crustovia.Bench.Memory;
 
@@ -57,20 +58,21 @@ internal static class MemoryCommand
     private static Reading Game(string data)
     {
         using var game = GameRuns.StartGame(data);
-        var shown = game.WaitForLine(GameRuns.GameFirstFrame);
+        var shown = GameRuns.MsToLine(game, GameRuns.GameFirstFrame);
         return After(game, shown);
     }
 
     private static Reading Bare()
     {
         using var bare = GameRuns.StartBare(MenuSeconds + 5);
-        var shown = bare.WaitForLine(GameRuns.BareFirstFrame);
+        var shown = GameRuns.MsToLine(bare, GameRuns.BareFirstFrame);
         return After(bare, shown);
     }
 
     private static Reading After(ChildProcess child, double shownMs)
     {
-        child.SleepUntil(shownMs + MenuSeconds * 1000);
+        var left = TimeSpan.FromMilliseconds(shownMs + MenuSeconds * 1000) - child.SinceStart;
+        if (left > TimeSpan.Zero) Thread.Sleep(left);
         var (peak, now) = child.ResidentMemory();
         return new Reading(peak, now);
     }

@@ -1,13 +1,13 @@
 using Crustovia.Game.Content.Cache;
 using Crustovia.Platform.Host;
 using Crustovia.Platform.Store;
+using Crustovia.TestSupport.Processes;
 
 namespace Crustovia.Bench.Processes;
 
 /// <summary>The built game and the bare window as the start-up and memory benchmarks run them.</summary>
 internal static class GameRuns
 {
-    public const string GameAssembly = "Crustovia.dll";
     public const string BareAssembly = "BareWindow.dll";
 
     /// <summary>The game's line once its first frame is on screen, and the bare window's.</summary>
@@ -30,10 +30,13 @@ internal static class GameRuns
 
     /// <summary>The game on the main menu; it quits by itself after <paramref name="seconds"/> (as a player's game quits, writing what it writes at exit).</summary>
     public static ChildProcess StartGame(string dataDir, double seconds = 60) =>
-        ChildProcess.Start(GameAssembly, ["--data-dir", dataDir, "--no-open", "--window-size", WindowSize, "--exit-after", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        GameProcess.Start(["--data-dir", dataDir, "--no-open", "--window-size", WindowSize, "--exit-after", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
 
     public static ChildProcess StartBare(double seconds) =>
-        ChildProcess.Start(BareAssembly, [seconds.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        ChildProcess.Start(ChildStart.Assembly(DotnetHost.Beside(BareAssembly), [seconds.ToString(System.Globalization.CultureInfo.InvariantCulture)]));
+
+    /// <summary>Milliseconds from just before the child's start to its first line containing <paramref name="marker"/>.</summary>
+    public static double MsToLine(ChildProcess child, string marker) => child.WaitForLine(marker, TimeSpan.FromSeconds(60)).AtMs;
 
     /// <summary>Removes the content cache, so the next start makes the pictures and sounds as a first one does.</summary>
     public static void RemoveContentCache(string dataDir)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Crustovia.Bench.Processes;
+using Crustovia.TestSupport.Processes;
 
 namespace Crustovia.Bench.Startup;
 
@@ -65,7 +66,7 @@ internal static class StartupCommand
     private static double Start(string data)
     {
         using var game = GameRuns.StartGame(data, seconds: 0.5);
-        var ms = game.WaitForLine(GameRuns.GameFirstFrame);
+        var ms = GameRuns.MsToLine(game, GameRuns.GameFirstFrame);
         if (!game.WaitForExit(TimeSpan.FromSeconds(30))) throw new TimeoutException("the game did not quit after its --exit-after");
         return ms;
     }
@@ -73,7 +74,7 @@ internal static class StartupCommand
     private static double Bare()
     {
         using var bare = GameRuns.StartBare(0);
-        return bare.WaitForLine(GameRuns.BareFirstFrame);
+        return GameRuns.MsToLine(bare, GameRuns.BareFirstFrame);
     }
 
     private static string Line(string label, List<double> ms, double bareMedian) => string.Create(CultureInfo.InvariantCulture,

@@ -78,7 +78,14 @@ public sealed class GameCommandLine
     {
         HelpName = "RATE",
         Description = "The share of the bot's taps, from 0 to 1, that go to a wrong item on purpose (default 0).",
-        CustomParser = ParseShare,
+        CustomParser = r => ParseShare(r, "--autoplay-mistakes"),
+    };
+
+    private readonly Option<double?> _adFill = new("--ad-fill")
+    {
+        HelpName = "RATE",
+        Description = "The share of ad loads, from 0 to 1, that fill on every stand-in ad network (default 1), to watch the game with networks that fail.",
+        CustomParser = r => ParseShare(r, "--ad-fill"),
     };
 
     // For tests and for looking at the letterbox; not a player's option.
@@ -125,7 +132,7 @@ public sealed class GameCommandLine
     {
         var root = new RootCommand("Crustovia: a casual burger-counter game. Build the burgers the customers order before they lose patience.")
         {
-            _dataDir, _headless, _timeStep, _exitAfter, _screenshot, _seed, _configServer, _noOpen, _autoplay, _autoplayMistakes, _windowSize, _uncapped,
+            _dataDir, _headless, _timeStep, _exitAfter, _screenshot, _seed, _configServer, _noOpen, _autoplay, _autoplayMistakes, _adFill, _windowSize, _uncapped,
         };
         root.Validators.Add(command =>
         {
@@ -163,17 +170,18 @@ public sealed class GameCommandLine
             NoOpen = parse.GetValue(_noOpen) || parse.GetValue(_autoplay),
             Autoplay = parse.GetValue(_autoplay),
             AutoplayMistakes = parse.GetValue(_autoplayMistakes) ?? 0,
+            AdFill = parse.GetValue(_adFill),
             WindowSize = parse.GetValue(_windowSize) ?? (1280, 720),
             Uncapped = parse.GetValue(_uncapped),
         };
     }
 
-    private static double? ParseShare(ArgumentResult result)
+    private static double? ParseShare(ArgumentResult result, string name)
     {
         var text = result.Tokens.Single().Value;
         if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var share) && share is >= 0 and <= 1)
             return share;
-        result.AddError($"--autoplay-mistakes wants a share from 0 to 1, not '{text}'");
+        result.AddError($"{name} wants a share from 0 to 1, not '{text}'");
         return null;
     }
 

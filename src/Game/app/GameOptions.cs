@@ -24,6 +24,9 @@ public sealed record GameOptions
     /// <summary>The share of the bot's taps that go wrong on purpose, 0 to 1.</summary>
     public double AutoplayMistakes { get; init; }
 
+    /// <summary>The stand-in ad networks' fill rate, 0 to 1; null keeps theirs.</summary>
+    public double? AdFill { get; init; }
+
     public (int Width, int Height) WindowSize { get; init; } = (1280, 720);
 
     /// <summary>The window's frames without vsync or a frame cap (benchmarks).</summary>

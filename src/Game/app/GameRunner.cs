@@ -4,6 +4,7 @@ using Crustovia.Game.Content.Cache;
 using Crustovia.Game.Content;
 using Crustovia.Game.Core;
 using Crustovia.Game.Scenes;
+using Crustovia.Platform.Ads;
 using Crustovia.Platform.Host;
 using Crustovia.Platform.Media.Audio;
 using Crustovia.Platform.Physics;
@@ -117,6 +118,11 @@ public static class GameRunner
                 UiSystem.Of(world);
                 Physics2D.Of(world);
                 AudioSystem.Of(world);
+                if (options.AdFill is { } fill)
+                {
+                    AdStandIns.SetFillRate(world, fill);
+                    log.Info($"ad fill: {fill:P0} of the stand-in networks' loads fill");
+                }
                 // Made before the scene, so its own random sequence is drawn where it always was.
                 var bot = options.Autoplay ? new AutoplayBot(world, options.AutoplayMistakes, takesScreenshots: !options.Headless) : null;
                 if (bot is not null) log.Info($"autoplay: on, {options.AutoplayMistakes:P0} of its taps wrong");

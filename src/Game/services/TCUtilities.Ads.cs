@@ -26,6 +26,8 @@ public sealed partial class TCUtilities
         // A call without an action is the game's own placement, which the player can turn off.
         if (p_interstitialAdCompleteAction is null && !TCGame.Instance.showAds) return;
         interstitialAdCompleteAction = p_interstitialAdCompleteAction;
+        // Only an ad still loaded counts as ready, so "SHOWING" is always followed by an ad.
+        DropStaleInterstitials();
         if (interstitialQueue.Count == 0)
         {
             RequestTopPriorityInterstitial();
@@ -38,7 +40,8 @@ public sealed partial class TCUtilities
         }
 
         Log.Info("YES RATE CONTROLLED");
-        var spacing = (float)(INTERSTITIALRATE * 10);
+        // In 64 bits: the field is public, and ten times a large rate must not wrap to a negative spacing.
+        var spacing = (float)(INTERSTITIALRATE * 10L);
         Log.Info("MINIMUM DIFFERENCE REQUIRED = " + spacing.ToString(CultureInfo.InvariantCulture));
         var elapsed = (float)Clock.Time - timeInterstitialShown;
         Log.Info("DIFFERENCE = " + elapsed.ToString(CultureInfo.InvariantCulture));
@@ -62,6 +65,7 @@ public sealed partial class TCUtilities
     {
         rewardedVideoCompleteAction = p_rewardedVideoCompleteAction;
         rewardedVideoNotAvailableAction = p_rewardedVideoNotAvailableAction;
+        DropStaleVideoAds();
         if (videoAdQueue.Count > 0)
         {
             SetSoundOff();

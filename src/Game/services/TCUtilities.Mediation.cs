@@ -5,7 +5,9 @@ namespace Crustovia.Game.Services;
 /// <summary>
 /// Mediation over the ad networks: per ad kind a priority list (most preferred first) and a ready
 /// queue. Loading always starts at the top of the list and walks down on failures; a success of
-/// the most preferred network goes to the head of the queue, any other to its end.
+/// the most preferred network goes to the head of the queue, any other to its end. A network
+/// stands in a queue at most once, and only while it still holds its ad: one that lost it (a later
+/// load failed) is dropped when its turn comes, and one that cannot show it gives the sound back.
 /// </summary>
 public sealed partial class TCUtilities
 {
@@ -34,6 +36,12 @@ public sealed partial class TCUtilities
     /// <summary>Shows the interstitial at the head of the ready queue; called only when the queue holds one.</summary>
     public void ShowInterstitialWorker()
     {
+        DropStaleInterstitials();
+        if (interstitialQueue.Count == 0)
+        {
+            RequestTopPriorityInterstitial();
+            return;
+        }
         SetSoundOff();
         interstitialQueue[0].ShowInterstitialAd();
         interstitialQueue.RemoveAt(0);
@@ -69,6 +77,23 @@ public sealed partial class TCUtilities
             next.RequestVideoAd();
     }
 
+    /// <summary>
+    /// A network could not show the interstitial it was asked to: nothing is on the screen, so the
+    /// sound comes back, and loading walks on from it as after a failed load.
+    /// </summary>
+    public void InterstitialShowFailed(BasicAdNetwork p_adNetworkImplement)
+    {
+        SetSoundOn();
+        InterstitialLoadFailed(p_adNetworkImplement);
+    }
+
+    /// <summary>A network could not show the rewarded video it was asked to: the sound comes back and loading walks on.</summary>
+    public void VideoAdShowFailed(BasicAdNetwork p_adNetworkImplement)
+    {
+        SetSoundOn();
+        VideoAdLoadFailed(p_adNetworkImplement);
+    }
+
     /// <summary>The shown interstitial closed: sound back, the next load, and the stored action (which stays stored).</summary>
     public void InterstitialCompleted()
     {
@@ -88,10 +113,36 @@ public sealed partial class TCUtilities
         action?.Invoke();
     }
 
-    /// <summary>Queues a network that is on the list (by class); false when it is not.</summary>
+    /// <summary>Heads of the queue whose network no longer holds its ad go, each walking loading on as a failed load does.</summary>
+    private void DropStaleInterstitials()
+    {
+        while (interstitialQueue is [var head, ..] && !head.IsInterstitialLoaded())
+        {
+            interstitialQueue.RemoveAt(0);
+            Log.Info($"the interstitial of {head.GetType().Name} is no longer loaded: it leaves the ready queue");
+            InterstitialLoadFailed(head);
+        }
+        if (interstitialQueue.Count == 0) SetInteractable(interstitialAdButtons, false);
+    }
+
+    private void DropStaleVideoAds()
+    {
+        while (videoAdQueue is [var head, ..] && !head.IsVideoAdLoaded())
+        {
+            videoAdQueue.RemoveAt(0);
+            Log.Info($"the rewarded video of {head.GetType().Name} is no longer loaded: it leaves the ready queue");
+            VideoAdLoadFailed(head);
+        }
+    }
+
+    /// <summary>
+    /// Queues a network that is on the list (by class), once: a second success report of a
+    /// network already waiting adds nothing, as it has one ad to show. False when it is not on the list.
+    /// </summary>
     private static bool Enqueue(List<BasicAdNetwork>? priorities, List<BasicAdNetwork> queue, BasicAdNetwork network)
     {
         if (priorities is null || !priorities.Exists(p => SameNetwork(p, network))) return false;
+        if (queue.Exists(q => SameNetwork(q, network))) return true;
         if (SameNetwork(priorities[0], network)) queue.Insert(0, network);
         else queue.Add(network);
         return true;

@@ -54,6 +54,8 @@ public sealed partial class TCUtilities : Component
     internal SceneObject? tcPreLoaderCanvas;
     internal SceneObject? tcBannerAdCanvas;
 
+    private bool _startUpBegun;
+
     /// <summary>The stored consent answer; false until the player said yes.</summary>
     public bool USERCONSENT
     {
@@ -85,7 +87,7 @@ public sealed partial class TCUtilities : Component
         }
         if (World.Store.HasKey(ConsentKey))
         {
-            StartRoutine(InitializeTCUtilitiesHeavyFunctions(true));
+            StartUp(p_wait: true);
             return;
         }
         popUp.SetActive(true);
@@ -101,7 +103,18 @@ public sealed partial class TCUtilities : Component
         USERCONSENT = p_consent;
         Log.Info(p_consent ? "advertising consent: given" : "advertising consent: refused");
         Clock.TimeScale = 1f;
-        StartRoutine(InitializeTCUtilitiesHeavyFunctions(false));
+        StartUp(p_wait: false);
+    }
+
+    /// <summary>
+    /// The start-up runs once per hub: a second consent report (a double tap on the answer, a
+    /// call from code) stores the answer again but fetches no second configuration.
+    /// </summary>
+    private void StartUp(bool p_wait)
+    {
+        if (_startUpBegun) return;
+        _startUpBegun = true;
+        StartRoutine(InitializeTCUtilitiesHeavyFunctions(p_wait));
     }
 
     /// <summary>Finds the hub's canvases, then starts advertising when the game has a bundle.</summary>
@@ -132,9 +145,15 @@ public sealed partial class TCUtilities : Component
         tcPreLoaderCanvas = SceneObject.FindChild("TCPreLoaderCanvas");
         tcPreLoaderCanvas?.SetActive(false);
 
-        // The configuration fetch, which starts the ad networks, is not part of this build yet:
-        // with a bundle as without one, no request leaves the game.
-        if (string.IsNullOrEmpty(gameBundle)) TC.LogError("gameBundle is empty: advertising does not start");
+        if (!string.IsNullOrEmpty(gameBundle))
+        {
+            StartRoutine(SelectAdNetwork());
+            StartRoutine(StartAdNetworkAfterDelay());
+        }
+        else
+        {
+            TC.LogError("gameBundle is empty: advertising does not start");
+        }
 
         SetInteractable(interstitialAdButtons, false);
     }

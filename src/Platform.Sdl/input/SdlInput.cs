@@ -13,7 +13,7 @@ internal static unsafe class SdlInput
 {
     /// <summary>Queues the engine's form of <paramref name="e"/>; false when it is no input event.</summary>
     /// <param name="pixelsPerPoint">window pixels per unit of SDL's mouse coordinates (above 1 on high-density screens)</param>
-    public static bool Translate(in SDL_Event e, Letterbox box, Vector2 windowPixels, float pixelsPerPoint, InputEventQueue queue)
+    public static bool Translate(in SDL_Event e, Letterbox box, Vector2 windowPixels, float pixelsPerPoint, FingerIds fingers, InputEventQueue queue)
     {
         switch ((SDL_EventType)e.type)
         {
@@ -41,7 +41,7 @@ internal static unsafe class SdlInput
                 return true;
             case SDL_EventType.SDL_EVENT_FINGER_DOWN or SDL_EventType.SDL_EVENT_FINGER_MOTION
                 or SDL_EventType.SDL_EVENT_FINGER_UP or SDL_EventType.SDL_EVENT_FINGER_CANCELED:
-                Finger(e, box, windowPixels, queue);
+                Finger(e, box, windowPixels, fingers, queue);
                 return true;
             default:
                 return false;
@@ -49,17 +49,24 @@ internal static unsafe class SdlInput
     }
 
     // Finger positions come normalised to the window; a finger on a bar is held at the screen's edge.
-    private static void Finger(in SDL_Event e, Letterbox box, Vector2 windowPixels, InputEventQueue queue)
+    private static void Finger(in SDL_Event e, Letterbox box, Vector2 windowPixels, FingerIds fingers, InputEventQueue queue)
     {
         var window = new Vector2(e.tfinger.x * windowPixels.X, e.tfinger.y * windowPixels.Y);
         var screen = box.WindowToScreenClamped(window);
-        var id = unchecked((int)(ulong)e.tfinger.fingerID);
-        queue.Enqueue((SDL_EventType)e.type switch
+        var device = (ulong)e.tfinger.touchID;
+        var finger = (ulong)e.tfinger.fingerID;
+        switch ((SDL_EventType)e.type)
         {
-            SDL_EventType.SDL_EVENT_FINGER_DOWN => InputEvent.TouchDown(id, screen),
-            SDL_EventType.SDL_EVENT_FINGER_MOTION => InputEvent.TouchMoved(id, screen),
-            _ => InputEvent.TouchUp(id, screen),
-        });
+            case SDL_EventType.SDL_EVENT_FINGER_DOWN:
+                queue.Enqueue(InputEvent.TouchDown(fingers.Down(device, finger), screen));
+                break;
+            case SDL_EventType.SDL_EVENT_FINGER_MOTION:
+                if (fingers.Of(device, finger) is { } moving) queue.Enqueue(InputEvent.TouchMoved(moving, screen));
+                break;
+            default:
+                if (fingers.Up(device, finger) is { } lifted) queue.Enqueue(InputEvent.TouchUp(lifted, screen));
+                break;
+        }
     }
 
     private static Key? KeyOf(SDL_Scancode code) => code switch

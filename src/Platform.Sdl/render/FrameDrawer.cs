@@ -8,7 +8,8 @@ namespace Crustovia.Platform.Sdl.Render;
 
 /// <summary>
 /// Draws a frame's draw list at the letterbox's scale through SDL's 2D renderer: every quad, cut
-/// quad and glyph becomes textured triangles, batched while texture and clip stay the same.
+/// quad, mesh and glyph becomes textured triangles, batched while texture and clip stay the same.
+/// The caller ends the frame's use of the texture cache.
 /// </summary>
 internal sealed unsafe class FrameDrawer(SDL_Renderer* renderer, TextureCache textures, TextRenderer text)
 {
@@ -35,12 +36,39 @@ internal sealed unsafe class FrameDrawer(SDL_Renderer* renderer, TextureCache te
             // Everything is clipped to the letterbox, so nothing spills onto the bars.
             Clip(box, command.Clip is { } clip ? clip.Intersect(WholeScreen) : WholeScreen);
             if (_clip.w == 0 || _clip.h == 0) continue;
-            if (command.Kind == DrawKind.Text) text.Draw(command, box, _batch);
-            else DrawQuad(command, box);
+            switch (command.Kind)
+            {
+                case DrawKind.Text:
+                    text.Draw(command, box, _batch);
+                    break;
+                case DrawKind.Mesh:
+                    DrawMesh(frame, command, box);
+                    break;
+                default:
+                    DrawQuad(command, box);
+                    break;
+            }
         }
         _batch.Flush();
         SDL_SetRenderClipRect(renderer, null);
-        textures.EndFrame();
+    }
+
+    // Texture coordinates go to the GPU unchanged: textures are uploaded bottom row first, so v = 0
+    // is the texture's row 0 wherever the mesh puts it.
+    private void DrawMesh(DrawList frame, in DrawCommand c, Letterbox box)
+    {
+        var vertices = frame.MeshVertices(c);
+        var indices = frame.MeshIndices(c);
+        if (vertices.IsEmpty || indices.IsEmpty) return;
+        SDL_Texture* gpu = null;
+        if (c.Texture is not null)
+        {
+            gpu = textures.Get(c.Texture);
+            if (gpu is null) return;
+        }
+        var color = ToFColor(c.Tint);
+        _batch.BeginTriangles(gpu, vertices.Length, indices);
+        foreach (var v in vertices) _batch.Vertex(box.ScreenToWindow(v.Position), v.Uv, color);
     }
 
     private void FillRect(Letterbox box, ScreenRect rect, Media.Color color)

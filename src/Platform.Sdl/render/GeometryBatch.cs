@@ -35,6 +35,24 @@ internal sealed unsafe class GeometryBatch(SDL_Renderer* renderer)
         }
     }
 
+    /// <summary>
+    /// Starts <paramref name="corners"/> vertices on <paramref name="texture"/> joined into the
+    /// triangles of <paramref name="indices"/> (three per triangle, counted from the first of them);
+    /// the vertices follow.
+    /// </summary>
+    public void BeginTriangles(SDL_Texture* texture, int corners, ReadOnlySpan<int> indices)
+    {
+        if (texture != _texture || _vertexCount + corners > _vertices.Length || _indexCount + indices.Length > _indices.Length)
+        {
+            Flush();
+            _texture = texture;
+            if (corners > _vertices.Length) Array.Resize(ref _vertices, corners * 2);
+            if (indices.Length > _indices.Length) Array.Resize(ref _indices, indices.Length * 2);
+        }
+        var first = _vertexCount;
+        foreach (var index in indices) _indices[_indexCount++] = first + index;
+    }
+
     public void Vertex(Vector2 position, Vector2 uv, in SDL_FColor color) =>
         _vertices[_vertexCount++] = new SDL_Vertex
         {

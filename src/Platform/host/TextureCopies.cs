@@ -36,6 +36,9 @@ public sealed class TextureCopies<TCopy>(ITextureCopyMaker<TCopy> maker) : IDisp
     private readonly Dictionary<Texture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<Texture> _expired = new();
     private long _frame;
+    // Runs of one texture (an atlas drawn sprite after sprite) skip the look-up.
+    private Texture? _lastTexture;
+    private Entry? _lastEntry;
 
     /// <summary>How many textures have a copy now.</summary>
     public int Count => _entries.Count;
@@ -45,6 +48,11 @@ public sealed class TextureCopies<TCopy>(ITextureCopyMaker<TCopy> maker) : IDisp
     /// <summary>The up-to-date copy of <paramref name="texture"/>; false when none could be made.</summary>
     public bool TryGet(Texture texture, out TCopy copy)
     {
+        if (ReferenceEquals(texture, _lastTexture) && _lastEntry!.Version == texture.Version && _lastEntry.LastUsedFrame == _frame)
+        {
+            copy = _lastEntry.Copy!;
+            return _lastEntry.HasCopy;
+        }
         if (!_entries.TryGetValue(texture, out var entry))
         {
             entry = new Entry { Version = texture.Version };
@@ -63,6 +71,8 @@ public sealed class TextureCopies<TCopy>(ITextureCopyMaker<TCopy> maker) : IDisp
             entry.Version = texture.Version;
         }
         entry.LastUsedFrame = _frame;
+        _lastTexture = texture;
+        _lastEntry = entry;
         copy = entry.Copy!;
         return entry.HasCopy;
     }
@@ -75,6 +85,7 @@ public sealed class TextureCopies<TCopy>(ITextureCopyMaker<TCopy> maker) : IDisp
         _expired.Clear();
         foreach (var (texture, entry) in _entries)
             if (_frame - entry.LastUsedFrame > FramesBeforeRelease) _expired.Add(texture);
+        if (_expired.Count > 0) (_lastTexture, _lastEntry) = (null, null);
         foreach (var texture in _expired)
         {
             var entry = _entries[texture];
@@ -88,5 +99,6 @@ public sealed class TextureCopies<TCopy>(ITextureCopyMaker<TCopy> maker) : IDisp
         foreach (var entry in _entries.Values)
             if (entry.HasCopy) maker.Release(entry.Copy!);
         _entries.Clear();
+        (_lastTexture, _lastEntry) = (null, null);
     }
 }

@@ -117,6 +117,14 @@ public sealed class Texture
         pixels[i] = c32.R; pixels[i + 1] = c32.G; pixels[i + 2] = c32.B; pixels[i + 3] = c32.A;
     }
 
+    /// <summary>Gives every pixel one colour; <see cref="Apply()"/> follows.</summary>
+    public void Fill(Color32 colour)
+    {
+        var value = (uint)(colour.R | colour.G << 8 | colour.B << 16 | colour.A << 24);
+        if (!BitConverter.IsLittleEndian) value = System.Buffers.Binary.BinaryPrimitives.ReverseEndianness(value);
+        System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>((_pixels ??= new byte[Width * Height * 4]).AsSpan()).Fill(value);
+    }
+
     public Color32[] GetPixels32()
     {
         var result = new Color32[Width * Height];

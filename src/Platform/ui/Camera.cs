@@ -89,15 +89,9 @@ public sealed class Camera : Component
                 _warnedNoPicture = true;
                 Log.Warning("the camera cannot render without a window: its picture holds only the background colour");
             }
-            Fill(destination, backgroundColor.ToColor32());
+            destination.Fill(backgroundColor.ToColor32());
         }
         destination.Apply();
-    }
-
-    private static void Fill(Texture texture, Color32 colour)
-    {
-        var value = (uint)(colour.R | colour.G << 8 | colour.B << 16 | colour.A << 24);
-        System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(texture.RawPixels.AsSpan()).Fill(BitConverter.IsLittleEndian ? value : System.Buffers.Binary.BinaryPrimitives.ReverseEndianness(value));
     }
 
     internal static Vector2 WorldToScreen(Camera? camera, Vector3 world) =>

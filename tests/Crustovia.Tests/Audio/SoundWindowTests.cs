@@ -1,7 +1,9 @@
-using Crustovia.Bench.Audio;
 using Crustovia.Game.Content.Sound;
 using Crustovia.Tests.Cli;
 using Crustovia.Tests.Window;
+using Crustovia.TestSupport.Processes;
+using Crustovia.TestSupport.Sound;
+using Crustovia.TestSupport.X11;
 
 namespace Crustovia.Tests.Audio;
 
@@ -17,13 +19,8 @@ public class SoundWindowTests(VirtualScreen screen)
     [SkippableFact]
     public void The_music_reaches_the_sound_server_a_click_sounds_and_quitting_fades_out()
     {
-        var xdo = XDoTool.Require(screen);
-        foreach (var program in new[] { "pulseaudio", "parec", "pactl" })
-        {
-            if (VirtualScreen.FindOnPath(program) is not null) continue;
-            if (VirtualScreen.IsCi) Assert.Fail($"{program} is missing: .ci/run installs pulseaudio and pulseaudio-utils");
-            Skip.If(true, $"recording the game's sound needs {program} (pulseaudio, pulseaudio-utils)");
-        }
+        var xdo = Needs.Input(screen);
+        Needs.Programs("pulseaudio, pulseaudio-utils", NullSinkServer.Programs);
         using var server = NullSinkServer.Start();
         using var work = new TempFolder();
         using var data = new TempFolder();
@@ -35,7 +32,7 @@ public class SoundWindowTests(VirtualScreen screen)
         var window = xdo.WindowOf(game.Id);
         // "More fun", beside Play: it clicks (and, with --no-open, only logs its address).
         xdo.Do("sleep", "2", "mousemove", "--window", window, "420", "567", "click", "1");
-        var run = game.WaitForExit();
+        var run = game.Wait(GameProcess.Timeout);
         Thread.Sleep(300);
         var recording = server.StopRecording();
 

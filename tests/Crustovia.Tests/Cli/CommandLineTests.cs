@@ -1,3 +1,5 @@
+using Crustovia.TestSupport.Processes;
+
 namespace Crustovia.Tests.Cli;
 
 public class CommandLineTests

@@ -1,4 +1,5 @@
 using Crustovia.Game.Content.Cache;
+using Crustovia.TestSupport.Processes;
 
 namespace Crustovia.Tests.Cli;
 

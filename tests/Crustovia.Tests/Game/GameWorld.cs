@@ -5,6 +5,7 @@ using Crustovia.Game.Scenes;
 using Crustovia.Platform.Host;
 using Crustovia.Platform.Scene;
 using Crustovia.Platform.Store;
+using Crustovia.TestSupport.Net;
 
 namespace Crustovia.Tests.Game;
 
@@ -43,7 +44,8 @@ internal sealed class GameWorld : IDisposable
     public GameManager LoadFirstScene()
     {
         TestContent.Shared.Register(World);
-        World.LoadScene(FirstScene.Create(TestContent.Shared));
+        // No configuration server: the request is refused at once, and the networks start on the fallback.
+        World.LoadScene(FirstScene.Create(TestContent.Shared, UnusedPort.ConfigServer));
         World.Step(Frame);
         return World.FindFirstOfType<GameManager>()!;
     }

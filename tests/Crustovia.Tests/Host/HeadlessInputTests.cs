@@ -50,4 +50,19 @@ public class HeadlessInputTests
             "1:Stationary@31,41",
         ], probe.Seen);
     }
+
+    [Fact]
+    public void Fingers_get_the_lowest_free_small_id_kept_while_they_are_down()
+    {
+        var ids = new FingerIds();
+        Assert.Equal(0, ids.Down(1, 0xDEADBEEF_00000001));
+        Assert.Equal(1, ids.Down(1, 7));
+        Assert.Equal(2, ids.Down(2, 7)); // the same finger number on another device is another finger
+        Assert.Equal(1, ids.Down(1, 7)); // a repeated down keeps its id
+        Assert.Equal(0, ids.Up(1, 0xDEADBEEF_00000001));
+        Assert.Null(ids.Of(1, 0xDEADBEEF_00000001));
+        Assert.Null(ids.Up(9, 9));
+        Assert.Equal(0, ids.Down(3, 3)); // the freed id is taken again
+        Assert.Equal(2, ids.Of(2, 7));
+    }
 }

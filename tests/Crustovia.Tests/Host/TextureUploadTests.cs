@@ -89,4 +89,25 @@ public class TextureUploadTests
         picture.SetActive(true);
         Assert.Equal([new TextureUpload(painter.Canvas, PixelRect.Rows(0, 1, 64))], Frame());
     }
+
+    [Fact]
+    public void A_copy_unused_for_long_is_dropped_and_the_next_sight_uploads_the_whole_texture_again()
+    {
+        var ui = new UiFixture();
+        var backend = new HeadlessBackend();
+        var host = new GameHost(ui.World, backend, ui.Renderer, new HostOptions { TimeStep = 1 / 60.0 });
+        var texture = new Texture(8, 8, "seldom");
+        var picture = ui.Picture("picture", Vector2.Zero, new Vector2(8, 8));
+        picture.GetComponent<TextureWidget>()!.mainTexture = texture;
+        host.RunFrame();
+        picture.SetActive(false);
+        texture.Apply(PixelRect.Rows(0, 1, 8));
+        for (var i = 0; i < TextureCopies<bool>.FramesBeforeRelease + 120; i++) host.RunFrame();
+        Assert.DoesNotContain(texture, backend.HeldTextures);
+
+        picture.SetActive(true);
+        host.RunFrame();
+        Assert.Equal([new TextureUpload(texture, texture.Bounds)], backend.LastFrameUploads.Where(u => u.Texture == texture));
+        Assert.Contains(texture, backend.HeldTextures);
+    }
 }

@@ -24,7 +24,8 @@ public sealed class AdapterTests : IDisposable
     private AdapterTests(bool consent)
     {
         _s = new ServicesWorld(ServicesWorld.ReturningPlayer(consent));
-        _hub = _s.LoadHub();
+        // No bundle, so the hub starts no network itself: the tests start and drive each adapter.
+        _hub = _s.LoadHub(h => h.gameBundle = "");
         _s.Seconds(1.1);
         _admob = _hub.GetComponent<TCAdmobImplementation>()!;
         _iron = _hub.GetComponent<TCIronSourceImplementation>()!;
@@ -305,8 +306,11 @@ public sealed class AdapterTests : IDisposable
         Assert.Equal(0, completed);
         _s.Frames(1);
         Assert.Equal(1, completed);
-        // Closed, and the hub already asks the top network for the next one.
-        Assert.Equal((true, false), (_iron.interstitialRequested, _iron.interstitialLoaded));
+        // The hub asked for the next one at the show; the close did not cancel that load, so it is
+        // ready now and queued once.
+        Assert.Equal((false, true), (_iron.interstitialRequested, _iron.interstitialLoaded));
+        Assert.Equal(2, Iron.InterstitialLoads);
+        Assert.Equal<BasicAdNetwork>([_iron], _hub.interstitialQueue);
     }
 
     [Fact]

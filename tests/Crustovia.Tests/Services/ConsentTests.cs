@@ -1,3 +1,4 @@
+using Crustovia.Game.Scenes.Services;
 using Crustovia.Game.Services;
 using Crustovia.Platform.Host;
 using Crustovia.Platform.Media.Audio;
@@ -128,8 +129,11 @@ public sealed class ConsentTests
     [InlineData("https://config.example/base/", "https://config.example/base/")]
     public void The_configuration_server_base_is_the_default_unless_the_command_line_names_one(string? option, string expected)
     {
+        // A first launch: the hub waits for the consent answer, so no request leaves for either address.
         using var s = new ServicesWorld();
-        Assert.Equal(expected, s.LoadHub(configServer: option).baseUrl);
+        TCUtilities? hub = null;
+        s.World.LoadScene(new SceneDefinition("Hub", w => hub = HubObject.Add(w, TestContent.Shared, sound: null, option)));
+        Assert.Equal(expected, hub!.baseUrl);
     }
 
     [Fact]

@@ -4,7 +4,8 @@ namespace Crustovia.Tests.Services;
 
 /// <summary>
 /// Adapters that record what the hub asks of them and whose flags a test sets; two classes,
-/// because the mediation tells networks apart by class.
+/// because the mediation tells networks apart by class. Like a real adapter, a network marks its
+/// ad loaded before it reports it, and a show uses the ad up.
 /// </summary>
 internal abstract class FakeNetwork : BasicAdNetwork
 {
@@ -23,8 +24,32 @@ internal abstract class FakeNetwork : BasicAdNetwork
         VideoRequested = true;
     }
 
-    public override void ShowInterstitialAd() => Calls.Add("ShowInterstitialAd");
-    public override void ShowVideoAd() => Calls.Add("ShowVideoAd");
+    public override void ShowInterstitialAd()
+    {
+        Calls.Add("ShowInterstitialAd");
+        InterstitialRequested = InterstitialLoaded = false;
+    }
+
+    public override void ShowVideoAd()
+    {
+        Calls.Add("ShowVideoAd");
+        VideoRequested = VideoLoaded = false;
+    }
+
+    /// <summary>An interstitial finished loading, as the network reports it to the hub.</summary>
+    public void InterstitialReady()
+    {
+        InterstitialRequested = false;
+        InterstitialLoaded = true;
+        Hub!.InterstitialLoadSuccess(this);
+    }
+
+    public void VideoReady()
+    {
+        VideoRequested = false;
+        VideoLoaded = true;
+        Hub!.VideoAdLoadSuccess(this);
+    }
     public override void DestroyBanner() => Calls.Add("DestroyBanner");
     public override bool IsInterstitialRequested() => InterstitialRequested;
     public override bool IsInterstitialLoaded() => InterstitialLoaded;

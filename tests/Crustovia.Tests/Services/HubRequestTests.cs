@@ -14,7 +14,8 @@ public sealed class HubRequestTests : IDisposable
 
     public HubRequestTests()
     {
-        _hub = _s.LoadHub();
+        // No bundle, so no network starts by itself: the tests report for the one recording network.
+        _hub = _s.LoadHub(h => h.gameBundle = "");
         _a = _hub.SceneObject.AddComponent<NetworkA>();
         _hub.interstitialImplementsPrioritized = [_a];
         _s.Seconds(1.1);
@@ -26,7 +27,7 @@ public sealed class HubRequestTests : IDisposable
     private bool RateControlledShowsAt(double gameSeconds)
     {
         while (_s.World.Clock.Time < gameSeconds - 1e-9) _s.World.Step(Math.Min(0.25, gameSeconds - _s.World.Clock.Time));
-        if (_hub.interstitialQueue.Count == 0) _hub.InterstitialLoadSuccess(_a);
+        if (_hub.interstitialQueue.Count == 0) _a.InterstitialReady();
         var before = _a.Count("ShowInterstitialAd");
         _hub.ShowInterstitialAd(true, null);
         return _a.Count("ShowInterstitialAd") > before;
@@ -59,7 +60,7 @@ public sealed class HubRequestTests : IDisposable
     {
         Assert.True(RateControlledShowsAt(50));
         _s.Seconds(1);
-        _hub.InterstitialLoadSuccess(_a);
+        _a.InterstitialReady();
         _hub.ShowInterstitialAd(false, null);
         Assert.Equal(2, _a.Count("ShowInterstitialAd"));
         Assert.Equal(50f, _hub.timeInterstitialShown, 3);
@@ -72,7 +73,7 @@ public sealed class HubRequestTests : IDisposable
         _hub.ShowInterstitialAd(true, null);
         Assert.Empty(_a.Calls); // not even a load request
 
-        _hub.InterstitialLoadSuccess(_a);
+        _a.InterstitialReady();
         while (_s.World.Clock.Time < 50) _s.World.Step(0.25);
         _hub.ShowInterstitialAd(true, () => { });
         Assert.Equal(1, _a.Count("ShowInterstitialAd"));
@@ -95,6 +96,7 @@ public sealed class HubRequestTests : IDisposable
     public void Rate_controlled_rating_opens_the_store_on_every_tenth_call_unless_already_rated(AndroidTarget target, string page)
     {
         _hub.androidTarget = target;
+        _hub.gameBundle = "com.example.crustovia";
         for (var i = 1; i <= 10; i++)
         {
             _hub.RateGame(true);

@@ -15,7 +15,8 @@ public sealed class MediationTests : IDisposable
 
     public MediationTests()
     {
-        _hub = _s.LoadHub();
+        // No bundle, so no network starts by itself: the tests drive two recording networks.
+        _hub = _s.LoadHub(h => h.gameBundle = "");
         _a = _hub.SceneObject.AddComponent<NetworkA>();
         _b = _hub.SceneObject.AddComponent<NetworkB>();
         _s.Seconds(1.1);
@@ -30,16 +31,18 @@ public sealed class MediationTests : IDisposable
     }
 
     [Fact]
-    public void A_success_of_the_top_network_jumps_the_queue_and_others_wait_in_arrival_order()
+    public void A_success_of_the_top_network_jumps_the_queue_others_wait_in_arrival_order_and_none_stands_twice()
     {
         Priorities(_a, _b);
-        _hub.InterstitialLoadSuccess(_b);
-        _hub.InterstitialLoadSuccess(_a);
-        _hub.InterstitialLoadSuccess(_b);
-        Assert.Equal<BasicAdNetwork>([_a, _b, _b], _hub.interstitialQueue);
+        _b.InterstitialReady();
+        _a.InterstitialReady();
+        // A second report of an ad already waiting: one ad, one place in the queue.
+        _b.InterstitialReady();
+        _a.InterstitialReady();
+        Assert.Equal<BasicAdNetwork>([_a, _b], _hub.interstitialQueue);
 
-        _hub.VideoAdLoadSuccess(_b);
-        _hub.VideoAdLoadSuccess(_a);
+        _b.VideoReady();
+        _a.VideoReady();
         Assert.Equal<BasicAdNetwork>([_a, _b], _hub.videoAdQueue);
         // Every success asks the top network again while it is idle: once, then it reports busy.
         Assert.Equal(1, _a.Count("RequestInterstitial"));
@@ -50,8 +53,8 @@ public sealed class MediationTests : IDisposable
     public void A_success_from_a_network_off_the_list_is_logged_and_not_queued()
     {
         Priorities(_a);
-        _hub.InterstitialLoadSuccess(_b);
-        _hub.VideoAdLoadSuccess(_b);
+        _b.InterstitialReady();
+        _b.VideoReady();
 
         Assert.Empty(_hub.interstitialQueue);
         Assert.Empty(_hub.videoAdQueue);
@@ -92,7 +95,7 @@ public sealed class MediationTests : IDisposable
         _b.VideoRequested = false;
         _b.VideoLoaded = true;
 
-        _hub.VideoAdLoadSuccess(_b);
+        _b.VideoReady();
 
         Assert.Equal<BasicAdNetwork>([_b], _hub.videoAdQueue);
         Assert.Equal(1, _a.Count("RequestVideoAd"));
@@ -127,8 +130,8 @@ public sealed class MediationTests : IDisposable
         var button = _hub.SceneObject.AddComponent<Platform.UI.Simple.UiButton>();
         _hub.interstitialAdButtons.Add(button);
         button.interactable = false;
-        _hub.InterstitialLoadSuccess(_a);
-        _hub.InterstitialLoadSuccess(_b);
+        _a.InterstitialReady();
+        _b.InterstitialReady();
         Assert.True(button.interactable);
 
         _hub.ShowInterstitialAd(false, null);
@@ -150,13 +153,13 @@ public sealed class MediationTests : IDisposable
     {
         Priorities(_a);
         var runs = 0;
-        _hub.InterstitialLoadSuccess(_a);
+        _a.InterstitialReady();
         _hub.ShowInterstitialAd(false, () => runs++);
         _hub.InterstitialCompleted();
         _hub.InterstitialCompleted();
         Assert.Equal(2, runs);
 
-        _hub.InterstitialLoadSuccess(_a);
+        _a.InterstitialReady();
         _hub.ShowInterstitialAd(false, null);
         _hub.InterstitialCompleted();
         Assert.Equal(2, runs);
@@ -167,7 +170,7 @@ public sealed class MediationTests : IDisposable
     {
         Priorities(_a);
         var rewards = 0;
-        _hub.VideoAdLoadSuccess(_a);
+        _a.VideoReady();
         _hub.ShowVideoAd(() => rewards++, null);
         Assert.Equal(1, _a.Count("ShowVideoAd"));
         Assert.Empty(_hub.videoAdQueue);
@@ -189,7 +192,7 @@ public sealed class MediationTests : IDisposable
     {
         Priorities(_a);
         var second = 0;
-        _hub.VideoAdLoadSuccess(_a);
+        _a.VideoReady();
         _hub.ShowVideoAd(() => _hub.ShowVideoAd(() => second++, null), null);
 
         _hub.VideoAdCompleted(_a);

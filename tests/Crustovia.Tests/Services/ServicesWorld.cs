@@ -6,6 +6,7 @@ using Crustovia.Platform.Host;
 using Crustovia.Platform.Scene;
 using Crustovia.Platform.Store;
 using Crustovia.Platform.UI;
+using Crustovia.TestSupport.Net;
 
 namespace Crustovia.Tests.Services;
 
@@ -40,9 +41,13 @@ internal sealed class ServicesWorld : IDisposable
         return store;
     }
 
-    /// <summary>Builds the hub's object as a scene of its own; <paramref name="configure"/> may change the hub before it starts.</summary>
+    /// <summary>
+    /// Builds the hub's object as a scene of its own; <paramref name="configure"/> may change the hub
+    /// before it starts. Without <paramref name="configServer"/> the configuration request is refused at once.
+    /// </summary>
     public TCUtilities LoadHub(Action<TCUtilities>? configure = null, string? configServer = null)
     {
+        configServer ??= UnusedPort.ConfigServer;
         TCUtilities? hub = null;
         World.LoadScene(new SceneDefinition("Hub", w =>
         {

@@ -21,22 +21,22 @@ public sealed class StoreProcessTests : IDisposable
     }
 
     [Fact]
-    public async Task Every_key_printed_before_a_SIGKILL_reads_back()
+    public void Every_key_printed_before_a_SIGKILL_reads_back()
     {
         const int killAfter = 400;
-        var printed = new List<string>();
-        using (var child = StoreWriterProcess.Start(DbPath, count: null, prefix: "k"))
+        List<string> printed;
+        using (var child = StoreWriter.Start(DbPath, count: null, prefix: "k"))
         {
-            using var cancel = new CancellationTokenSource(Patience);
-            while (printed.Count < killAfter && await child.Output.ReadLineAsync(cancel.Token) is { } line)
-                printed.Add(line);
-            if (child.HasExited) Assert.Fail($"the writer stopped by itself: {child.ReadErrors()}");
+            var enough = child.WaitUntil(() => StoreWriter.Printed(child).Count >= killAfter, Patience);
+            if (child.HasExited) Assert.Fail($"the writer stopped by itself: {child.Stderr}");
+            Assert.True(enough, $"the writer printed {StoreWriter.Printed(child).Count} keys in {Patience.TotalSeconds} s");
 
             child.KillHard();
             Assert.Equal(128 + 9, child.ExitCode); // died of SIGKILL, in the middle of its stream
+            printed = StoreWriter.Printed(child); // every key printed up to the kill, not only the first 400
         }
 
-        Assert.Equal(killAfter, printed.Count);
+        Assert.True(printed.Count >= killAfter);
         Assert.True(File.Exists(DbPath + "-wal"), "a killed writer leaves its write-ahead log behind");
         using var store = new SqliteKeyValueStore(DbPath, _log);
         Assert.True(store.IsPersistent);
@@ -46,17 +46,17 @@ public sealed class StoreProcessTests : IDisposable
     }
 
     [Fact]
-    public async Task Two_processes_writing_one_file_lose_nothing()
+    public void Two_processes_writing_one_file_lose_nothing()
     {
         const int each = 300;
-        using var a = StoreWriterProcess.Start(DbPath, each, "a");
-        using var b = StoreWriterProcess.Start(DbPath, each, "b");
-        var lines = await Task.WhenAll(a.ReadAllLinesAsync(Patience), b.ReadAllLinesAsync(Patience));
+        using var a = StoreWriter.Start(DbPath, each, "a");
+        using var b = StoreWriter.Start(DbPath, each, "b");
+        var results = new[] { a.Wait(Patience), b.Wait(Patience) };
 
-        if (a.ExitCode != 0) Assert.Fail($"writer a: exit {a.ExitCode}: {a.ReadErrors()}");
-        if (b.ExitCode != 0) Assert.Fail($"writer b: exit {b.ExitCode}: {b.ReadErrors()}");
-        Assert.Equal(each, lines[0].Count);
-        Assert.Equal(each, lines[1].Count);
+        if (results[0].ExitCode != 0) Assert.Fail($"writer a: {results[0]}");
+        if (results[1].ExitCode != 0) Assert.Fail($"writer b: {results[1]}");
+        Assert.Equal(each, StoreWriter.Printed(a).Count);
+        Assert.Equal(each, StoreWriter.Printed(b).Count);
 
         using var store = new SqliteKeyValueStore(DbPath, _log);
         for (var i = 0; i < each; i++)

@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using Crustovia.TestSupport.Processes;
 using Crustovia.Platform.Host;
 using Crustovia.Platform.Store;
 using Microsoft.Data.Sqlite;
@@ -104,9 +104,7 @@ public sealed class UnsavableStoreTests : IDisposable
     {
         try
         {
-            using var chattr = Process.Start(new ProcessStartInfo("chattr", [flag, path]) { RedirectStandardError = true });
-            chattr!.WaitForExit();
-            return chattr.ExitCode == 0;
+            return ChildProcess.Run(new ChildStart("chattr", [flag, path]), TimeSpan.FromSeconds(30)).ExitCode == 0;
         }
         catch (System.ComponentModel.Win32Exception)
         {

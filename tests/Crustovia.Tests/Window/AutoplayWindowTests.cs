@@ -3,6 +3,8 @@ using System.Net.Sockets;
 using Crustovia.Platform.Host;
 using Crustovia.Tests.Cli;
 using SkiaSharp;
+using Crustovia.TestSupport.Processes;
+using Crustovia.TestSupport.X11;
 
 namespace Crustovia.Tests.Window;
 
@@ -27,7 +29,7 @@ public class AutoplayWindowTests(VirtualScreen screen)
     [SkippableFact]
     public void One_win_short_of_the_first_unlock_the_bot_plays_to_the_new_item_and_photographs_every_screen_on_the_way()
     {
-        screen.Require();
+        Needs.Screen(screen);
         using var work = new TempFolder();
         using var data = new TempFolder();
         WindowRunTests.ReturningPlayer(data.Path, store => store.SetInt("TotalDaysCount", 1));

@@ -3,6 +3,8 @@ using Crustovia.Platform.Host;
 using Crustovia.Platform.Store;
 using Crustovia.Tests.Cli;
 using SkiaSharp;
+using Crustovia.TestSupport.Processes;
+using Crustovia.TestSupport.X11;
 
 namespace Crustovia.Tests.Window;
 
@@ -21,7 +23,7 @@ public class ConsentWindowTests(VirtualScreen screen)
     [SkippableFact]
     public void First_launch_shows_the_consent_question_and_answering_it_lets_the_game_go_on()
     {
-        var xdo = XDoTool.Require(screen);
+        var xdo = Needs.Input(screen);
         using var work = new TempFolder();
         using var data = new TempFolder();
         var exitShot = data.Combine("exit.png");
@@ -34,7 +36,7 @@ public class ConsentWindowTests(VirtualScreen screen)
         // F12 records the question as shown; a second later the pointer answers it the way a player would.
         xdo.Do("sleep", "1", "key", "F12", "sleep", "1");
         xdo.Do("mousemove", "--window", window, ((int)yes.X).ToString(), ((int)yes.Y).ToString(), "click", "1");
-        var run = game.WaitForExit();
+        var run = game.Wait(GameProcess.Timeout);
         Assert.True(run.ExitCode == 0, run.ToString());
 
         Assert.True(Directory.Exists(data.Combine("screenshots")), "F12 saved no screenshot of the question\n" + run);

@@ -1,6 +1,8 @@
 using Crustovia.Platform.Host;
 using Crustovia.Tests.Cli;
 using SkiaSharp;
+using Crustovia.TestSupport.Processes;
+using Crustovia.TestSupport.X11;
 
 namespace Crustovia.Tests.Window;
 
@@ -23,7 +25,7 @@ public class WindowRunTests(VirtualScreen screen)
     [InlineData(1600, 700)]
     public void The_window_shows_the_screen_letterboxed_and_the_exit_screenshot_is_its_size(int width, int height)
     {
-        screen.Require();
+        Needs.Screen(screen);
         using var work = new TempFolder();
         var data = Path.Combine(Path.GetTempPath(), "crustovia-window-" + Guid.NewGuid().ToString("N")[..12]);
         var shot = Path.Combine(data, "exit", "last.png");
@@ -55,7 +57,7 @@ public class WindowRunTests(VirtualScreen screen)
     [SkippableFact]
     public void A_temporary_folder_that_does_not_exist_does_not_stop_the_window()
     {
-        screen.Require();
+        Needs.Screen(screen);
         using var work = new TempFolder();
         using var data = new TempFolder();
         var shot = data.Combine("last.png");
@@ -69,7 +71,7 @@ public class WindowRunTests(VirtualScreen screen)
     [SkippableFact]
     public void Twenty_instant_F12_presses_save_twenty_screenshots_into_the_data_folder_only()
     {
-        var xdo = XDoTool.Require(screen);
+        var xdo = Needs.Input(screen);
         using var work = new TempFolder();
         using var data = new TempFolder();
         // Each screenshot is read back and encoded in its own frame: on a loaded machine with software
@@ -79,7 +81,7 @@ public class WindowRunTests(VirtualScreen screen)
         xdo.Do("windowfocus", "--sync", window);
         // Each press is released at once: a window library that samples keys once a frame misses most.
         xdo.Do("key", "--clearmodifiers", "--delay", "40", "--repeat", "20", "F12");
-        var run = game.WaitForExit();
+        var run = game.Wait(GameProcess.Timeout);
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Empty(work.Entries());
@@ -100,7 +102,7 @@ public class WindowRunTests(VirtualScreen screen)
     [SkippableFact]
     public void Instant_clicks_on_a_button_each_count()
     {
-        var xdo = XDoTool.Require(screen);
+        var xdo = Needs.Input(screen);
         using var work = new TempFolder();
         using var data = new TempFolder();
         const int width = 1280, height = 720, clicks = 20;
@@ -112,7 +114,7 @@ public class WindowRunTests(VirtualScreen screen)
         var window = xdo.WindowOf(game.Id);
         xdo.Do("windowfocus", "--sync", window);
         Click(xdo, window, moreFun, clicks);
-        var run = game.WaitForExit();
+        var run = game.Wait(GameProcess.Timeout);
 
         Assert.True(run.ExitCode == 0, run.ToString());
         // With opening off each click on "More fun" logs the address it would open: one lost click shows.
@@ -120,7 +122,7 @@ public class WindowRunTests(VirtualScreen screen)
     }
 
     /// <summary><paramref name="count"/> instant clicks (press and release with no hold) at a window pixel.</summary>
-    private static void Click(XDoTool xdo, string window, System.Numerics.Vector2 at, int count)
+    private static void Click(XInput xdo, string window, System.Numerics.Vector2 at, int count)
     {
         xdo.Do("mousemove", "--window", window, ((int)at.X).ToString(), ((int)at.Y).ToString());
         xdo.Do("click", "--delay", "60", "--repeat", count.ToString(), "1");

@@ -40,17 +40,17 @@ public sealed class TCIronSourceImplementation : BasicAdNetwork
         sdk.InterstitialAdReadyEvent += InterstitialAdReadyEvent;
         sdk.InterstitialAdLoadFailedEvent += InterstitialAdLoadFailedEvent;
         sdk.InterstitialAdShowSucceededEvent += Ignore;
-        sdk.InterstitialAdShowFailedEvent += Ignore;
+        sdk.InterstitialAdShowFailedEvent += InterstitialAdShowFailedEvent;
         sdk.InterstitialAdClickedEvent += Ignore;
         sdk.InterstitialAdOpenedEvent += Ignore;
         sdk.InterstitialAdClosedEvent += InterstitialAdClosedEvent;
         sdk.RewardedVideoAvailabilityChangedEvent += RewardedVideoAvailabilityChangedEvent;
         sdk.RewardedVideoAdRewardedEvent += RewardedVideoAdRewardedEvent;
         sdk.RewardedVideoAdOpenedEvent += Ignore;
-        sdk.RewardedVideoAdClosedEvent += Ignore;
+        sdk.RewardedVideoAdClosedEvent += RewardedVideoAdClosedEvent;
         sdk.RewardedVideoAdStartedEvent += Ignore;
         sdk.RewardedVideoAdEndedEvent += Ignore;
-        sdk.RewardedVideoAdShowFailedEvent += Ignore;
+        sdk.RewardedVideoAdShowFailedEvent += RewardedVideoAdShowFailedEvent;
     }
 
     protected override void OnApplicationPause(bool paused) => Sdk.OnApplicationPause(paused);
@@ -117,11 +117,14 @@ public sealed class TCIronSourceImplementation : BasicAdNetwork
         Hub?.InterstitialLoadFailed(this);
     }
 
-    private void InterstitialAdClosedEvent()
+    // The show cleared the flags; what they say by the close is a load the hub asked for since,
+    // which the close must not cancel (its ad would be reported on top of the next one).
+    private void InterstitialAdClosedEvent() => Hub?.InterstitialCompleted();
+
+    private void InterstitialAdShowFailedEvent(IronSourceError error)
     {
-        interstitialRequested = false;
-        interstitialLoaded = false;
-        Hub?.InterstitialCompleted();
+        TC.Log("IronSource Interstitial Show Failed");
+        Hub?.InterstitialShowFailed(this);
     }
 
     private void RewardedVideoAvailabilityChangedEvent(bool available)
@@ -144,7 +147,14 @@ public sealed class TCIronSourceImplementation : BasicAdNetwork
 
     private void RewardedVideoAdRewardedEvent(string placement) => Hub?.VideoAdCompleted(this);
 
-    private static void Ignore() { }
+    // A video closed without its reward (skipped) reports no completion; the sound paused for it comes back all the same.
+    private void RewardedVideoAdClosedEvent() => Hub?.SetSoundOn();
 
-    private static void Ignore(IronSourceError error) { }
+    private void RewardedVideoAdShowFailedEvent(IronSourceError error)
+    {
+        TC.Log("IronSource Video Show Failed");
+        Hub?.VideoAdShowFailed(this);
+    }
+
+    private static void Ignore() { }
 }

@@ -86,10 +86,23 @@ public sealed class TCVantixAdsImplementation : BasicAdNetwork
     public override bool IsVideoAdRequested() => videoRequested;
     public override bool IsVideoAdLoaded() => videoLoaded;
 
-    /// <summary>Only a video watched to the end earns the reward; skipped and failed shows report nothing.</summary>
+    /// <summary>
+    /// Only a video watched to the end earns the reward. A skipped one gives the sound back; one
+    /// that could not show gives it back and loading walks on from this network.
+    /// </summary>
     public void HandleShowResult(VantixShowResult result)
     {
-        if (result != VantixShowResult.Finished) return;
+        if (result == VantixShowResult.Skipped)
+        {
+            Hub?.SetSoundOn();
+            return;
+        }
+        if (result == VantixShowResult.Failed)
+        {
+            TC.Log("Vantix Ads Video Show Failed");
+            Hub?.VideoAdShowFailed(this);
+            return;
+        }
         TC.Log("Vantix Ads Video Completed");
         videoRequested = false;
         videoLoaded = false;

@@ -1,7 +1,7 @@
-namespace Crustovia.Bench.Audio;
+namespace Crustovia.TestSupport.Sound;
 
 /// <summary>What can be read off a recording of the sink: interleaved stereo at the server's rate.</summary>
-internal static class Recording
+public static class Recording
 {
     private const int Rate = NullSinkServer.Rate;
 

@@ -27,6 +27,8 @@ public sealed unsafe class SdlBackend : IBackend
     private readonly PointerCursors _cursors;
     private readonly InputEventQueue _events = new();
     private readonly FingerIds _fingers = new();
+    private readonly EngineLog _log;
+    private readonly WindowNote _note = new();
     private readonly bool _limitFrameRate;
     private DrawList _lastFrame = new();
     private SDL_Texture* _offscreen;
@@ -36,11 +38,16 @@ public sealed unsafe class SdlBackend : IBackend
     private bool _lostFocus;
     private ulong _lastPresentNs;
     private bool _disposed;
+    // A fullscreen change asked for and not yet seen happen: (wanted, asked at).
+    private (bool Fullscreen, double AskedAt)? _fullscreenAsked;
+
+    /// <summary>How long the window system may take to carry out a fullscreen change before it counts as refused.</summary>
+    public const double FullscreenPatienceSeconds = 2.0;
 
     /// <exception cref="DisplayUnavailableException">no display, or the window could not be opened</exception>
-    public SdlBackend(EngineLog log, SdlOptions? options = null)
+    public SdlBackend(EngineLog log, SdlOptions options)
     {
-        options ??= new SdlOptions();
+        _log = log;
         _limitFrameRate = options.LimitFrameRate;
         string? driver = null;
         if (OperatingSystem.IsLinux())
@@ -68,7 +75,7 @@ public sealed unsafe class SdlBackend : IBackend
         SDL_SetWindowMinimumSize(_window, 320, 180);
         SDL_StartTextInput(_window);
 
-        var fontPath = SystemFont.Find();
+        var fontPath = SystemFont.Find(options.FontFamilies);
         _text = new TextRenderer(_renderer, fontPath);
         if (!_text.HasFont)
             log.Warning("no TrueType font found on this system: text is drawn in a small built-in font and the logo without its lettering");
@@ -119,15 +126,38 @@ public sealed unsafe class SdlBackend : IBackend
         while (SDL_PollEvent(&e))
         {
             if (SdlInput.Translate(e, box, pixels, pixelsPerPoint, _fingers, _events)) continue;
+            if ((SDL_EventType)e.type == SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED)
+            {
+                box = Box;
+                pixels = WindowSize;
+                pixelsPerPoint = SDL_GetWindowSize(_window, &pointsW, &pointsH) && pointsW > 0 ? pixels.X / pointsW : 1f;
+                PointerStaysPut(box, pixelsPerPoint);
+            }
             OnWindowEvent(e);
         }
+        CheckFullscreenAnswered();
         _events.ApplyFrame(input);
+    }
+
+    /// <summary>
+    /// A resized window moves the screen under a pointer that did not move: the pointer is now
+    /// over something else (or a bar), so its screen position is given anew and the hover follows.
+    /// </summary>
+    private void PointerStaysPut(Letterbox box, float pixelsPerPoint)
+    {
+        if (SDL_GetMouseFocus() != _window) return;
+        float x, y;
+        SDL_GetMouseState(&x, &y);
+        _events.Enqueue(InputEvent.PointerMoved(box.WindowToScreen(new Vector2(x, y) * pixelsPerPoint)));
     }
 
     private void OnWindowEvent(in SDL_Event e)
     {
         switch ((SDL_EventType)e.type)
         {
+            case SDL_EventType.SDL_EVENT_WINDOW_ENTER_FULLSCREEN or SDL_EventType.SDL_EVENT_WINDOW_LEAVE_FULLSCREEN:
+                _fullscreenAsked = null;
+                break;
             case SDL_EventType.SDL_EVENT_QUIT or SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED:
                 CloseRequested = true;
                 break;
@@ -152,7 +182,7 @@ public sealed unsafe class SdlBackend : IBackend
     public void Present(DrawList frame)
     {
         _lastFrame = frame;
-        if (!_minimized) _drawer.Draw(frame, Box);
+        if (!_minimized) _drawer.Draw(_note.Over(frame, Now), Box);
         _textures.EndFrame();
         if (!_shown)
         {
@@ -245,12 +275,37 @@ public sealed unsafe class SdlBackend : IBackend
         }
     }
 
-    /// <summary>Borderless fullscreen on the window's display, and back.</summary>
+    /// <summary>
+    /// Borderless fullscreen on the window's display, and back. The window system carries the
+    /// change out later, or not at all: a request it refuses at once, or never carries out, is logged.
+    /// </summary>
     public void ToggleFullscreen()
     {
         var fullscreen = (SDL_GetWindowFlags(_window) & SDL_WindowFlags.SDL_WINDOW_FULLSCREEN) != 0;
-        SDL_SetWindowFullscreen(_window, !fullscreen);
+        if (!SDL_SetWindowFullscreen(_window, !fullscreen))
+        {
+            _log.Warning($"fullscreen request refused: {(fullscreen ? "leaving" : "entering")} fullscreen failed ({SDL_GetError()})");
+            _fullscreenAsked = null;
+            return;
+        }
+        _fullscreenAsked = (!fullscreen, Now);
     }
+
+    private void CheckFullscreenAnswered()
+    {
+        if (_fullscreenAsked is not { } asked) return;
+        var fullscreen = (SDL_GetWindowFlags(_window) & SDL_WindowFlags.SDL_WINDOW_FULLSCREEN) != 0;
+        if (fullscreen == asked.Fullscreen)
+        {
+            _fullscreenAsked = null;
+            return;
+        }
+        if (Now - asked.AskedAt < FullscreenPatienceSeconds) return;
+        _fullscreenAsked = null;
+        _log.Warning($"fullscreen request refused: the window system did not {(asked.Fullscreen ? "enter" : "leave")} fullscreen within {FullscreenPatienceSeconds:0} s");
+    }
+
+    public void ShowNote(string text) => _note.Show(text, Now);
 
     public void SetPointerShape(PointerShape shape) => _cursors.Show(shape);
 

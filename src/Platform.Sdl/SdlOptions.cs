@@ -2,7 +2,12 @@ namespace Crustovia.Platform.Sdl;
 
 public sealed record SdlOptions
 {
-    public string Title { get; init; } = "Crustovia";
+    /// <summary>The window's title: the game's name.</summary>
+    public required string Title { get; init; }
+
+    /// <summary>The families the window's text is set in, the first installed one winning (<see cref="Host.SystemFont"/>); none: a system face.</summary>
+    public IReadOnlyList<string> FontFamilies { get; init; } = [];
+
     public int WindowWidth { get; init; } = 1280;
     public int WindowHeight { get; init; } = 720;
 

@@ -46,7 +46,8 @@ internal sealed class AutoplayedGame : IDisposable
         _hand = new AutoplayBackend(backend) { Bot = Bot };
         Host = new GameHost(World, _hand, new UiRenderer(backend), new HostOptions { TimeStep = Step });
         Host.FrameDone += mixer.Advance;
-        World.LoadScene(FirstScene.Create(content));
+        // No configuration server, as for a player offline: the networks start on the fallback.
+        World.LoadScene(FirstScene.Create(content, Crustovia.TestSupport.Net.UnusedPort.ConfigServer));
     }
 
     public World World { get; }

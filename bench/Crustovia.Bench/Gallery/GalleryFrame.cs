@@ -45,7 +45,7 @@ internal sealed class GalleryFrame
         content.Register(world);
         UiSystem.Of(world);
         Physics2D.Of(world);
-        world.LoadScene(FirstScene.Create(content));
+        world.LoadScene(FirstScene.Create(content, Crustovia.TestSupport.Net.UnusedPort.ConfigServer));
         world.Step(Step);
 
         var sceneWidgets = CountDrawingWidgets(world);

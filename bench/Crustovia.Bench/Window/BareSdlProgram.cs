@@ -9,8 +9,9 @@ namespace Crustovia.Bench.Window;
 
 /// <summary>
 /// The least a program must do to show the same picture with SDL: a captured draw list turned once
-/// into textures and SDL calls (one textured rectangle per quad, one pre-rendered picture per line
-/// of text with its outline baked in, the same clip changes), then drawn every frame.
+/// into textures and SDL calls (one textured rectangle per quad, one geometry call per mesh, one
+/// pre-rendered picture per line of text with its outline baked in, the same clip changes), then
+/// drawn every frame.
 /// </summary>
 internal sealed unsafe class BareSdlProgram : IDisposable
 {
@@ -18,6 +19,7 @@ internal sealed unsafe class BareSdlProgram : IDisposable
     private sealed record Sprite(nint Texture, SDL_FRect Source, SDL_FRect Dest, double Angle, Vector4 Tint, bool BottomUp) : Call;
     private sealed record Fill(SDL_FRect Dest, Vector4 Tint) : Call;
     private sealed record Clip(SDL_Rect Rect) : Call;
+    private sealed record Geometry(nint Texture, SDL_Vertex[] Vertices, int[] Indices) : Call;
 
     private static readonly ScreenRect WholeScreen = new(0, 0, InputState.ScreenWidth, InputState.ScreenHeight);
 
@@ -50,6 +52,7 @@ internal sealed unsafe class BareSdlProgram : IDisposable
                 clip = rect;
             }
             if (command.Kind == DrawKind.Text) AddText(command, box, typeface);
+            else if (command.Kind == DrawKind.Mesh) AddMesh(frame, command, box);
             else AddQuad(command, box);
         }
     }
@@ -82,6 +85,11 @@ internal sealed unsafe class BareSdlProgram : IDisposable
                     var r = c.Rect;
                     SDL_SetRenderClipRect(_renderer, &r);
                     break;
+                case Geometry g:
+                    fixed (SDL_Vertex* vertices = g.Vertices)
+                    fixed (int* indices = g.Indices)
+                        SDL_RenderGeometry(_renderer, (SDL_Texture*)g.Texture, vertices, g.Vertices.Length, indices, g.Indices.Length);
+                    break;
             }
         }
         SDL_RenderPresent(_renderer);
@@ -101,6 +109,17 @@ internal sealed unsafe class BareSdlProgram : IDisposable
         var texture = Upload(c.Texture);
         var source = new SDL_FRect { x = c.Uv.U * c.Texture.Width, y = c.Uv.V * c.Texture.Height, w = c.Uv.Width * c.Texture.Width, h = c.Uv.Height * c.Texture.Height };
         _calls.Add(new Sprite(texture, source, dest, -c.RotationDegrees, ToVector(c.Tint), BottomUp: true));
+    }
+
+    private void AddMesh(DrawList frame, in DrawCommand c, Letterbox box)
+    {
+        var tint = new SDL_FColor { r = c.Tint.R, g = c.Tint.G, b = c.Tint.B, a = c.Tint.A };
+        var vertices = frame.MeshVertices(c).ToArray().Select(v =>
+        {
+            var at = box.ScreenToWindow(v.Position);
+            return new SDL_Vertex { position = new SDL_FPoint { x = at.X, y = at.Y }, tex_coord = new SDL_FPoint { x = v.Uv.X, y = v.Uv.Y }, color = tint };
+        }).ToArray();
+        _calls.Add(new Geometry(c.Texture is null ? 0 : Upload(c.Texture), vertices, frame.MeshIndices(c).ToArray()));
     }
 
     /// <summary>Each line drawn once by Skia, outline and fill, into its own texture.</summary>

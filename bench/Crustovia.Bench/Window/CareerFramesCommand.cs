@@ -1,6 +1,7 @@
 using System.Globalization;
 using Crustovia.Bench.Autoplay;
 using Crustovia.Game.Career;
+using Crustovia.Game.App;
 using Crustovia.Game.Content;
 using Crustovia.Platform.Host;
 using Crustovia.Platform.Sdl;
@@ -53,7 +54,7 @@ internal static class CareerFramesCommand
 
     private static FrameTimes RunGame(GameContent content)
     {
-        using var backend = new SdlBackend(EngineLog.CaptureOnly(), new SdlOptions { WindowWidth = WindowWidth, WindowHeight = WindowHeight, LimitFrameRate = false });
+        using var backend = new SdlBackend(EngineLog.CaptureOnly(), new SdlOptions { Title = GameRunner.WindowTitle, FontFamilies = TextFace.Families, WindowWidth = WindowWidth, WindowHeight = WindowHeight, LimitFrameRate = false });
         using var game = new AutoplayedGame(content, backend);
         while (game.World.FindFirstOfType<GameplayCareerMode>() is not { itemsInOption.Count: > 0 }) game.Host.RunFrame();
         return FrameTimes.Measure(game.Host.RunFrame, 0, MeasuredFrames);

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Crustovia.Bench.Gallery;
+using Crustovia.Game.App;
 using Crustovia.Game.Content;
 using Crustovia.Platform.Host;
 using Crustovia.Platform.Sdl;
@@ -37,7 +38,7 @@ internal static class WindowFramesCommand
         }
 
         var content = GameContent.Make();
-        var fontPath = SystemFont.Find();
+        var fontPath = TextFace.File;
         var game = new List<Round>();
         var bare = new List<Round>();
         DrawList? frame = null;
@@ -78,7 +79,7 @@ internal static class WindowFramesCommand
     {
         var log = EngineLog.CaptureOnly();
         var opened = Stopwatch.StartNew();
-        using var backend = new SdlBackend(log, new SdlOptions { WindowWidth = WindowWidth, WindowHeight = WindowHeight, LimitFrameRate = false });
+        using var backend = new SdlBackend(log, new SdlOptions { Title = GameRunner.WindowTitle, FontFamilies = TextFace.Families, WindowWidth = WindowWidth, WindowHeight = WindowHeight, LimitFrameRate = false });
         var openMs = opened.Elapsed.TotalMilliseconds;
         // The world is made while the window is not counted: the game makes it before opening one.
         var gallery = GalleryFrame.Create(content, log, backend, padded: false);

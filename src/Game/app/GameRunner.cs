@@ -20,6 +20,9 @@ namespace Crustovia.Game.App;
 public static class GameRunner
 {
     private const double HeadlessFrameSeconds = 1.0 / 60.0;
+    public const string WindowTitle = "Crustovia";
+    /// <summary>F12's screenshots are named crustovia-DATE-TIME.png.</summary>
+    public const string ScreenshotPrefix = "crustovia";
 
     public static int Run(GameOptions options)
     {
@@ -41,13 +44,20 @@ public static class GameRunner
         var preparing = Task.Run(() => PreparedWorld.Make(options, dataDir, log));
         // Asks fontconfig, a child process; the window lays text out in the font and the content
         // cache is kept under its name.
-        _ = Task.Run(SystemFont.Find);
+        _ = Task.Run(() => TextFace.File);
         IBackend backend;
         try
         {
             backend = options.Headless
                 ? new HeadlessBackend()
-                : new SdlBackend(log, new SdlOptions { WindowWidth = options.WindowSize.Width, WindowHeight = options.WindowSize.Height, LimitFrameRate = !options.Uncapped });
+                : new SdlBackend(log, new SdlOptions
+                {
+                    Title = WindowTitle,
+                    FontFamilies = TextFace.Families,
+                    WindowWidth = options.WindowSize.Width,
+                    WindowHeight = options.WindowSize.Height,
+                    LimitFrameRate = !options.Uncapped,
+                });
         }
         catch (DisplayUnavailableException ex)
         {
@@ -69,6 +79,7 @@ public static class GameRunner
                 TimeStep = options.TimeStep ?? (options.Headless ? HeadlessFrameSeconds : null),
                 ExitAfter = options.ExitAfter,
                 ScreenshotFolder = Path.Combine(dataDir, "screenshots"),
+                ScreenshotPrefix = ScreenshotPrefix,
                 ScreenshotAtExit = options.Screenshot,
             });
             // With a device its callback renders the mixer; without one the frame loop does.

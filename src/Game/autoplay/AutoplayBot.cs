@@ -193,7 +193,7 @@ public sealed class AutoplayBot
     }
 
     /// <summary>The screen point of a button, if a tap there would reach it.</summary>
-    private Vector2? Press(SceneObject? button) => button is null ? null : ItemKeys.TapPoint(_world, button);
+    private static Vector2? Press(SceneObject? button) => button?.GetComponent<BoxCollider>() is { } collider ? UiSystem.TapPoint(collider) : null;
 
     private Component? LivePanel(GameState state) => state switch
     {

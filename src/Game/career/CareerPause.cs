@@ -1,3 +1,4 @@
+using Crustovia.Game.Audio;
 using Crustovia.Game.Core;
 using Crustovia.Game.Navigation;
 using Crustovia.Platform.Host;
@@ -7,14 +8,17 @@ using Crustovia.Platform.UI;
 namespace Crustovia.Game.Career;
 
 /// <summary>
-/// P (or the pause button) stops the day through the game state store's pause and shows the
-/// "Paused" card, whose veil takes every tap and item key. It pauses only when nothing modal is
-/// up, and a day left while paused (back key, Home) is unpaused on the way out.
+/// P (or the pause button) stops the day through the game state store's pause, holds its sounds
+/// (<see cref="DaySoundHold"/>) and shows the "Paused" card, whose veil takes every tap and item
+/// key. It pauses only while the day is still on and nothing modal is up, and a day left while
+/// paused (back key, Home) is unpaused on the way out.
 /// </summary>
 public sealed class CareerPause : Component
 {
     public SceneObject? overlay;
+    public GameplayCareerMode? day;
     private bool _pausedHere;
+    [NotCopied] private DaySoundHold? _sounds;
 
     public bool IsPaused => _pausedHere;
 
@@ -27,9 +31,11 @@ public sealed class CareerPause : Component
 
     public void Pause()
     {
-        if (_pausedHere || IsSomethingModalUp() || GameManager.Instance is not { } game) return;
+        // Once the day has ended its end screen is on the way: nothing to hold back.
+        if (_pausedHere || day is { isDayOver: true } || IsSomethingModalUp() || GameManager.Instance is not { } game) return;
         game.PauseGame();
         _pausedHere = true;
+        _sounds = DaySoundHold.Hold(SoundManager.Instance);
         overlay?.SetActive(true);
     }
 
@@ -39,6 +45,8 @@ public sealed class CareerPause : Component
         _pausedHere = false;
         overlay?.SetActive(false);
         GameManager.Instance?.UnPauseGame();
+        _sounds?.Release();
+        _sounds = null;
     }
 
     public void GoHome()

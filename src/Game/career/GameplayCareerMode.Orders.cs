@@ -27,6 +27,9 @@ public sealed partial class GameplayCareerMode
     public Texture? bunBottom;
     public Texture? bunTop;
 
+    /// <summary>The cross over the stack and the shake of the wrong tile.</summary>
+    public WrongTapFeedback? wrongTap;
+
     /// <summary>The layers and add-ons a wrong tap threw away, removed a moment later.</summary>
     private List<SceneObject> thrownAway = new();
 
@@ -155,6 +158,7 @@ public sealed partial class GameplayCareerMode
         }
         else sound?.PlayTrashSound();
         if (isHandVisible && itemsInOption.Count > 0) HandOf(itemsInOption[0])?.SetActive(false);
+        wrongTap?.Show(item);
         PressedWrongOption();
     }
 
@@ -165,6 +169,7 @@ public sealed partial class GameplayCareerMode
         if (!adonsInOption.Contains(n))
         {
             sound?.PlayTrashSound();
+            wrongTap?.Show(item);
             PressedWrongOption();
             return;
         }
@@ -236,6 +241,7 @@ public sealed partial class GameplayCareerMode
         if (coinParticles is null) return;
         var coins = World.Instantiate(coinParticles, SceneObject);
         itemClone = coins;
+        SizeCoinRain(coins);
         coins.Transform.LocalPosition = CoinPosition;
         coins.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
         coins.SetActive(true);
@@ -250,9 +256,11 @@ public sealed partial class GameplayCareerMode
         SoundManager.Instance?.PlayTargetDoneSound();
         tray?.GetComponent<TweenPosition>()?.PlayForward();
         DisableColliders();
+        RewardServe(Math.Max(0, currCountdownValue));
         ShowCoinParticles();
         currScoreValue += 1;
         SetText(targetLb, Decimal(currScoreValue) + "/" + Decimal(Game.CareerModeTarget));
+        if (currScoreValue == Game.CareerModeTarget && !isDayOver) StopClockAtGoal();
         Invoke(nameof(ShowNextOption), NextOrderDelay);
         Hide(Tick(0));
         Hide(Tick(1));

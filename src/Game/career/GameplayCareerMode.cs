@@ -78,6 +78,9 @@ public sealed partial class GameplayCareerMode : BasePanel
     /// <summary>Set by the first end of the day; a later end (a win decided after a loss) does nothing.</summary>
     internal bool isDayOver;
 
+    /// <summary>The countdown of the day, stopped by the serve that reaches the goal.</summary>
+    [NotCopied] private Routine? countdown;
+
     private static GameManager Game => GameManager.Instance ?? throw new InvalidOperationException("the career day needs the game state store");
 
     protected override void OnStarted()
@@ -109,7 +112,7 @@ public sealed partial class GameplayCareerMode : BasePanel
     {
         yield return Wait.Seconds(FirstOrderDelay);
         LayOutOrder(fromEmptyLists: false);
-        StartRoutine(StartCountdown());
+        countdown = StartRoutine(StartCountdown());
         PopulateMirrorLists();
         ShowHandOnNextIngredient();
     }
@@ -179,6 +182,7 @@ public sealed partial class GameplayCareerMode : BasePanel
     {
         yield return Wait.Seconds(EndScreenDelay);
         Game.isWonDayPending = true;
+        Game.wonDayStars = rating.Stars;
         GameNavigationController.Instance?.PushPanel(GameState.WinScreen);
     }
 
@@ -186,6 +190,18 @@ public sealed partial class GameplayCareerMode : BasePanel
     {
         yield return Wait.Seconds(EndScreenDelay);
         GameNavigationController.Instance?.PushPanel(GameState.LoseScreen);
+    }
+
+    /// <summary>
+    /// The serve that reaches the goal wins the day: its clock stops there, so the second before
+    /// the win is decided cannot lose it. An order served in its last second short of the goal
+    /// still loses, as the countdown runs on between orders.
+    /// </summary>
+    private void StopClockAtGoal()
+    {
+        StopRoutine(countdown);
+        countdown = null;
+        SoundManager.Instance?.StopInGameLoop();
     }
 
     private bool EndDay()

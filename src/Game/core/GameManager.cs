@@ -20,16 +20,11 @@ public sealed class GameManager : Singleton<GameManager>
     // Every level gets the same layout bound, so the level does not change play yet.
     private const int LayoutBound = 26;
 
-    // Unlock position → (add-on catalogue?, item id): exactly the items the catalogues create locked.
-    private static readonly (bool IsAddOn, string Id)[] UnlockOrder =
-    [
-        (false, "5"), (true, "3"), (false, "6"), (false, "7"), (true, "4"),
-        (false, "8"), (false, "9"), (true, "5"), (false, "10"),
-    ];
-
     public bool isNewItemUnlocked;
     /// <summary>A career day was won and its score board has not counted it yet (not stored).</summary>
     public bool isWonDayPending;
+    /// <summary>The stars of the last won career day, for its score board (not stored).</summary>
+    public int wonDayStars;
     public bool isParticleShown;
     public int trainingdays;
     public int beginnerDays;
@@ -115,10 +110,10 @@ public sealed class GameManager : Singleton<GameManager>
     {
         GetData();
         itemsToUnlock = new Dictionary<int, BaseItem>();
-        for (var position = 0; position < UnlockOrder.Length; position++)
+        for (var position = 0; position < UnlockOrder.Positions.Count; position++)
         {
-            var (isAddOn, id) = UnlockOrder[position];
-            itemsToUnlock.Add(position, (isAddOn ? sandwich_adonsList : sandwich_itemsList)[id]);
+            var item = UnlockOrder.Positions[position];
+            itemsToUnlock.Add(position, (item.IsAddOn ? sandwich_adonsList : sandwich_itemsList)[item.CatalogueId]);
         }
         levelDifficultySets = Enum.GetValues<DifficultyLevel>().ToDictionary(level => level, _ => LayoutBound);
 

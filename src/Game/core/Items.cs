@@ -12,6 +12,9 @@ public static class Items
     public sealed record Item(int Number, string Key, string DisplayName)
     {
         public bool IsAddOn => Number >= FirstAddOn;
+
+        /// <summary>Its id in its catalogue: ingredients keep their number, add-ons count from "1".</summary>
+        public string CatalogueId => (IsAddOn ? Number - FirstAddOn + 1 : Number).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     public static readonly IReadOnlyList<Item> Ingredients =

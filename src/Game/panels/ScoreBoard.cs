@@ -1,5 +1,7 @@
 using System.Globalization;
 using Crustovia.Game.Audio;
+using Crustovia.Game.Behaviours;
+using Crustovia.Game.Career;
 using Crustovia.Game.Core;
 using Crustovia.Game.Navigation;
 using Crustovia.Game.Services;
@@ -28,6 +30,8 @@ public sealed class ScoreBoard : BasePanel
     public SceneObject? tick;
     public SceneObject? cross;
     public SceneObject? conffetiParticle;
+    /// <summary>The won day's rating, star by star.</summary>
+    public starFxController? stars;
 
     protected override void OnStarted()
     {
@@ -43,6 +47,7 @@ public sealed class ScoreBoard : BasePanel
             if (counts) hub.LogEvent("Level Achieved", "Level Number", game.TotalDaysCount.ToString(CultureInfo.InvariantCulture));
         }
         SoundManager.Instance?.PlayBackgroundSound();
+        ShowRating(game, counts);
         if (counts) CheckValuesRelatedToModes();
         ShowDaysToNextUnlock(game);
     }
@@ -59,6 +64,12 @@ public sealed class ScoreBoard : BasePanel
     internal void CheckValuesRelatedToModes()
     {
         if (GameManager.Instance is not { } game) return;
+        // One transaction: a kill or a full disk never keeps part of a day (a count without its unlock).
+        World.Store.InTransaction(() => CountWonDay(game));
+    }
+
+    private static void CountWonDay(GameManager game)
+    {
         game.TotalDaysCount += 1;
         game.UpdateDifficultyLevel();
         var k = game.UnlockItemIndex;
@@ -70,6 +81,14 @@ public sealed class ScoreBoard : BasePanel
             game.UnlockItemIndex = k + 1;
         }
         if (game.TotalDaysCount % 5 == 0) game.CareerModeTarget += 1;
+    }
+
+    /// <summary>Shows the day's stars; a day being counted keeps them as its number's best.</summary>
+    private void ShowRating(GameManager game, bool counts)
+    {
+        var rated = game.wonDayStars is >= 1 and <= DayRating.MaxStars ? game.wonDayStars : DayRating.MaxStars;
+        if (stars is not null) stars.ea = rated;
+        if (counts) DayRatings.Keep(World.Store, game.TotalDaysCount + 1, rated);
     }
 
     private void ShowDaysToNextUnlock(GameManager game)

@@ -19,8 +19,8 @@ public static class FirstScene
         var camera = CameraObject.Add(world);
         NavigationObject.Add(world, content, StoreAddresses.Default);
         HubObject.Add(world, content, sound, configServer);
-        // Its own object, not part of the first screen's, so it stays whichever screen comes first.
-        SaveProblemNotice.AddIfUnsaved(world, camera, content);
+        // Its own object, not part of a screen's, so it stays whichever screen is up.
+        SaveProblemNotice.Watch(camera, content);
     });
 
     /// <summary>The game state store, with the player's balance on the same kept object.</summary>
@@ -36,8 +36,7 @@ public static class FirstScene
             midLevelDays = 25,
             // Day counts at which each unlock position opens: the first comes quickly, then the gaps widen.
             numOfDaysToUnlockItems = [2, 4, 7, 10, 14, 18, 23, 28, 34],
-            // One per unlock position, in the order the game state store unlocks them.
-            itemsNames = [.. NewItemTemplate.UnlockedItems.Select(n => Items.ByNumber(n).DisplayName)],
+            itemsNames = [.. UnlockOrder.Positions.Select(item => item.DisplayName)],
             player = player,
         });
     }

@@ -8,10 +8,11 @@ using Crustovia.Platform.UI;
 namespace Crustovia.Game.Scenes;
 
 /// <summary>
-/// A slim card at the top of the first screen when the store cannot keep progress: "Progress
-/// cannot be saved: REASON". It sits on its own under the camera, above every screen, so it does
-/// not depend on which screen comes first. It takes no taps, and fades out after a while of game
-/// time (so it waits while the game stands still, behind the consent question for one).
+/// A slim card at the top of the screen once the store cannot keep progress: "Progress cannot be
+/// saved: REASON", on the first screen when the file cannot be used, or the moment a write fails
+/// during play (a full disk). It sits on its own under the camera, above every screen, so it does
+/// not depend on which screen is up. It takes no taps, and fades out after a while of game time
+/// (so it waits while the game stands still, behind the consent question for one).
 /// </summary>
 internal static class SaveProblemNotice
 {
@@ -29,9 +30,15 @@ internal static class SaveProblemNotice
     // The cream panel's corners need its full 180 px height; drawn smaller they still stay round.
     private const float PanelHeight = 180f;
 
-    public static SceneObject? AddIfUnsaved(World world, SceneObject camera, GameContent content)
+    /// <summary>Shows the card under <paramref name="camera"/> as soon as the store says it cannot save.</summary>
+    public static void Watch(SceneObject camera, GameContent content)
     {
-        if (world.Store.CannotSaveReason is not { } reason) return null;
+        var watch = camera.AddComponent<SaveProblemWatch>();
+        watch.content = content;
+    }
+
+    public static SceneObject Add(World world, SceneObject camera, GameContent content, string reason)
+    {
         var text = $"{Lead} {reason}";
         if (text.Length > OneLineLimit) text = $"{Lead}\n{reason}";
 
@@ -54,5 +61,18 @@ internal static class SaveProblemNotice
         fade.delay = ShownSeconds;
         fade.duration = FadeSeconds;
         return root;
+    }
+}
+
+/// <summary>Looks at the store every frame until it cannot save, then shows the card once.</summary>
+internal sealed class SaveProblemWatch : Component
+{
+    public GameContent? content;
+
+    protected override void OnUpdate()
+    {
+        if (World.Store.CannotSaveReason is not { } reason || content is null) return;
+        SaveProblemNotice.Add(World, SceneObject, content, reason);
+        Enabled = false;
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Crustovia.Platform.Media.Audio;
 using Crustovia.Platform.Scene;
 
@@ -13,6 +14,9 @@ public sealed record HostOptions
 
     /// <summary>Where F12 saves screenshots; null turns the key off.</summary>
     public string? ScreenshotFolder { get; init; }
+
+    /// <summary>The start of each F12 screenshot's name, before the local time it was taken (the game's name).</summary>
+    public string ScreenshotPrefix { get; init; } = "screenshot";
 
     /// <summary>A PNG of the last frame written at exit.</summary>
     public string? ScreenshotAtExit { get; init; }
@@ -50,8 +54,9 @@ public sealed class GameHost
         _renderer = renderer;
         _options = options ?? new HostOptions();
         _lastNow = backend.Now;
-        // A camera rendering on demand sees what this frame would show: its own build of the scene.
-        world.Host.SceneRenderer = destination => backend.RenderOffscreen(renderer.Build(world), destination);
+        // A camera rendering on demand sees what this frame would show: its own build of the scene
+        // (none headless, where nothing can draw it).
+        world.Host.SceneRenderer = destination => !backend.IsHeadless && backend.RenderOffscreen(renderer.Build(world), destination);
     }
 
     /// <summary>Called after every frame with its real seconds (the audio mixer advances by it).</summary>
@@ -144,6 +149,10 @@ public sealed class GameHost
         _world.Store.Flush();
     }
 
+    /// <summary>What the window says for a moment after F12 (never in the picture itself).</summary>
+    public const string ScreenshotSavedNote = "Screenshot saved";
+    public const string ScreenshotFailedNote = "Screenshot not saved";
+
     private void HandleHostKeys()
     {
         if (_world.Input.RawKeyPressed(Key.F11)) _backend.ToggleFullscreen();
@@ -155,18 +164,21 @@ public sealed class GameHost
                 var path = FreeScreenshotPath(folder);
                 _backend.SaveScreenshot(path);
                 _world.Log.Info($"screenshot saved: {path}");
+                _backend.ShowNote(ScreenshotSavedNote);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
             {
                 _world.Log.Error($"could not save a screenshot into '{folder}': {ex.Message}");
+                _backend.ShowNote(ScreenshotFailedNote);
             }
         }
     }
 
-    /// <summary>A name from the time, with a count added when two shots fall in one millisecond.</summary>
-    private static string FreeScreenshotPath(string folder)
+    /// <summary>A name from the host's local time, with a count added when two shots fall in one millisecond.</summary>
+    private string FreeScreenshotPath(string folder)
     {
-        var stem = Path.Combine(folder, $"crustovia-{DateTime.Now:yyyyMMdd-HHmmss-fff}");
+        var time = _world.Host.LocalNow().ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
+        var stem = Path.Combine(folder, $"{_options.ScreenshotPrefix}-{time}");
         var path = stem + ".png";
         for (var n = 2; File.Exists(path); n++) path = $"{stem}-{n}.png";
         return path;

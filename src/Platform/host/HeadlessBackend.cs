@@ -3,9 +3,6 @@ using Crustovia.Platform.Media;
 
 namespace Crustovia.Platform.Host;
 
-/// <summary>A texture's pixels sent to a backend's copy of it: all of them when the copy was made, else the part that changed.</summary>
-public readonly record struct TextureUpload(Texture Texture, PixelRect Area);
-
 /// <summary>
 /// No window: records what would be drawn and plays scripted input, on a clock that only moves
 /// when told. Used for tests and for simulation runs. It keeps the books of texture copies a
@@ -102,6 +99,11 @@ public sealed class HeadlessBackend : IBackend, ITextMeasurer
         throw new NotSupportedException("screenshots need a window: the headless backend draws nothing");
 
     public void ToggleFullscreen() { }
+
+    /// <summary>The notes the host asked the window to show, oldest first.</summary>
+    public List<string> Notes { get; } = new();
+
+    public void ShowNote(string text) => Notes.Add(text);
 
     public void SetPointerShape(PointerShape shape) => PointerShape = shape;
 

@@ -41,6 +41,12 @@ public interface IBackend : ITextMeasurer, IDisposable
 
     void ToggleFullscreen();
 
+    /// <summary>
+    /// Shows a short note over the window for a moment (such as "Screenshot saved"). It is the
+    /// window's, not the frame's: it is never in a screenshot. Backends without a window ignore it.
+    /// </summary>
+    void ShowNote(string text) { }
+
     /// <summary>Shows the pointer as <paramref name="shape"/> from now on.</summary>
     void SetPointerShape(PointerShape shape);
 

@@ -1,10 +1,12 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 
 namespace Crustovia.Platform.Host;
 
 /// <summary>
-/// Finds the game's text face installed on this machine, by path (the drawing libraries load fonts
-/// from files): a rounded bold face where there is one, else a plain bold sans-serif.
+/// Finds a bold text face installed on this machine, by path (the drawing libraries load fonts
+/// from files): the first of the families the game asks for that is installed, else a plain bold
+/// sans-serif that the system has anyway.
 /// </summary>
 public static class SystemFont
 {
@@ -26,12 +28,16 @@ public static class SystemFont
         "/System/Library/Fonts/Supplemental/Verdana Bold.ttf",
     ];
 
-    private static readonly Lazy<string?> Found = new(Search);
+    private static readonly ConcurrentDictionary<string, Lazy<string?>> Found = new();
 
-    /// <summary>The font's path, or null when the machine has none (looked up once per process).</summary>
-    public static string? Find() => Found.Value;
+    /// <summary>
+    /// The bold face of the first of <paramref name="families"/> installed (asked of fontconfig, on
+    /// Linux), else a system face; null when the machine has none. Looked up once per process.
+    /// </summary>
+    public static string? Find(IReadOnlyList<string> families) =>
+        Found.GetOrAdd(string.Join('\n', families), _ => new Lazy<string?>(() => Search(families))).Value;
 
-    private static string? Search()
+    private static string? Search(IReadOnlyList<string> families)
     {
         if (OperatingSystem.IsWindows())
         {
@@ -39,13 +45,10 @@ public static class SystemFont
             return WindowsCandidates.Select(f => Path.Combine(folder, f)).FirstOrDefault(File.Exists);
         }
         if (OperatingSystem.IsMacOS()) return MacCandidates.FirstOrDefault(File.Exists);
-        foreach (var family in LinuxFamilies)
+        foreach (var family in families)
             if (AskFontconfig(family) is { } matched) return matched;
         return LinuxCandidates.FirstOrDefault(File.Exists);
     }
-
-    /// <summary>Rounded faces first (fonts-quicksand, fonts-comfortaa), the common sans-serif last.</summary>
-    private static readonly string[] LinuxFamilies = ["Quicksand", "Comfortaa", "DejaVu Sans"];
 
     /// <summary>
     /// The bold TTF of that family, or null. fontconfig always answers with its nearest face, so the

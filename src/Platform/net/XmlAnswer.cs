@@ -27,7 +27,15 @@ public sealed class XmlAnswer
     {
         var document = new XmlDocument { XmlResolver = null };
         using var reader = XmlReader.Create(new StringReader(text), Settings);
-        document.Load(reader);
+        try
+        {
+            document.Load(reader);
+        }
+        catch (ArgumentException ex)
+        {
+            // The document builder checks some parts (the declaration's version) after the reader did.
+            throw new XmlException(ex.Message, ex);
+        }
         return new XmlAnswer(document);
     }
 

@@ -47,7 +47,7 @@ public sealed class Mesh
             ArgumentNullException.ThrowIfNull(value);
             foreach (var index in _triangles)
                 if (index >= value.Length)
-                    throw new ArgumentException($"the triangles use vertex {index}, but only {value.Length} vertices were given; set the triangles first (or Clear)", nameof(value));
+                    throw new ArgumentException($"the triangles use vertex {index}, but only {value.Length} vertices were given; give triangles that fit them first, or Clear", nameof(value));
             _vertices = value;
             if (_uv.Length != value.Length) _uv = [];
             if (_normals.Length != value.Length) _normals = [];

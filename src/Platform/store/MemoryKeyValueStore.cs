@@ -9,6 +9,7 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
 {
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
     private readonly object _gate = new();
+    private bool _inTransaction;
 
     public int Count
     {
@@ -41,6 +42,35 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
     }
 
     public void Flush() { }
+
+    public void InTransaction(Action changes)
+    {
+        ArgumentNullException.ThrowIfNull(changes);
+        lock (_gate)
+        {
+            if (_inTransaction)
+            {
+                changes();
+                return;
+            }
+            var before = new Dictionary<string, object>(_values, StringComparer.Ordinal);
+            _inTransaction = true;
+            try
+            {
+                changes();
+            }
+            catch
+            {
+                _values.Clear();
+                foreach (var (key, value) in before) _values[key] = value;
+                throw;
+            }
+            finally
+            {
+                _inTransaction = false;
+            }
+        }
+    }
 
     private T Get<T>(string key, T defaultValue)
     {

@@ -1,43 +1,35 @@
 using System.Data;
 using Crustovia.Platform.Host;
 using Microsoft.Data.Sqlite;
-using SQLitePCL;
 
 namespace Crustovia.Platform.Store;
 
 /// <summary>
 /// The persistent key-value store: one SQLite file (normally <c>DATA_DIR/prefs.db</c>) behind one
-/// open connection and a handful of prepared statements.
+/// open connection and a handful of prepared statements. This class reads and writes values;
+/// <see cref="StoreFileOpener"/> gets the connection, whatever state the file is in.
 /// </summary>
 /// <remarks>
-/// Every write is its own committed transaction in WAL mode, so a crash or a kill loses nothing a
-/// call has already returned from; <c>synchronous=NORMAL</c> skips the per-commit fsync, which
+/// Every write is its own committed transaction in WAL mode, or part of one that
+/// <see cref="InTransaction"/> commits whole, so a crash or a kill loses nothing a call has
+/// already returned from and never keeps half a transaction; <c>synchronous=NORMAL</c> skips the per-commit fsync, which
 /// only matters for power loss and is what <see cref="Flush"/> is for. Other processes may use the
 /// same file at once: they wait for each other's write lock (busy timeout) instead of failing.
 ///
-/// Nothing here throws at the game. A file that is not a readable store is moved aside (see
-/// <see cref="DamagedStoreFile"/>) and the store starts empty; a file that cannot be opened or
-/// written for any other reason (read-only, a folder, a table of another shape, no room for its
-/// -shm) is left untouched, said once ("Progress cannot be saved: ...", also in
-/// <see cref="CannotSaveReason"/> for the screen), and the session goes on in memory from what the
-/// file still lets us read; an SQLite error in a later call is logged and the call gives the
-/// default or does nothing.
+/// Nothing here throws at the game. A file that cannot be used goes on in memory from the start
+/// (<see cref="StoreFileOpener"/>); one that refuses a write later (a full disk) keeps its last
+/// commit and the session goes on in memory from there, said once in the same words. Either way
+/// the reason is in <see cref="CannotSaveReason"/> for the screen. An SQLite error in a read is
+/// logged and the read gives the default.
 /// </remarks>
 public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 {
     public const string FileName = "prefs.db";
 
-    /// <summary>"CRST" in the header marks the file as ours, so a foreign SQLite file is not mistaken for a store.</summary>
-    private const long ApplicationId = 0x43525354;
-    private const long SchemaVersion = 1;
-    private const int BusyTimeoutMilliseconds = 5000;
-
-    private enum ValueKind : long { Int = 1, Float = 2, String = 3 }
-
     private readonly EngineLog _log;
     private readonly object _gate = new();
-    private readonly SqliteConnection _connection;
-    private readonly Statements _sql;
+    // Replaced by a store in memory when the file refuses a write during play.
+    private StoreConnection _store;
     private readonly HashSet<string> _reportedForeign = new(StringComparer.Ordinal);
     private bool _disposed;
 
@@ -50,7 +42,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         ArgumentNullException.ThrowIfNull(log);
         _log = log;
         FilePath = Path.GetFullPath(filePath);
-        (_connection, _sql, CannotSaveReason) = OpenOrRecover(clock ?? TimeProvider.System);
+        _store = StoreFileOpener.Open(FilePath, log, clock ?? TimeProvider.System);
     }
 
     /// <summary>The store of a data folder: <c>dir/prefs.db</c>.</summary>
@@ -59,11 +51,14 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     public string FilePath { get; }
 
+    /// <summary>The open connection, for tests that make SQLite refuse what a full disk would.</summary>
+    internal SqliteConnection Connection => _store.Connection;
+
     /// <summary>False when the file could not be used and this session's values live in memory only.</summary>
     public bool IsPersistent => CannotSaveReason is null;
 
     /// <summary>Why this session's values live in memory only, in words for the player; null when they are saved.</summary>
-    public string? CannotSaveReason { get; }
+    public string? CannotSaveReason => Volatile.Read(ref _store).CannotSaveReason;
 
     public bool HasKey(string key) =>
         Read(key, false, "check", kind: null, static (SqliteDataReader _, bool _, out bool found) => found = true);
@@ -99,35 +94,40 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     public void DeleteKey(string key)
     {
-        if (!ValidKey(key, "delete")) return;
-        lock (_gate)
-        {
-            if (IsClosed("delete", key)) return;
-            try
-            {
-                _sql.DeleteKey.Value = key;
-                _sql.Delete.ExecuteNonQuery();
-            }
-            catch (SqliteException e)
-            {
-                LogFailure("delete", key, e);
-            }
-        }
+        if (ValidKey(key, "delete")) Change("delete", key, sql => sql.Remove(key));
     }
 
-    public void DeleteAll()
+    public void DeleteAll() => Change("delete all keys", null, static sql => sql.DeleteAll.ExecuteNonQuery());
+
+    /// <summary>
+    /// Runs <paramref name="changes"/> as one SQLite transaction: a kill before it returns leaves
+    /// none of its writes, one after leaves all. If the file refuses a write or the commit, the
+    /// transaction is rolled back and the session goes on in memory with all of it (see
+    /// <see cref="CannotSaveReason"/>). An exception from <paramref name="changes"/> rolls it back
+    /// and goes on to the caller. Other threads' calls wait until it is over.
+    /// </summary>
+    public void InTransaction(Action changes)
     {
+        ArgumentNullException.ThrowIfNull(changes);
         lock (_gate)
         {
-            if (IsClosed("delete all keys", null)) return;
+            // Inside another one it joins it; a closed store says so at each call inside.
+            if (_transaction is not null || _disposed)
+            {
+                changes();
+                return;
+            }
+            Begin();
             try
             {
-                _sql.DeleteAll.ExecuteNonQuery();
+                changes();
             }
-            catch (SqliteException e)
+            catch
             {
-                LogFailure("delete all keys", null, e);
+                RollBack();
+                throw;
             }
+            Commit();
         }
     }
 
@@ -142,7 +142,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             if (IsClosed("flush", null)) return;
             try
             {
-                using var reader = _sql.Checkpoint.ExecuteReader();
+                using var reader = _store.Sql.Checkpoint.ExecuteReader();
                 // busy = 1: another connection still reads an older snapshot, so part of the log
                 // could not be folded in; it stays committed in the log for the next checkpoint.
                 if (reader.Read() && reader.GetInt64(0) != 0)
@@ -161,29 +161,132 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         {
             if (_disposed) return;
             _disposed = true;
-            _sql.Dispose();
-            _connection.Dispose();
+            _store.Dispose();
         }
     }
 
     private void Write(string key, ValueKind kind, object value)
     {
-        if (!ValidKey(key, "write")) return;
+        if (ValidKey(key, "write")) Change("write", key, sql => sql.Put(key, (long)kind, value));
+    }
+
+    /// <summary>Makes one change now; inside a transaction it is also kept, in case the whole transaction must be made again in memory.</summary>
+    private void Change(string verb, string? key, Action<StoreStatements> change)
+    {
         lock (_gate)
         {
-            if (IsClosed("write", key)) return;
+            if (IsClosed(verb, key)) return;
+            _transaction?.Add(change);
             try
             {
-                _sql.UpsertKey.Value = key;
-                _sql.UpsertKind.Value = (long)kind;
-                _sql.UpsertValue.Value = value;
-                _sql.Upsert.ExecuteNonQuery();
+                change(_store.Sql);
+            }
+            catch (SqliteException e) when (IsPersistent)
+            {
+                GoOnInMemory(e, key is null ? verb : $"{verb} '{key}'", _transaction ?? new List<Action<StoreStatements>> { change });
             }
             catch (SqliteException e)
             {
-                LogFailure("write", key, e);
+                LogFailure(verb, key, e);
             }
         }
+    }
+
+    /// <summary>The changes of the open transaction, in order; null outside one.</summary>
+    private List<Action<StoreStatements>>? _transaction;
+
+    private void Begin()
+    {
+        _transaction = [];
+        try
+        {
+            _store.Sql.Begin.ExecuteNonQuery();
+        }
+        catch (SqliteException e) when (IsPersistent)
+        {
+            GoOnInMemory(e, "begin a transaction", []);
+        }
+    }
+
+    private void Commit()
+    {
+        try
+        {
+            _store.Sql.Commit.ExecuteNonQuery();
+        }
+        catch (SqliteException e) when (IsPersistent)
+        {
+            GoOnInMemory(e, "commit a transaction", _transaction!);
+            _store.Sql.Commit.ExecuteNonQuery();
+        }
+        finally
+        {
+            _transaction = null;
+        }
+    }
+
+    private void RollBack()
+    {
+        try
+        {
+            RollBackIfOpen(_store);
+        }
+        catch (SqliteException e)
+        {
+            LogFailure("roll back a transaction", null, e);
+        }
+        finally
+        {
+            _transaction = null;
+        }
+    }
+
+    private static void RollBackIfOpen(StoreConnection store)
+    {
+        // SQLite may already have rolled back by itself (a full disk at commit, say).
+        if (SQLitePCL.raw.sqlite3_get_autocommit(store.Connection.Handle) == 0) store.Sql.Rollback.ExecuteNonQuery();
+    }
+
+    /// <summary>
+    /// The file refused a write: say so once, as at start-up, and carry on in memory from what the
+    /// file holds, with <paramref name="replay"/> (the failed change, or the open transaction's
+    /// changes so far) made again there. The file keeps its last commit, never part of a transaction.
+    /// </summary>
+    private void GoOnInMemory(SqliteException e, string what, List<Action<StoreStatements>> replay)
+    {
+        var file = _store;
+        try
+        {
+            RollBackIfOpen(file);
+        }
+        catch (SqliteException)
+        {
+            // Closing the connection below drops whatever is left of it.
+        }
+        var reason = DescribeWriteFailure(e);
+        _log.Error($"{StoreFileOpener.CannotSaveLine(reason, FilePath)}; could not {what}: {e.Message}");
+
+        var memory = StoreFileOpener.InMemory(reason);
+        StoreFileOpener.CopyValues(file.Connection, memory.Sql, _log, FilePath);
+        _store = memory;
+        try
+        {
+            file.Dispose();
+        }
+        catch (SqliteException)
+        {
+            // Nothing more will be written to it.
+        }
+        if (_transaction is not null) memory.Sql.Begin.ExecuteNonQuery();
+        foreach (var change in replay) change(memory.Sql);
+    }
+
+    private string DescribeWriteFailure(SqliteException e)
+    {
+        var label = Path.GetFileName(FilePath);
+        if (SqliteErrors.IsFull(e)) return "the disk is full";
+        if (SqliteErrors.IsReadOnly(e)) return $"{label} is read-only";
+        return $"{label} cannot be written ({SqliteErrors.Describe(e)})";
     }
 
     /// <summary>Turns the value column into T; false when the number does not fit T.</summary>
@@ -204,15 +307,17 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             if (IsClosed(verb, key)) return defaultValue;
             try
             {
-                _sql.SelectKey.Value = key;
-                using var reader = _sql.Select.ExecuteReader(CommandBehavior.SingleRow);
+                _store.Sql.SelectKey.Value = key;
+                using var reader = _store.Sql.Select.ExecuteReader(CommandBehavior.SingleRow);
                 if (!reader.Read()) return defaultValue;
                 if (kind is not { } wanted) return get(reader, false, out var any) ? any : defaultValue;
 
                 var stored = reader.GetInt64(0);
                 if (stored is < (long)ValueKind.Int or > (long)ValueKind.String)
                     return ReportForeign(key, $"a value of unknown kind {stored}", defaultValue);
-                if (stored != (long)wanted) return defaultValue;
+                // A row of ours, read as another type: a mix-up of a key, not damage, but said all the same.
+                if (stored != (long)wanted)
+                    return Report(key, $"{KindName((ValueKind)stored)} where the game reads {KindName(wanted)}", defaultValue);
                 var isNull = reader.IsDBNull(1);
                 // NULL stands for a float's NaN; in an int or a string nothing of ours put it there.
                 if (isNull ? wanted != ValueKind.Float : reader.GetFieldType(1) != ClrTypeOf(wanted))
@@ -227,12 +332,23 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
     }
 
-    private T ReportForeign<T>(string key, string what, T defaultValue)
+    private T ReportForeign<T>(string key, string what, T defaultValue) =>
+        Report(key, $"{what}, which the game never writes", defaultValue);
+
+    /// <summary>Once per key and session: a value that cannot be read as asked.</summary>
+    private T Report<T>(string key, string what, T defaultValue)
     {
         if (_reportedForeign.Add(key))
-            _log.Warning($"store: '{key}' in '{FilePath}' holds {what}, which the game never writes; it reads as the default");
+            _log.Warning($"store: '{key}' in '{FilePath}' holds {what}; it reads as the default");
         return defaultValue;
     }
+
+    private static string KindName(ValueKind kind) => kind switch
+    {
+        ValueKind.Int => "an int",
+        ValueKind.Float => "a float",
+        _ => "a string",
+    };
 
     private static Type ClrTypeOf(ValueKind kind) => kind switch
     {
@@ -263,350 +379,5 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             ? $"store: cannot {verb}: the store '{FilePath}' is closed"
             : $"store: cannot {verb} '{key}': the store '{FilePath}' is closed");
         return true;
-    }
-
-    /// <summary>The prepared statements of one connection, compiled once and rebound on every call.</summary>
-    private sealed class Statements : IDisposable
-    {
-        public readonly SqliteCommand Select;
-        public readonly SqliteParameter SelectKey;
-        public readonly SqliteCommand Upsert;
-        public readonly SqliteParameter UpsertKey;
-        public readonly SqliteParameter UpsertKind;
-        public readonly SqliteParameter UpsertValue;
-        public readonly SqliteCommand Delete;
-        public readonly SqliteParameter DeleteKey;
-        public readonly SqliteCommand DeleteAll;
-        public readonly SqliteCommand Checkpoint;
-
-        public Statements(SqliteConnection connection)
-        {
-            Select = connection.CreateCommand();
-            Select.CommandText = "SELECT kind, value FROM kv WHERE key = $key";
-            SelectKey = Select.Parameters.Add("$key", SqliteType.Text);
-
-            Upsert = connection.CreateCommand();
-            Upsert.CommandText = UpsertSql;
-            UpsertKey = Upsert.Parameters.Add("$key", SqliteType.Text);
-            UpsertKind = Upsert.Parameters.Add("$kind", SqliteType.Integer);
-            // The value's own CLR type decides how SQLite stores it (INTEGER, REAL or TEXT).
-            UpsertValue = Upsert.Parameters.Add(new SqliteParameter { ParameterName = "$value" });
-
-            Delete = connection.CreateCommand();
-            Delete.CommandText = "DELETE FROM kv WHERE key = $key";
-            DeleteKey = Delete.Parameters.Add("$key", SqliteType.Text);
-
-            DeleteAll = connection.CreateCommand();
-            DeleteAll.CommandText = "DELETE FROM kv";
-
-            Checkpoint = connection.CreateCommand();
-            Checkpoint.CommandText = "PRAGMA wal_checkpoint(FULL)";
-
-            foreach (var command in All) command.Prepare();
-        }
-
-        private SqliteCommand[] All => [Select, Upsert, Delete, DeleteAll, Checkpoint];
-
-        public void Dispose()
-        {
-            foreach (var command in All) command.Dispose();
-        }
-    }
-
-    // ---- opening -------------------------------------------------------------------------
-
-    private const string SetBusyTimeout = "PRAGMA busy_timeout = 5000";
-    private const string SetApplicationId = "PRAGMA application_id = 1129468756"; // 0x43525354
-    private const string SetSchemaVersion = "PRAGMA user_version = 1";
-
-    private abstract record Opening
-    {
-        public sealed record Opened(SqliteConnection Connection, Statements Sql) : Opening;
-        /// <summary>The file is not a readable store: move it aside and start fresh.</summary>
-        public sealed record Damaged(string Reason) : Opening;
-        /// <summary>The file may be fine but cannot be used now (locked, read-only, newer): leave it alone.</summary>
-        public sealed record Failed(string Reason) : Opening;
-    }
-
-    private (SqliteConnection, Statements, string? cannotSave) OpenOrRecover(TimeProvider clock)
-    {
-        try
-        {
-            if (DamagedStoreFile.FinishInterruptedMove(FilePath) is { } finished)
-                _log.Error($"store file '{FilePath}' was being moved aside when the game last stopped; finished moving it to '{finished}'");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return InMemory($"{FileLabel} was half moved aside and the move cannot be finished ({e.Message})", copyReadable: false);
-        }
-
-        var outcome = TryOpen(FilePath);
-        if (outcome is Opening.Opened first) return (first.Connection, first.Sql, null);
-
-        if (outcome is Opening.Damaged damaged)
-        {
-            string aside;
-            try
-            {
-                aside = DamagedStoreFile.MoveAside(FilePath, clock.GetUtcNow());
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                return InMemory($"{FileLabel} is damaged and could not be moved aside ({damaged.Reason}; {e.Message})", copyReadable: false);
-            }
-            _log.Error($"store file '{FilePath}' is damaged ({damaged.Reason}); moved it aside to '{aside}' " +
-                       "and started an empty store");
-            outcome = TryOpen(FilePath);
-            if (outcome is Opening.Opened fresh) return (fresh.Connection, fresh.Sql, null);
-        }
-
-        return outcome switch
-        {
-            Opening.Failed failed => InMemory(Describe(failed.Reason), copyReadable: true),
-            Opening.Damaged again => InMemory($"{FileLabel} is damaged ({again.Reason})", copyReadable: false),
-            _ => throw new InvalidOperationException("unreachable"),
-        };
-    }
-
-    /// <summary>The file's name as the player's message shows it; the log line adds the full path.</summary>
-    private string FileLabel => Path.GetFileName(FilePath);
-
-    private string Describe(string failure) => failure switch
-    {
-        _ when Directory.Exists(FilePath) => $"{FileLabel} is a folder, not a file",
-        // SQLite says read-only too when only the -wal or -shm beside the file cannot be made.
-        ReadOnlyFailure when CanWrite(FilePath) => $"{FileLabel} cannot be written: its -wal or -shm file cannot be made beside it",
-        ReadOnlyFailure => $"{FileLabel} is read-only",
-        _ => $"{FileLabel} cannot be used: {failure}",
-    };
-
-    private static bool CanWrite(string path)
-    {
-        try
-        {
-            using var _ = new FileStream(path, FileMode.Open, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return false;
-        }
-    }
-
-    /// <summary>
-    /// Goes on in memory after saying so once, plainly. Whatever the file still lets us read is
-    /// copied in, so the session starts from the saved progress instead of from nothing.
-    /// </summary>
-    private (SqliteConnection, Statements, string) InMemory(string reason, bool copyReadable)
-    {
-        _log.Error($"Progress cannot be saved: {reason}; this session keeps its progress in memory only ('{FilePath}')");
-        var connection = new SqliteConnection("Data Source=:memory:;Pooling=False");
-        connection.Open();
-        EnsureSchema(connection, Claim.Unclaimed);
-        var statements = new Statements(connection);
-        if (copyReadable && File.Exists(FilePath)) CopyReadableValues(statements);
-        return (connection, statements, reason);
-    }
-
-    private void CopyReadableValues(Statements into)
-    {
-        try
-        {
-            using var source = new SqliteConnection(new SqliteConnectionStringBuilder
-            {
-                DataSource = FilePath,
-                Mode = SqliteOpenMode.ReadOnly,
-                Pooling = false,
-            }.ToString());
-            source.Open();
-            using var select = source.CreateCommand();
-            select.CommandText = "SELECT key, kind, value FROM kv WHERE kind BETWEEN 1 AND 3";
-            using var reader = select.ExecuteReader();
-            while (reader.Read())
-            {
-                into.UpsertKey.Value = reader.GetValue(0);
-                into.UpsertKind.Value = reader.GetValue(1);
-                into.UpsertValue.Value = reader.GetValue(2);
-                into.Upsert.ExecuteNonQuery();
-            }
-        }
-        catch (SqliteException)
-        {
-            // Nothing readable (no table, no room for its -shm, another shape): start empty.
-        }
-    }
-
-    private static Opening TryOpen(string path)
-    {
-        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            // One long-lived connection: a pool would only keep the file open after Dispose,
-            // which blocks moving it aside and deleting test folders.
-            Pooling = false,
-            DefaultTimeout = BusyTimeoutMilliseconds / 1000,
-        }.ToString());
-        try
-        {
-            connection.Open();
-            Execute(connection, SetBusyTimeout);
-            // Closing the last connection of a WAL file folds the -wal in and deletes it; on a
-            // file about to be moved aside that would destroy part of what is being kept.
-            CheckpointOnClose(connection, false);
-
-            var check = QuickCheck(connection);
-            if (check != "ok") return Close(connection, new Opening.Damaged($"integrity check: {check}"));
-            // Nothing written so far: a file that is not ours must leave here exactly as it came.
-            // One read transaction, so a process setting up a new file is seen whole or not at all.
-            Opening? unusable;
-            Claim claim;
-            using (connection.BeginTransaction(deferred: true))
-                claim = ReadClaim(connection, out unusable);
-            if (unusable is not null) return Close(connection, unusable);
-            // SQLite quietly opens a file it may not write for reading only.
-            if (raw.sqlite3_db_readonly(connection.Handle, "main") == 1) return Close(connection, new Opening.Failed(ReadOnlyFailure));
-
-            var mode = Convert.ToString(Scalar(connection, "PRAGMA journal_mode = WAL"));
-            if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
-                return Close(connection, new Opening.Failed($"cannot switch to WAL (journal mode stays '{mode}')"));
-            Execute(connection, "PRAGMA synchronous = NORMAL");
-
-            if (EnsureSchema(connection, claim) is { } problem) return Close(connection, problem);
-            var statements = new Statements(connection);
-            ProbeWrite(connection);
-            CheckpointOnClose(connection, true);
-            return new Opening.Opened(connection, statements);
-        }
-        catch (SqliteException e) when (IsDamage(e))
-        {
-            return Close(connection, new Opening.Damaged(e.Message));
-        }
-        catch (SqliteException e) when ((e.SqliteErrorCode & 0xFF) == 8)
-        {
-            return Close(connection, new Opening.Failed(ReadOnlyFailure));
-        }
-        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
-        {
-            return Close(connection, new Opening.Failed(e.Message));
-        }
-    }
-
-    /// <summary>SQLITE_READONLY, or a file the system opened for reading only.</summary>
-    private const string ReadOnlyFailure = "read-only";
-
-    /// <summary>
-    /// One write, rolled back: a file that opens and reads but refuses writes (a table of another
-    /// shape, no room for the -shm) is found now, not as an error on every save of the session.
-    /// </summary>
-    private static void ProbeWrite(SqliteConnection connection)
-    {
-        using var transaction = connection.BeginTransaction(deferred: false);
-        using var probe = connection.CreateCommand();
-        probe.Transaction = transaction;
-        probe.CommandText = UpsertSql;
-        probe.Parameters.AddWithValue("$key", "(write probe)");
-        probe.Parameters.AddWithValue("$kind", (long)ValueKind.String);
-        probe.Parameters.AddWithValue("$value", "");
-        probe.ExecuteNonQuery();
-        transaction.Rollback();
-    }
-
-    private const string UpsertSql =
-        "INSERT INTO kv (key, kind, value) VALUES ($key, $kind, $value) " +
-        "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
-
-    private enum Claim { Unclaimed, Ours }
-
-    /// <summary>Creates the table in a new file; returns what is wrong with a file that is not a usable store.</summary>
-    private static Opening? EnsureSchema(SqliteConnection connection, Claim claim)
-    {
-        if (claim == Claim.Ours)
-        {
-            Execute(connection, CreateTable);
-            return null;
-        }
-
-        // A new, empty file: another process may be setting it up right now, so look again
-        // under the write lock before creating anything.
-        using var transaction = connection.BeginTransaction(deferred: false);
-        claim = ReadClaim(connection, out var problem);
-        if (problem is not null) return problem;
-        if (claim == Claim.Unclaimed)
-        {
-            Execute(connection, CreateTable);
-            Execute(connection, SetApplicationId);
-            Execute(connection, SetSchemaVersion);
-        }
-        transaction.Commit();
-        return null;
-    }
-
-    private const string CreateTable =
-        "CREATE TABLE IF NOT EXISTS kv (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID";
-
-    /// <summary>
-    /// Reads, without writing, whose file this is: ours (by the header's application id), nobody's
-    /// yet (no id and no tables), or something else, reported in <paramref name="problem"/>.
-    /// </summary>
-    private static Claim ReadClaim(SqliteConnection connection, out Opening? problem)
-    {
-        problem = null;
-        var id = Convert.ToInt64(Scalar(connection, "PRAGMA application_id"));
-        if (id == 0)
-        {
-            if (Convert.ToInt64(Scalar(connection, "SELECT count(*) FROM sqlite_schema")) != 0)
-                problem = new Opening.Damaged("it is an SQLite database of another application");
-            return Claim.Unclaimed;
-        }
-        if (id != ApplicationId)
-        {
-            problem = new Opening.Damaged($"it belongs to another application (application_id 0x{id:X8})");
-            return Claim.Unclaimed;
-        }
-        var version = Convert.ToInt64(Scalar(connection, "PRAGMA user_version"));
-        // A newer game's store is not damaged: leave it for that game instead of moving it aside.
-        if (version > SchemaVersion)
-            problem = new Opening.Failed($"it was written by a newer version of the game (schema {version})");
-        return Claim.Ours;
-    }
-
-    private static void CheckpointOnClose(SqliteConnection connection, bool enabled)
-    {
-        var rc = raw.sqlite3_db_config(connection.Handle, raw.SQLITE_DBCONFIG_NO_CKPT_ON_CLOSE, enabled ? 0 : 1, out _);
-        SqliteException.ThrowExceptionForRC(rc, connection.Handle);
-    }
-
-    private static string QuickCheck(SqliteConnection connection)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = "PRAGMA quick_check(5)";
-        using var reader = command.ExecuteReader();
-        var problems = new List<string>();
-        while (reader.Read()) problems.Add(reader.GetString(0));
-        return problems.Count == 0 ? "no result" : string.Join("; ", problems);
-    }
-
-    /// <summary>SQLITE_CORRUPT and SQLITE_NOTADB: the bytes are wrong, not the circumstances.</summary>
-    private static bool IsDamage(SqliteException e) => (e.SqliteErrorCode & 0xFF) is 11 or 26;
-
-    private static Opening Close(SqliteConnection connection, Opening outcome)
-    {
-        connection.Dispose();
-        return outcome;
-    }
-
-    private static void Execute(SqliteConnection connection, string sql)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
-    }
-
-    private static object? Scalar(SqliteConnection connection, string sql)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        return command.ExecuteScalar();
     }
 }

@@ -71,15 +71,49 @@ public sealed class UiSystem : IWorldSystem
         {
             _pressed = hit;
             if (Focused is not null && hit?.GetComponent<TextInput>() != Focused) Focused = null;
-            if (hit is not null) Send<IPressHandler>(hit, h => h.OnPress(true));
+            if (hit is not null) Press(hit);
         }
         if (input.RawPointerReleased && _pressed is { } pressed)
         {
             _pressed = null;
-            if (!IsLive(pressed)) return;
-            Send<IPressHandler>(pressed, h => h.OnPress(false));
-            if (hit == pressed) Send<IClickHandler>(pressed, h => h.OnClick());
+            Release(pressed, click: hit == pressed);
         }
+    }
+
+    /// <summary>
+    /// Taps <paramref name="collider"/> as a pointer tap at its <see cref="TapPoint"/> would: the
+    /// press, the release and the click, to the same handlers in the same order. Nothing happens
+    /// when a tap there would not reach it (hidden, its collider off, something drawn over it, a
+    /// modal layer above it). Keys that stand for buttons tap them through here.
+    /// </summary>
+    /// <returns>whether the collider was tapped</returns>
+    public static bool Tap(BoxCollider collider)
+    {
+        if (TapPoint(collider) is null) return false;
+        Press(collider);
+        Release(collider, click: true);
+        return true;
+    }
+
+    /// <summary>
+    /// The screen point where a tap reaches <paramref name="collider"/>: the centre of its object,
+    /// if the collider is on and nothing drawn over it takes the tap there; otherwise null.
+    /// </summary>
+    public static Vector2? TapPoint(BoxCollider collider)
+    {
+        if (!collider.IsActiveAndEnabled || Camera.Find(collider.World) is not { } camera) return null;
+        var point = camera.WorldToScreen(collider.Transform.Position);
+        return HitTest(collider.World, point) == collider ? point : null;
+    }
+
+    private static void Press(BoxCollider hit) => Send<IPressHandler>(hit, h => h.OnPress(true));
+
+    /// <summary>A press handler may have hidden or switched off its own collider: then there is no release nor click.</summary>
+    private static void Release(BoxCollider pressed, bool click)
+    {
+        if (!IsLive(pressed)) return;
+        Send<IPressHandler>(pressed, h => h.OnPress(false));
+        if (click) Send<IClickHandler>(pressed, h => h.OnClick());
     }
 
     /// <summary>The collider that would take a tap at this screen point.</summary>

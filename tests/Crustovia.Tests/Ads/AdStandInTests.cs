@@ -70,6 +70,41 @@ public sealed class AdStandInTests
         Assert.Contains(_world.Log.Captured, e => e.Level == LogLevel.Error && e.Message.Contains("'throws'"));
     }
 
+    [Fact]
+    public void Events_falling_due_in_one_frame_arrive_by_due_time_then_in_posting_order()
+    {
+        var queue = AdEventQueue.Of(_world);
+        var log = new List<string>();
+        queue.Post(0.32, "late", () => log.Add("late"));
+        queue.Post(0.2, "early", () => log.Add("early"));
+        // more equals than a sort keeps in order by chance (it stops being an insertion sort past 16)
+        var equals = Enumerable.Range(0, 30).Select(i => $"equal{i:00}").ToArray();
+        foreach (var name in equals) queue.Post(0.3, name, () => log.Add(name));
+
+        _world.Step(1); // a long frame counts a third of a second: all of them are due in it
+
+        Assert.Equal(["early", .. equals, "late"], log);
+    }
+
+    [Fact]
+    public void A_fill_rate_of_0_3_fills_about_three_loads_in_ten()
+    {
+        var sdk = AdMobSdk.Of(_world);
+        sdk.Settings.FillRate = 0.3;
+        var (loaded, failed) = (0, 0);
+        for (var i = 0; i < 1000; i++)
+        {
+            var ad = sdk.CreateInterstitial("unit");
+            ad.Loaded += () => loaded++;
+            ad.FailedToLoad += _ => failed++;
+            ad.Load(new AdMobRequest());
+        }
+        Frames(70);
+
+        Assert.Equal(1000, loaded + failed);
+        Assert.InRange(loaded, 250, 350); // the seeded draw gives the same count each run
+    }
+
     [Theory]
     [InlineData(1.0, 20, 0)]
     [InlineData(0.0, 0, 20)]

@@ -120,18 +120,60 @@ public sealed class CareerDayTests : IDisposable
         Assert.False(loop.IsPlaying);
     }
 
-    [Fact]
-    public void An_order_served_in_its_last_second_still_loses_and_the_win_it_reaches_does_nothing()
+    [Theory]
+    [InlineData(5)] // half a second left
+    [InlineData(0)] // the clock already empty, the losing tick still to come
+    public void The_serve_that_reaches_the_goal_in_its_last_second_stops_the_clock_and_wins(int ticksLeft)
     {
         var day = _game.StartDay();
         for (var i = 0; i < 4; i++) _game.ServeAndWait();
-        day.currCountdownValue = 5; // half a second left
+        _game.Run(13.1); // the warning is playing when the goal is served
+        Assert.True(_game.Sound.inGameLoopAudioSource!.IsPlaying);
+        day.currCountdownValue = ticksLeft;
+
+        _game.ServeOrder();
+        var fill = day.clockFiller!.FillAmount;
+        Assert.False(_game.Sound.inGameLoopAudioSource!.IsPlaying);
+        _game.Run(0.5);
+        Assert.Equal(ticksLeft, day.currCountdownValue);
+        Assert.Equal(fill, day.clockFiller.FillAmount);
+        _game.Run(GameplayCareerMode.NextOrderDelay - 0.5 + 0.05);
+
+        Assert.Equal("Impressive", day.expressionLb!.Text);
+        _game.Run(30); // a whole order's clock: nothing loses the day now
+        Assert.Equal("Impressive", day.expressionLb.Text);
+        Assert.Equal([GameState.MainMenu, GameState.CareerMode, GameState.WinScreen], _game.Stack);
+        Assert.Equal(1, _game.Manager.TotalDaysCount);
+    }
+
+    [Fact]
+    public void An_order_short_of_the_goal_served_in_its_last_second_still_loses()
+    {
+        var day = _game.StartDay();
+        for (var i = 0; i < 3; i++) _game.ServeAndWait();
+        day.currCountdownValue = 5;
 
         _game.ServeOrder();
         _game.Run(GameplayCareerMode.NextOrderDelay + 0.05);
 
         Assert.Equal("Oops..", day.expressionLb!.Text);
+        Assert.Equal("4/5", day.targetLb!.Text);
         _game.Run(GameplayCareerMode.EndScreenDelay);
+        Assert.Equal([GameState.MainMenu, GameState.CareerMode, GameState.LoseScreen], _game.Stack);
+        Assert.Equal(0, _game.Manager.TotalDaysCount);
+    }
+
+    [Fact]
+    public void A_goal_served_after_the_day_was_lost_does_not_win_it()
+    {
+        var day = _game.StartDay();
+        for (var i = 0; i < 4; i++) _game.ServeAndWait();
+        _game.Run(20.15);
+        Assert.Equal("Oops..", day.expressionLb!.Text);
+
+        _game.ServeOrder(); // taps still reach the order behind the message
+        _game.Run(GameplayCareerMode.EndScreenDelay);
+
         Assert.Equal([GameState.MainMenu, GameState.CareerMode, GameState.LoseScreen], _game.Stack);
         Assert.Equal(0, _game.Manager.TotalDaysCount);
     }

@@ -124,4 +124,94 @@ public sealed class DesktopComfortTests : IDisposable
         Assert.False(day.GetComponent<CareerPause>()!.IsPaused);
         Assert.False(_game.Manager.isPaused);
     }
+
+    [Theory]
+    [InlineData("loss")]
+    [InlineData("win")]
+    public void Once_the_day_has_ended_P_does_nothing_and_the_end_screen_comes_on_time(string end)
+    {
+        var day = _game.StartDay();
+        if (end == "win")
+            for (var i = 0; i < 5; i++) _game.ServeAndWait();
+        else _game.Run(20.15);
+        Assert.True(day.isDayOver);
+
+        Press(Key.P);
+        Assert.False(day.GetComponent<CareerPause>()!.IsPaused);
+        Assert.False(day.GetComponent<CareerPause>()!.overlay!.ActiveSelf);
+        Assert.Equal(1f, _game.World.Clock.TimeScale);
+        day.GetComponent<CareerPause>()!.Pause(); // the pause button likewise
+        Assert.False(day.GetComponent<CareerPause>()!.IsPaused);
+
+        _game.Run(GameplayCareerMode.EndScreenDelay);
+        Assert.Equal(end == "win" ? GameState.WinScreen : GameState.LoseScreen, _game.Top);
+    }
+
+    [Fact]
+    public void Pause_stops_the_running_out_of_time_loop_and_ducks_the_music_and_resume_brings_both_back()
+    {
+        var day = _game.StartDay();
+        var loop = _game.Sound.inGameLoopAudioSource!;
+        var music = _game.Sound.OwnSource;
+        _game.Run(13.1);
+        Assert.True(loop.IsPlaying);
+        music.Clip = _game.Sound.gameBGSound;
+        music.Volume = 0.8f;
+        music.Play();
+
+        Press(Key.P);
+        Assert.False(loop.IsPlaying);
+        Assert.True(music.IsPlaying);
+        Assert.Equal(0.8f * DaySoundHold.DuckedMusic, music.Volume, 4);
+        _game.Run(5);
+        Assert.False(loop.IsPlaying);
+
+        Press(Key.P);
+        Assert.True(loop.IsPlaying);
+        Assert.Same(_game.Sound.runningOutofTimeSound, loop.Clip);
+        Assert.Equal(0.8f, music.Volume, 4);
+        _game.ServeAndWait(); // the next order still ends the warning
+        Assert.False(loop.IsPlaying);
+    }
+
+    [Fact]
+    public void A_pause_in_the_days_opening_fade_holds_the_fade_and_the_music_ends_at_its_former_volume()
+    {
+        var music = _game.Sound.OwnSource;
+        Assert.True(music.IsPlaying); // the main menu's music
+        _game.StartDay(toFirstOrder: false);
+        _game.Run(1);
+        var fading = music.Volume;
+        Assert.InRange(fading, 0.3f, 0.7f);
+
+        Press(Key.P); // the fade may take one more step in the frame the key pauses
+        var ducked = music.Volume;
+        Assert.InRange(ducked, fading * DaySoundHold.DuckedMusic - 0.01f, fading * DaySoundHold.DuckedMusic);
+        _game.Run(3);
+        Assert.Equal(ducked, music.Volume);
+        Assert.True(music.IsPlaying);
+
+        Press(Key.P);
+        Assert.InRange(music.Volume, fading - 0.02f, fading);
+        _game.Run(1.5);
+        Assert.False(music.IsPlaying);
+        Assert.Equal(1f, music.Volume);
+    }
+
+    [Fact]
+    public void Going_home_from_the_pause_card_gives_the_music_its_volume_back()
+    {
+        _game.StartDay();
+        _game.Run(0.5); // the opening fade is over
+        var music = _game.Sound.OwnSource;
+        music.Clip = _game.Sound.gameBGSound;
+        music.Play();
+        Press(Key.P);
+        _game.Day.GetComponent<CareerPause>()!.GoHome();
+        _game.Step();
+
+        Assert.Equal([GameState.MainMenu], _game.Stack);
+        Assert.Equal(1f, music.Volume);
+        Assert.True(music.IsPlaying);
+    }
 }

@@ -22,7 +22,10 @@ public class CommandLineTests
         { "config server without final slash", ["--data-dir", "{data}", "--headless", "--config-server", "http://127.0.0.1:8642/base"], 2, "--config-server" },
         { "config server with a query", ["--data-dir", "{data}", "--headless", "--config-server", "http://127.0.0.1/?x=/"], 2, "--config-server" },
         { "config server with a login", ["--data-dir", "{data}", "--headless", "--config-server", "https://ann:s3cret@127.0.0.1/"], 2, "user name or password" },
-        { "seeded run with a config server", ["--data-dir", "{data}", "--headless", "--seed", "-7", "--config-server", "https://127.0.0.1:8642/GS/", "--no-open", "--time-step", "0.05", "--exit-after", "0.2"], 0, "" },
+        { "seeded run with a config server", ["--data-dir", "{data}", "--headless", "--seed", "-7", "--config-server", Crustovia.TestSupport.Net.UnusedPort.ConfigServer, "--no-open", "--time-step", "0.05", "--exit-after", "0.2"], 0, "" },
+        { "ad fill above 1", ["--data-dir", "{data}", "--headless", "--ad-fill", "1.5"], 2, "--ad-fill wants a share from 0 to 1" },
+        { "ad fill as a word", ["--data-dir", "{data}", "--headless", "--ad-fill", "half"], 2, "--ad-fill" },
+        { "ad fill of a half", ["--data-dir", "{data}", "--headless", "--ad-fill", "0.5", "--time-step", "0.05", "--exit-after", "0.2"], 0, "" },
         { "zero time step", ["--data-dir", "{data}", "--headless", "--time-step", "0"], 2, "--time-step" },
         { "negative exit time", ["--data-dir", "{data}", "--headless", "--exit-after", "-1"], 2, "--exit-after" },
         { "unknown option", ["--data-dir", "{data}", "--bogus"], 2, "--bogus" },
@@ -110,7 +113,7 @@ public class CommandLineTests
         var run = GameProcess.Run(["--help"], work.Path);
 
         Assert.Equal(0, run.ExitCode);
-        foreach (var option in new[] { "--data-dir <DIR>", "--headless", "--time-step <SECONDS>", "--exit-after <SECONDS>", "--screenshot <FILE>", "--seed <N>", "--config-server <URL>", "--no-open" })
+        foreach (var option in new[] { "--data-dir <DIR>", "--headless", "--time-step <SECONDS>", "--exit-after <SECONDS>", "--screenshot <FILE>", "--seed <N>", "--config-server <URL>", "--no-open", "--ad-fill <RATE>" })
             Assert.Contains(option, run.Stdout);
         Assert.DoesNotContain("--window-size", run.Stdout);
         Assert.Empty(work.Entries());

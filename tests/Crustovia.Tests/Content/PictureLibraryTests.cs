@@ -1,4 +1,6 @@
+using Crustovia.Game.Career;
 using Crustovia.Game.Content.Art;
+using Crustovia.Game.Content.Art.Food;
 using Crustovia.Platform.Media;
 
 namespace Crustovia.Tests.Content;
@@ -56,6 +58,29 @@ public class PictureLibraryTests(PictureLibraryFixture pictures) : IClassFixture
         foreach (var a in looks)
             foreach (var b in looks.Where(b => b.Key > a.Key))
                 Assert.True(Distance(a.Value, b.Value) > 10, $"items {a.Key} and {b.Key} look alike");
+    }
+
+    public static TheoryData<string> StackedLayers() => ["bun_bottom", .. Enumerable.Range(2, 9).Select(PictureLibrary.ItemKey), "bun_top"];
+
+    /// <summary>
+    /// The counter stacks layers one step apart, so of each layer only the strip between its own
+    /// lower edge and the next one's shows. Every layer ends on the common line, so it never hides
+    /// more of the one below than that, and fills its own strip, so the strip alone tells it.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(StackedLayers))]
+    public void Every_layer_ends_on_the_common_line_and_fills_the_strip_a_stack_leaves_of_it(string key)
+    {
+        var t = pictures.Library.Get(key);
+        Assert.Equal((Layer.PixelWidth, Layer.PixelHeight), (t.Width, t.Height));
+        var px = t.GetPixels32();
+        double Opaque(int rowFromTop) =>
+            Enumerable.Range(0, t.Width).Count(x => px[(t.Height - 1 - rowFromTop) * t.Width + x].A > 200) / (double)t.Width;
+        var line = (int)MathF.Round(Layer.Bottom * Layer.PixelWidth / Layer.DesignWidth);
+        var lowest = Enumerable.Range(0, t.Height).Last(r => Opaque(r) > 0);
+        Assert.True(lowest <= line + 2, $"{key} reaches row {lowest}, below the common line at {line}: it hides the strip of the layer beneath");
+        var strip = Enumerable.Range(line - (int)GameplayCareerMode.LayerStep, (int)GameplayCareerMode.LayerStep).Select(Opaque).ToArray();
+        Assert.True(strip.Average() > 0.5, $"{key} fills {strip.Average():P0} of its strip");
     }
 
     [Fact]

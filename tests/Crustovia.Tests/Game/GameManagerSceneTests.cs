@@ -52,9 +52,7 @@ public sealed class GameManagerSceneTests : IDisposable
         Assert.True(gm.numOfDaysToUnlockItems[0] > 0);
         Assert.True(gm.trainingdays < gm.beginnerDays && gm.beginnerDays < gm.midLevelDays);
 
-        var unlockedNames = gm.itemsToUnlock.Values.Select(item =>
-            Items.ByNumber(int.Parse(item.id) + (item.itemName == DataProvider.AddOnName ? Items.FirstAddOn - 1 : 0)).DisplayName);
-        Assert.Equal(unlockedNames, gm.itemsNames);
+        Assert.Equal(UnlockOrder.Positions.Select(item => item.DisplayName), gm.itemsNames);
 
         Assert.Same(gm.SceneObject, gm.player!.SceneObject);
     }

@@ -72,6 +72,99 @@ public class GameHostTests
         backend.EnqueueKey(Key.F12);
         host.RunFrame();
         Assert.Contains(world.Log.Captured, e => e.Level == LogLevel.Error && e.Message.Contains("screenshot"));
+        Assert.Equal([GameHost.ScreenshotFailedNote], backend.Notes);
+    }
+
+    [Fact]
+    public void F12_names_each_screenshot_with_the_game_s_prefix_and_the_host_s_local_time()
+    {
+        using var folder = new Cli.TempFolder();
+        var world = new World(EngineLog.CaptureOnly(), new CountingStore());
+        world.Host.LocalNow = () => new DateTime(2031, 3, 5, 14, 7, 9, 123);
+        var backend = new RecordingBackend();
+        var host = new GameHost(world, backend, new UiRenderer(), new HostOptions { TimeStep = 1 / 60.0, ScreenshotFolder = folder.Path, ScreenshotPrefix = "burgers" });
+
+        // two shots in one millisecond of the host's clock: the second gets a count
+        for (var shot = 0; shot < 2; shot++)
+        {
+            backend.Inner.EnqueueKey(Key.F12);
+            host.RunFrame();
+            host.RunFrame();
+        }
+
+        Assert.Equal(["burgers-20310305-140709-123.png", "burgers-20310305-140709-123-2.png"], backend.Shots.Select(Path.GetFileName));
+        // Each shot is taken before its note is shown, so the note is never in it.
+        Assert.Equal(["shot", "Screenshot saved", "shot", "Screenshot saved"], backend.Events);
+    }
+
+    [Fact]
+    public void F11_toggles_full_screen_once_per_press_however_long_it_is_held()
+    {
+        var world = new World(EngineLog.CaptureOnly(), new CountingStore());
+        var backend = new RecordingBackend();
+        var host = new GameHost(world, backend, new UiRenderer(), new HostOptions { TimeStep = 1 / 60.0 });
+        void Frames(int count, bool f11)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                backend.Inner.Enqueue(input => input.SetKey(Key.F11, f11));
+                host.RunFrame();
+            }
+        }
+
+        Frames(5, f11: true);
+        Assert.Equal(1, backend.Toggles);
+        Frames(2, f11: false);
+        Frames(1, f11: true);
+        Assert.Equal(2, backend.Toggles);
+    }
+
+    [Fact]
+    public void Without_a_time_step_each_frame_lasts_the_real_time_since_the_last()
+    {
+        var (world, backend, host, _) = Make(new HostOptions());
+        var seen = new List<double>();
+        host.FrameDone += seconds => seen.Add(Math.Round(seconds, 6));
+        host.RunFrame();
+        foreach (var real in new[] { 0.016, 0.05, 0.001, 0.02 })
+        {
+            backend.AdvanceClock(real);
+            host.RunFrame();
+        }
+
+        Assert.Equal([0, 0.016, 0.05, 0.001, 0.02], seen);
+        Assert.Equal(0.087, world.Clock.RealTime, 6);
+        Assert.Equal(0.02f, world.Clock.DeltaTime, 5);
+    }
+
+    /// <summary>The headless backend, with screenshots written as empty files and their paths kept, and full-screen toggles counted.</summary>
+    private sealed class RecordingBackend : IBackend
+    {
+        public readonly HeadlessBackend Inner = new();
+        public readonly List<string> Shots = new();
+        /// <summary>Screenshots ("shot") and notes, in the order the host asked for them.</summary>
+        public readonly List<string> Events = new();
+        public int Toggles;
+        public bool IsHeadless => true;
+        public bool CloseRequested => Inner.CloseRequested;
+        public bool IsInBackground => Inner.IsInBackground;
+        public double Now => Inner.Now;
+        public System.Numerics.Vector2 WindowSize => Inner.WindowSize;
+        public void SampleInput(InputState input) => Inner.SampleInput(input);
+        public void Present(DrawList frame) => Inner.Present(frame);
+        public void ToggleFullscreen() => Toggles++;
+        public void SetPointerShape(PointerShape shape) { }
+        public System.Numerics.Vector2 MeasureText(string text, float fontSize) => Inner.MeasureText(text, fontSize);
+        public void Dispose() { }
+
+        public void SaveScreenshot(string path)
+        {
+            File.WriteAllBytes(path, []);
+            Shots.Add(path);
+            Events.Add("shot");
+        }
+
+        public void ShowNote(string text) => Events.Add(text);
     }
 
     [Fact]

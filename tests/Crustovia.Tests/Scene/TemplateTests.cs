@@ -69,13 +69,6 @@ public sealed class TemplateTests : IDisposable
     public void The_new_item_screen_has_the_picture_of_each_unlock_position()
     {
         var panel = (NewItem)_game.Nav.panels.Single(p => p.state == GameState.ItemUnlocked);
-        var unlocks = _game.Manager.itemsToUnlock;
-        Assert.Equal(unlocks.Count, panel.items.Length);
-        for (var k = 0; k < unlocks.Count; k++)
-        {
-            var item = unlocks[k];
-            var number = int.Parse(item.id) + (item.itemName == DataProvider.AddOnName ? Items.FirstAddOn - 1 : 0);
-            Assert.Equal(number.ToString(), panel.items[k].Name);
-        }
+        Assert.Equal(UnlockOrder.Positions.Select(item => item.Number.ToString()), panel.items.Select(t => t.Name));
     }
 }

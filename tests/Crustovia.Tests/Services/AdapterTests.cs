@@ -5,6 +5,7 @@ using Crustovia.Platform.Ads.Cards;
 using Crustovia.Platform.Ads.IronSource;
 using Crustovia.Platform.Ads.Vantix;
 using Crustovia.Platform.Ads;
+using Crustovia.Platform.Media.Audio;
 using Crustovia.Tests.Game;
 
 namespace Crustovia.Tests.Services;
@@ -386,5 +387,72 @@ public sealed class AdapterTests : IDisposable
         Assert.Empty(_hub.videoAdQueue);
         Assert.IsType<RewardedVideoCard>(Assert.Single(Cards));
         Assert.Equal("false", Vantix.MetaData["gdpr"].Values["consent"]);
+    }
+
+    [Theory]
+    [InlineData("ironsource")]
+    [InlineData("vantix")]
+    public void A_skipped_rewarded_video_earns_nothing_but_gives_the_sound_back(string name)
+    {
+        BasicAdNetwork network = name == "ironsource" ? _iron : _vantix;
+        _hub.videoAdImplementsPrioritized = [network];
+        network.InitializeAdNetwork();
+        network.RequestVideoAd();
+        _s.Seconds(1.15);
+        var rewards = 0;
+        _hub.ShowVideoAd(() => rewards++, null);
+        _s.Frames(1);
+        Assert.True(AudioSystem.Of(_s.World).Paused);
+
+        ((RewardedVideoCard)Cards.Single()).SkipClicked();
+        _s.Frames(3);
+        Assert.False(AudioSystem.Of(_s.World).Paused);
+        Assert.Equal(0, rewards);
+    }
+
+    [Fact]
+    public void IronSource_a_show_with_nothing_loaded_fails_and_the_hub_gives_the_sound_back_and_walks_on()
+    {
+        _iron.InitializeAdNetwork();
+        _vantix.InitializeAdNetwork();
+        _hub.SetSoundOff();
+        _iron.ShowInterstitialAd();
+        _iron.ShowVideoAd();
+        _s.Frames(3);
+
+        Assert.Empty(Cards);
+        Assert.False(AudioSystem.Of(_s.World).Paused);
+        Assert.Equal(1, Logged("IronSource Interstitial Show Failed"));
+        Assert.Equal(1, Logged("IronSource Video Show Failed"));
+        Assert.True(_vantix.interstitialRequested && _vantix.videoRequested);
+    }
+
+    [Fact]
+    public void IronSource_filling_half_the_time_never_stands_twice_in_the_queue_over_many_shows()
+    {
+        Iron.Settings.FillRate = 0.5;
+        _hub.interstitialImplementsPrioritized = [_iron];
+        _iron.InitializeAdNetwork();
+        _hub.RequestTopPriorityInterstitial();
+        var shows = 0;
+        for (var round = 0; round < 40; round++)
+        {
+            _s.Seconds(1.05);
+            Assert.InRange(_hub.interstitialQueue.Count, 0, 1);
+            if (_hub.interstitialQueue.Count == 0)
+            {
+                _hub.RequestTopPriorityInterstitial();
+                continue;
+            }
+            _hub.ShowInterstitialAd(false, null);
+            shows++;
+            var card = (InterstitialCard)Cards.Single();
+            _s.Seconds(InterstitialCard.CloseAfterSeconds + 0.05);
+            card.CloseClicked();
+        }
+        Assert.InRange(shows, 5, 35);
+        // Every ad that loaded was shown (the last may still wait): the close no longer cancels the
+        // load asked for at the show, which would send a second load after it.
+        Assert.InRange(Logged("IronSource Interstitial Loaded"), shows, shows + 1);
     }
 }

@@ -47,6 +47,14 @@ public sealed class HubRequestTests : IDisposable
     }
 
     [Fact]
+    public void A_rate_whose_tenfold_passes_the_integers_still_keeps_an_interstitial_back()
+    {
+        _hub.INTERSTITIALRATE = int.MaxValue;
+        Assert.False(RateControlledShowsAt(100));
+        Assert.Contains("MINIMUM DIFFERENCE REQUIRED = 2.1474836E+10", _s.Logged());
+    }
+
+    [Fact]
     public void Time_standing_still_does_not_count_towards_the_spacing()
     {
         _s.World.Clock.TimeScale = 0f;

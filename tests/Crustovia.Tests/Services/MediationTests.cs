@@ -149,6 +149,72 @@ public sealed class MediationTests : IDisposable
     }
 
     [Fact]
+    public void A_head_that_lost_its_ad_leaves_the_queue_and_loading_walks_on_before_anything_shows()
+    {
+        Priorities(_a, _b);
+        var button = _hub.SceneObject.AddComponent<Platform.UI.Simple.UiButton>();
+        _hub.interstitialAdButtons.Add(button);
+        _a.InterstitialReady();
+        _b.InterstitialReady();
+        _a.InterstitialLoaded = false; // a later load of A failed and took its ad
+        _b.InterstitialRequested = false;
+
+        _hub.ShowInterstitialAd(false, null);
+        Assert.Equal(0, _a.Count("ShowInterstitialAd"));
+        Assert.Equal(1, _b.Count("ShowInterstitialAd"));
+        Assert.Empty(_hub.interstitialQueue);
+
+        _hub.InterstitialCompleted();
+        _s.Frames(2);
+
+        // Every entry stale: nothing shows, the sound stays on, "SHOWING" is not written, and the
+        // walk from the dropped network asks the next one down.
+        _a.InterstitialReady();
+        _a.InterstitialLoaded = false;
+        _b.InterstitialRequested = false;
+        var requested = _b.Count("RequestInterstitial");
+        while (_s.World.Clock.Time < 60) _s.World.Step(0.25); // past the spacing
+        _hub.ShowInterstitialAd(true, null);
+        Assert.Equal(0, _a.Count("ShowInterstitialAd"));
+        Assert.Empty(_hub.interstitialQueue);
+        Assert.False(button.interactable);
+        Assert.DoesNotContain("SHOWING", _s.Logged());
+        Assert.Equal(requested + 1, _b.Count("RequestInterstitial"));
+        _s.Frames(2);
+        Assert.False(AudioSystem.Of(_s.World).Paused);
+
+        _b.VideoReady();
+        _b.VideoLoaded = false;
+        var notAvailable = 0;
+        _hub.ShowVideoAd(null, () => notAvailable++);
+        Assert.Equal(0, _b.Count("ShowVideoAd"));
+        Assert.Equal(1, notAvailable);
+    }
+
+    [Fact]
+    public void A_show_that_fails_gives_the_sound_back_and_loading_walks_on_from_that_network()
+    {
+        Priorities(_a, _b);
+        _a.InterstitialReady();
+        _hub.ShowInterstitialAd(false, null);
+        _s.Frames(1);
+        Assert.True(AudioSystem.Of(_s.World).Paused);
+
+        _hub.InterstitialShowFailed(_a);
+        _s.Frames(1);
+        Assert.False(AudioSystem.Of(_s.World).Paused);
+        Assert.Equal(1, _b.Count("RequestInterstitial"));
+
+        _a.VideoReady();
+        _hub.ShowVideoAd(null, null);
+        _s.Frames(1);
+        _hub.VideoAdShowFailed(_a);
+        _s.Frames(1);
+        Assert.False(AudioSystem.Of(_s.World).Paused);
+        Assert.Equal(1, _b.Count("RequestVideoAd"));
+    }
+
+    [Fact]
     public void An_interstitial_action_runs_after_every_close_until_a_later_call_replaces_it()
     {
         Priorities(_a);

@@ -123,12 +123,57 @@ public abstract class KeyValueStoreContract : IDisposable
         }
 
         Assert.True(Store.HasKey("k"));
-        switch (read)
+        for (var pass = 0; pass < 2; pass++)
         {
-            case Kind.Int: Assert.Equal(-1, Store.GetInt("k", -1)); break;
-            case Kind.Float: Assert.Equal(-1f, Store.GetFloat("k", -1f)); break;
-            case Kind.String: Assert.Equal("dflt", Store.GetString("k", "dflt")); break;
+            switch (read)
+            {
+                case Kind.Int: Assert.Equal(-1, Store.GetInt("k", -1)); break;
+                case Kind.Float: Assert.Equal(-1f, Store.GetFloat("k", -1f)); break;
+                case Kind.String: Assert.Equal("dflt", Store.GetString("k", "dflt")); break;
+            }
         }
+        SaysOnceThatItCannotRead("k");
+    }
+
+    /// <summary>A store with a log warns once per key it cannot read as asked.</summary>
+    protected virtual void SaysOnceThatItCannotRead(string key)
+    {
+    }
+
+    [Fact]
+    public void Writes_in_a_transaction_are_seen_inside_it_and_kept_after_it()
+    {
+        Store.SetInt("days", 22);
+        Store.InTransaction(() =>
+        {
+            Store.SetInt("days", Store.GetInt("days") + 1);
+            Store.InTransaction(() => Store.SetString("5_sandwich_item", "False")); // joins the outer one
+            Store.DeleteKey("stale");
+            Assert.Equal(23, Store.GetInt("days"));
+        });
+        Assert.Equal(23, Store.GetInt("days"));
+        Assert.Equal("False", Store.GetString("5_sandwich_item"));
+    }
+
+    [Fact]
+    public void An_exception_in_a_transaction_undoes_every_write_in_it_and_reaches_the_caller()
+    {
+        Store.SetInt("days", 22);
+        Store.SetString("name", "Ana");
+        var thrown = Assert.Throws<InvalidOperationException>(() => Store.InTransaction(() =>
+        {
+            Store.SetInt("days", 23);
+            Store.SetInt("index", 7);
+            Store.DeleteKey("name");
+            Store.InTransaction(() => throw new InvalidOperationException("a fault half way"));
+        }));
+
+        Assert.Equal("a fault half way", thrown.Message);
+        Assert.Equal(22, Store.GetInt("days"));
+        Assert.False(Store.HasKey("index"));
+        Assert.Equal("Ana", Store.GetString("name"));
+        Store.SetInt("days", 24);                       // and the store goes on as before
+        Assert.Equal(24, Store.GetInt("days"));
     }
 
     [Fact]
@@ -141,6 +186,7 @@ public abstract class KeyValueStoreContract : IDisposable
         Store.SetFloat("k", 0.5f);
         Assert.Equal(0.5f, Store.GetFloat("k"));
         Assert.Equal(-1, Store.GetInt("k", -1));
+        SaysOnceThatItCannotRead("k");
     }
 
     [Fact]
@@ -211,12 +257,20 @@ public sealed class SqliteKeyValueStoreContractTests : KeyValueStoreContract
         return store;
     }
 
+    protected override void SaysOnceThatItCannotRead(string key)
+    {
+        var warning = Assert.Single(Log.Captured);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains($"'{key}'", warning.Message);
+        Log.ClearCapture();
+    }
+
     public override void Dispose()
     {
         var logged = Log.Captured;
         base.Dispose();
         _folder.Dispose();
-        // Every case runs without one logged line: the contract holds on the happy path.
+        // Every other case runs without one logged line: the contract holds on the happy path.
         Assert.Empty(logged);
     }
 }

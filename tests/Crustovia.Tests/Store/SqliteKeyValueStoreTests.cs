@@ -53,7 +53,8 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
 
         using (var store = Open())
             Assert.False(store.HasKey("coins"));
-        Assert.Empty(_log.Captured);
+        // The one line: "coins" read as a string, once.
+        Assert.Contains("'coins'", Assert.Single(_log.Captured).Message);
     }
 
     [Fact]
@@ -98,7 +99,7 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_later_sqlite_error_is_logged_and_the_call_gives_the_default()
+    public void A_later_sqlite_error_in_a_read_gives_the_default_and_one_in_a_write_moves_the_session_to_memory()
     {
         using var store = Open();
         store.SetInt("a", 1);
@@ -112,15 +113,23 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
 
         Assert.Equal(-1, store.GetInt("a", -1));
         Assert.False(store.HasKey("a"));
+        var readErrors = _log.Captured.ToList();
+        Assert.Equal(2, readErrors.Count);
+        Assert.All(readErrors, e => Assert.Contains(DbPath, e.Message));
+        Assert.True(store.IsPersistent);
+
         store.SetInt("b", 2);
         store.DeleteKey("a");
         store.DeleteAll();
+        store.SetInt("c", 3);
         store.Flush();
 
-        var errors = _log.Captured.Where(e => e.Level == LogLevel.Error).ToList();
-        Assert.Equal(5, errors.Count); // get, has, set, delete, delete all; flush needs no table
-        Assert.All(errors, e => Assert.Contains(DbPath, e.Message));
-        Assert.Contains(errors, e => e.Message.Contains("'b'") && e.Message.Contains("no such table"));
+        Assert.False(store.IsPersistent);
+        Assert.Equal("prefs.db cannot be written (SQL logic error)", store.CannotSaveReason);
+        Assert.Equal(3, store.GetInt("c"));
+        var cannotSave = Assert.Single(_log.Captured.Skip(2), e => e.Message.StartsWith("Progress cannot be saved"));
+        Assert.Contains("could not write 'b'", cannotSave.Message);
+        Assert.Contains("no such table", cannotSave.Message);
     }
 
     [Fact]

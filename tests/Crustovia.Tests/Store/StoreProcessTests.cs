@@ -45,6 +45,31 @@ public sealed class StoreProcessTests : IDisposable
         Assert.Empty(_log.Captured);
     }
 
+    /// <summary>Killed before each write of a transaction, and before its commit: none of it is kept; committed, all of it.</summary>
+    [Fact]
+    public void A_transaction_killed_at_any_write_leaves_none_of_its_writes()
+    {
+        const int writes = 4;
+        var kept = new List<(string, int)>();
+        foreach (var killBefore in Enumerable.Range(0, writes + 1).Select(k => (int?)k).Append(null))
+        {
+            var path = _folder.File($"kill-{killBefore?.ToString() ?? "never"}.db");
+            using (var child = StoreWriter.StartTransaction(path, writes, killBefore))
+            {
+                var result = child.Wait(Patience);
+                var expectedExit = killBefore is null ? 0 : 128 + 9;
+                if (result.ExitCode != expectedExit) Assert.Fail($"kill before {killBefore}: {result}");
+                Assert.Equal(killBefore is null ? ["committed"] : [], StoreWriter.Printed(child));
+            }
+            using var store = new SqliteKeyValueStore(path, _log);
+            Assert.Equal(1, store.GetInt("before"));
+            kept.Add((killBefore?.ToString() ?? "never", Enumerable.Range(0, writes).Count(i => store.GetInt($"t{i}", -1) == i)));
+        }
+
+        Assert.Equal([("0", 0), ("1", 0), ("2", 0), ("3", 0), ("4", 0), ("never", writes)], kept);
+        Assert.Empty(_log.Captured);
+    }
+
     [Fact]
     public void Two_processes_writing_one_file_lose_nothing()
     {

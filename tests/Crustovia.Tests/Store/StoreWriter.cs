@@ -9,6 +9,10 @@ public static class StoreWriter
     public static ChildProcess Start(string dbPath, int? count, string prefix) =>
         ChildProcess.Start(ChildStart.Assembly(Dll(), [dbPath, count?.ToString() ?? "forever", prefix]));
 
+    /// <summary>Writes <paramref name="writes"/> keys in one transaction and kills itself before write <paramref name="killBefore"/> (null: commits).</summary>
+    public static ChildProcess StartTransaction(string dbPath, int writes, int? killBefore) =>
+        ChildProcess.Start(ChildStart.Assembly(Dll(), [dbPath, "transaction", writes.ToString(), killBefore?.ToString() ?? "never"]));
+
     /// <summary>The keys the writer has promised so far: each printed only once its write returned.</summary>
     public static List<string> Printed(ChildProcess writer) => [.. writer.Lines.Where(l => !l.IsError).Select(l => l.Text)];
 

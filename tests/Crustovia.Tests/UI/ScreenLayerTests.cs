@@ -60,6 +60,35 @@ public sealed class ScreenLayerTests
     }
 
     [Fact]
+    public void A_tap_on_a_bare_part_of_a_modal_layer_reaches_nothing_beneath_not_even_its_press_or_hover()
+    {
+        _popUp.SetActive(true);
+        _ui.Frames(1);
+
+        Assert.Null(UiSystem.HitTest(_ui.World, Corner));
+        _ui.World.Input.SetPointer(Corner);
+        _ui.World.Input.SetPointerButton(true);
+        _ui.Frames(1);
+        _ui.World.Input.SetPointerButton(false);
+        _ui.Frames(1);
+
+        Assert.Equal((0, 0, 0), (_game.Presses, _game.Hovers, _game.Clicks));
+    }
+
+    [Fact]
+    public void A_collider_on_a_higher_layer_beats_a_deeper_one_on_a_lower_layer()
+    {
+        _popUp.GetComponent<ScreenLayer>()!.modal = false;
+        _popUp.SetActive(true);
+        _ui.Frames(1);
+
+        _ui.Tap(Centre); // the game's collider lies at depth 500 under the button's 0
+        Assert.Equal((1, 0), (_popUpButton.Clicks, _game.Clicks));
+        _ui.Tap(Corner);
+        Assert.Equal((1, 1), (_popUpButton.Clicks, _game.Clicks));
+    }
+
+    [Fact]
     public void The_key_that_closes_a_modal_layer_does_not_reach_the_game_in_that_frame_nor_while_held()
     {
         _popUp.SetActive(true);
@@ -134,12 +163,16 @@ public sealed class ScreenLayerTests
         Assert.Equal(1, _game.Clicks);
     }
 
-    private sealed class Recorder : Component, IClickHandler
+    private sealed class Recorder : Component, IClickHandler, IPressHandler, IHoverHandler
     {
-        public int Clicks;
+        public int Clicks, Presses, Hovers;
         public bool SawPointer, SawKey, SawText;
 
         public void OnClick() => Clicks++;
+
+        public void OnPress(bool pressed) => Presses++;
+
+        public void OnHover(bool over) => Hovers++;
 
         protected internal override void OnUpdate()
         {

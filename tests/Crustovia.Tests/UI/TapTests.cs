@@ -1,4 +1,5 @@
 using System.Numerics;
+using Crustovia.Platform.Host;
 using Crustovia.Platform.UI;
 
 namespace Crustovia.Tests.UI;
@@ -9,6 +10,21 @@ public class TapTests
     {
         public int Count;
         public void OnClick() => Count++;
+    }
+
+    /// <summary>Writes down each call a tap makes, in order; it can hide its own object on the press.</summary>
+    private sealed class Calls : Platform.Scene.Component, IPressHandler, IClickHandler
+    {
+        public readonly List<string> Seen = new();
+        public bool HideOnPress;
+
+        public void OnPress(bool pressed)
+        {
+            Seen.Add(pressed ? "press" : "release");
+            if (pressed && HideOnPress) SceneObject.SetActive(false);
+        }
+
+        public void OnClick() => Seen.Add("click");
     }
 
     [Fact]
@@ -102,5 +118,72 @@ public class TapTests
         ui.Tap(new Vector2(960, 540));
 
         Assert.Equal([1, 0, 1], clicks.Select(c => c.Count));
+    }
+
+    [Theory]
+    [InlineData("pointer")]
+    [InlineData("key")]
+    public void A_key_standing_for_a_button_taps_it_exactly_as_the_pointer_does(string how)
+    {
+        var ui = new UiFixture();
+        var button = ui.Picture("button", new Vector2(-300, 100), new Vector2(100, 100));
+        var collider = button.AddComponent<BoxCollider>();
+        button.AddComponent<KeyShortcut>().key = Key.Q;
+        var calls = button.AddComponent<Calls>();
+        var hider = ui.Picture("hider", new Vector2(300, 100), new Vector2(100, 100));
+        hider.AddComponent<BoxCollider>();
+        hider.AddComponent<KeyShortcut>().key = Key.W;
+        var hidden = hider.AddComponent<Calls>();
+        hidden.HideOnPress = true;
+        ui.Frames(1);
+        void Tap(SceneObjectKey target)
+        {
+            if (how == "pointer") ui.Tap(UiSystem.TapPoint(target.Collider)!.Value);
+            else PressKey(ui, target.Key);
+        }
+
+        Assert.Equal(new Vector2(960 - 300, 540 + 100), UiSystem.TapPoint(collider));
+        Tap(new(collider, Key.Q));
+        Assert.Equal(["press", "release", "click"], calls.Seen);
+        // a press that hides its own button ends the tap there: no release, no click
+        Tap(new(hider.GetComponent<BoxCollider>()!, Key.W));
+        Assert.Equal(["press"], hidden.Seen);
+
+        // covered, nothing reaches it: no point to tap and the key does nothing
+        calls.Seen.Clear();
+        ui.Picture("cover", new Vector2(-300, 100), new Vector2(300, 300), depth: 5).AddComponent<BoxCollider>();
+        Assert.Null(UiSystem.TapPoint(collider));
+        Assert.False(UiSystem.Tap(collider));
+        PressKey(ui, Key.Q);
+        Assert.Empty(calls.Seen);
+    }
+
+    [Fact]
+    public void A_key_shortcut_away_from_any_button_fires_its_bindings_but_not_under_a_modal_layer()
+    {
+        var ui = new UiFixture();
+        var counter = ui.World.CreateObject("counter").AddComponent<Clicks>();
+        var shortcut = ui.World.CreateObject("shortcut").AddComponent<KeyShortcut>();
+        shortcut.key = Key.F9;
+        shortcut.onPressed.Add(new Binding(counter, nameof(Clicks.OnClick)));
+        ui.Frames(1);
+
+        PressKey(ui, Key.F9);
+        Assert.Equal(1, counter.Count);
+
+        ui.World.CreateObject("modal").AddComponent<ScreenLayer>().modal = true;
+        ui.Frames(1);
+        PressKey(ui, Key.F9);
+        Assert.Equal(1, counter.Count);
+    }
+
+    private readonly record struct SceneObjectKey(BoxCollider Collider, Key Key);
+
+    private static void PressKey(UiFixture ui, Key key)
+    {
+        ui.World.Input.SetKey(key, true);
+        ui.World.Step(1 / 60.0);
+        ui.World.Input.SetKey(key, false);
+        ui.World.Step(1 / 60.0);
     }
 }

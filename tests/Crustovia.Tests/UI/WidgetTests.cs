@@ -35,6 +35,49 @@ public class WidgetTests
     }
 
     [Fact]
+    public void Each_frame_s_list_holds_that_frame_only_though_the_lists_are_reused()
+    {
+        var ui = new UiFixture();
+        ui.Picture("a", Vector2.Zero, new Vector2(10, 10));
+        ui.Picture("b", Vector2.Zero, new Vector2(10, 10));
+
+        // the renderer takes two lists in turn: the third frame is built into the first frame's list
+        var counts = Enumerable.Range(0, 4).Select(_ => ui.Renderer.Build(ui.World).Commands.Count).ToArray();
+
+        Assert.Equal([2, 2, 2, 2], counts);
+    }
+
+    [Fact]
+    public void Many_widgets_at_one_depth_are_drawn_in_tree_order()
+    {
+        // Past 16 items a span sort is no longer an insertion sort and keeps no order of equals.
+        var ui = new UiFixture();
+        var names = Enumerable.Range(0, 40).Select(i => $"w{i:00}").ToArray();
+        foreach (var (name, i) in names.Select((n, i) => (n, i))) ui.Picture(name, new Vector2(i * 20 - 400, (i % 3) * 30), new Vector2(10, 10), depth: 7);
+
+        Assert.Equal(names, ui.Renderer.Build(ui.World).Commands.Select(c => c.Source));
+    }
+
+    [Fact]
+    public void An_object_marked_for_destruction_is_neither_drawn_nor_hit_in_the_rest_of_its_frame()
+    {
+        var ui = new UiFixture();
+        var root = ui.Picture("root", new Vector2(-300, 0), new Vector2(100, 100));
+        var parent = ui.World.CreateObject("parent");
+        var child = ui.Picture("child", new Vector2(300, 0), new Vector2(100, 100), parent: parent);
+        var kept = ui.Picture("kept", Vector2.Zero, new Vector2(100, 100));
+        foreach (var o in new[] { root, child, kept }) o.AddComponent<BoxCollider>();
+
+        ui.World.Destroy(root);
+        ui.World.Destroy(child);
+
+        Assert.Equal(["kept"], ui.Renderer.Build(ui.World).Commands.Select(c => c.Source));
+        Assert.Null(UiSystem.HitTest(ui.World, new Vector2(960 - 300, 540)));
+        Assert.Null(UiSystem.HitTest(ui.World, new Vector2(960 + 300, 540)));
+        Assert.Same(kept, UiSystem.HitTest(ui.World, new Vector2(960, 540))?.SceneObject);
+    }
+
+    [Fact]
     public void A_scroll_view_clips_to_a_rectangle_fixed_on_screen()
     {
         var ui = new UiFixture();

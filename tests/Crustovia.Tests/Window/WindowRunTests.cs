@@ -78,6 +78,7 @@ public class WindowRunTests(VirtualScreen screen)
         // GL twenty of them can take several seconds, so the run leaves them room.
         using var game = GameProcess.Start(["--data-dir", data.Path, "--exit-after", "12"], work.Path, screen.GameEnvironment);
         var window = xdo.WindowOf(game.Id);
+        var (_, title) = xdo.Run(TimeSpan.FromSeconds(30), "getwindowname", window);
         xdo.Do("windowfocus", "--sync", window);
         // Each press is released at once: a window library that samples keys once a frame misses most.
         xdo.Do("key", "--clearmodifiers", "--delay", "40", "--repeat", "20", "F12");
@@ -85,7 +86,11 @@ public class WindowRunTests(VirtualScreen screen)
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Empty(work.Entries());
-        Assert.Equal(20, Directory.GetFiles(Path.Combine(data.Path, "screenshots"), "*.png").Length);
+        var shots = Directory.GetFiles(Path.Combine(data.Path, "screenshots"), "*.png");
+        Assert.Equal(20, shots.Length);
+        // the game's own name, on the window and on each picture
+        Assert.Equal("Crustovia", title.Trim());
+        Assert.All(shots, shot => Assert.StartsWith("crustovia-", Path.GetFileName(shot)));
     }
 
     /// <summary>A data folder whose player already answered the consent question, so the first screen shows unobstructed.</summary>

@@ -1,4 +1,3 @@
-using Crustovia.Platform.Host;
 using SkiaSharp;
 
 namespace Crustovia.Game.Content.Art;
@@ -9,7 +8,7 @@ namespace Crustovia.Game.Content.Art;
 /// </summary>
 internal static class ArtFont
 {
-    private static readonly Lazy<SKTypeface?> Bold = new(() => SystemFont.Find() is { } path ? SKTypeface.FromFile(path) : null);
+    private static readonly Lazy<SKTypeface?> Bold = new(() => TextFace.File is { } path ? SKTypeface.FromFile(path) : null);
 
     /// <summary>Null on a machine without any font.</summary>
     public static SKTypeface? BoldSans => Bold.Value;

@@ -49,14 +49,15 @@ public static class ContactSheet
         var layers = new List<string> { "bun_bottom" };
         layers.AddRange(Enumerable.Range(2, 9).Select(n => $"items/{n}").Where(pictures.ContainsKey));
         layers.Add("bun_top");
-        var step = 15f * 1.5f;
+        const float scale = 1.3f;
+        const float step = 15f * scale;
         var baseY = at.Y + 380;
         for (var i = 0; i < layers.Count; i++)
         {
             if (!pictures.TryGetValue(layers[i], out var t)) continue;
             using var image = ToImage(t);
-            var w = t.Width * 1.3f;
-            var h = t.Height * 1.3f;
+            var w = t.Width * scale;
+            var h = t.Height * scale;
             canvas.DrawImage(image, SKRect.Create(at.X, baseY - h - i * step, w, h), new SKSamplingOptions(SKFilterMode.Linear));
         }
     }

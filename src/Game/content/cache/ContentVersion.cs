@@ -1,4 +1,3 @@
-using Crustovia.Platform.Host;
 using Crustovia.Platform.Media;
 using SkiaSharp;
 
@@ -16,5 +15,5 @@ internal static class ContentVersion
         typeof(ContentVersion).Assembly.ManifestModule.ModuleVersionId.ToString("N"),
         typeof(Texture).Assembly.ManifestModule.ModuleVersionId.ToString("N"),
         "skia " + typeof(SKCanvas).Assembly.GetName().Version,
-        SystemFont.Find() is { } font && File.Exists(font) ? $"font {font} {new FileInfo(font).Length}" : "no font");
+        TextFace.File is { } font && File.Exists(font) ? $"font {font} {new FileInfo(font).Length}" : "no font");
 }

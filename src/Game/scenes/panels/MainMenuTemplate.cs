@@ -33,6 +33,7 @@ internal static class MainMenuTemplate
         pulse.normalScale = new Vector3(1.5f);
         pulse.bigScale = new Vector3(1.42f);
 
+        ProgressChips.Add(world, root, content);
         Ui.Pill(world, "Play", root, atlas, "green", "Play", new Vector2(0, -330), depth: 20)
             .OnClick(new Binding(menu, nameof(MainMenu_Burger.PlayBtnClicked)));
         Ui.Round(world, "MoreFun", root, atlas, "button_more", new Vector2(-330, -310), depth: 20)

@@ -12,13 +12,10 @@ namespace Crustovia.Game.Scenes.Panels;
 /// <summary>The new item, big, on rays that turn behind it; its name; Continue.</summary>
 internal static class NewItemTemplate
 {
-    /// <summary>The items of the unlock positions, in the order the game state store unlocks them.</summary>
-    public static readonly int[] UnlockedItems = [5, 13, 6, 7, 14, 8, 9, 15, 10];
-
     public static NewItem Build(World world, GameContent content)
     {
         var atlas = content.Atlas;
-        var panel = new NewItem { state = GameState.ItemUnlocked, items = [.. UnlockedItems.Select(content.Pictures.Item)] };
+        var panel = new NewItem { state = GameState.ItemUnlocked, items = [.. UnlockOrder.Positions.Select(item => content.Pictures.Item(item.Number))] };
         var root = Card.Root(world, "NewItem", panel);
         Ui.Picture(world, "Background", root, atlas.Get("bg_kitchen")!, Vector2.Zero, depth: -100);
         Ui.Veil(world, "Dim", root, atlas.Get("white")!, Ui.TextDark, 0.45f, depth: -90);
@@ -28,10 +25,10 @@ internal static class NewItemTemplate
         rays.Transform.LocalScale = new Vector3(1.7f);
         rays.AddComponent<Rotate>().speed = 24f;
 
-        var picture = Ui.Picture(world, "Item", root, content.Pictures.Item(UnlockedItems[0]), new Vector2(0, 30), depth: 5);
+        var picture = Ui.Picture(world, "Item", root, content.Pictures.Item(UnlockOrder.Positions[0].Number), new Vector2(0, 30), depth: 5);
         picture.Transform.LocalScale = new Vector3(2f);
         panel.unlockedItem = picture;
-        panel.itemNameLb = Ui.Text(world, "Name", root, Items.ByNumber(UnlockedItems[0]).DisplayName, new Vector2(0, -200), Ui.TitleSize, light: true, depth: 10);
+        panel.itemNameLb = Ui.Text(world, "Name", root, UnlockOrder.Positions[0].DisplayName, new Vector2(0, -200), Ui.TitleSize, light: true, depth: 10);
 
         Ui.Pill(world, "Continue", root, atlas, "green", "Continue", new Vector2(0, -360), depth: 20)
             .OnClick(new Binding(panel, nameof(NewItem.ContinuedButtonClicked)));

@@ -23,7 +23,7 @@ internal static class ScoreBoardTemplate
         board.goodjobTxt = Card.Ribbon(world, root, content, "Good job!");
         board.newrecordTxt = Ui.Text(world, "AllServed", root, "Every order served!", new Vector2(0, 190), Ui.LabelSize, light: false, depth: 5).SceneObject;
         EatableBurger.Add(world, root, content, new Vector2(0, -15), depth: 5);
-        Stars(world, root, atlas);
+        board.stars = Stars(world, root, atlas);
         board.tick = Ui.Picture(world, "Tick", root, atlas.Get("tick")!, new Vector2(300, 90), depth: 6).SceneObject;
         board.cross = Ui.Picture(world, "Cross", root, atlas.Get("cross")!, new Vector2(300, 90), depth: 6).SceneObject;
         board.cross.SetActive(false);
@@ -43,7 +43,7 @@ internal static class ScoreBoardTemplate
     }
 
     /// <summary>Three stars over the burger that come up one after the other.</summary>
-    private static void Stars(World world, SceneObject root, SpriteAtlas atlas)
+    private static starFxController Stars(World world, SceneObject root, SpriteAtlas atlas)
     {
         var row = Ui.Node(world, "Stars", root, new Vector2(0, 118));
         var stars = new SceneObject[3];
@@ -57,7 +57,7 @@ internal static class ScoreBoardTemplate
             pop.easing = Ease.OutBack;
             stars[i] = star;
         }
-        row.AddComponent(new starFxController { starFX = stars, ea = stars.Length, delay = 0.3f });
+        return (starFxController)row.AddComponent(new starFxController { starFX = stars, ea = stars.Length, delay = 0.3f });
     }
 
     private static SceneObject Confetti(World world, SceneObject root, GameContent content)

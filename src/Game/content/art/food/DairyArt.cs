@@ -13,23 +13,27 @@ internal static class DairyArt
 
     private static void Cheese(SKCanvas c)
     {
-        // A square slice melting over the edges: a thick band with pointed corners hanging at each end.
+        // A square slice melting over the edges: a thick band down into the stack's visible strip,
+        // pointed corners hanging at each end and two drips between, so even the strip a layer
+        // above leaves of it reads as cheese.
         using var slicePen = new SKPathBuilder();
         slicePen.MoveTo(6, 30);
         slicePen.QuadTo(6, 24, 12, 24);
         slicePen.LineTo(244, 24);
         slicePen.QuadTo(250, 24, 250, 30);
-        slicePen.CubicTo(250, 48, 246, 62, 240, 70);
-        slicePen.QuadTo(235, 75, 230, 68);
-        slicePen.CubicTo(222, 56, 210, 44, 194, 42);
-        slicePen.LineTo(166, 42);
-        slicePen.CubicTo(156, 42, 150, 56, 143, 58);
-        slicePen.QuadTo(138, 60, 134, 54);
-        slicePen.CubicTo(128, 46, 120, 42, 110, 42);
-        slicePen.LineTo(62, 42);
-        slicePen.CubicTo(46, 44, 34, 56, 26, 68);
-        slicePen.QuadTo(21, 75, 16, 70);
-        slicePen.CubicTo(10, 62, 6, 48, 6, 30);
+        slicePen.CubicTo(250, 52, 249, 60, 244, 65);
+        slicePen.QuadTo(239, 69, 234, 65);
+        slicePen.CubicTo(228, 62, 220, 61, 210, 61);
+        slicePen.LineTo(192, 61);
+        slicePen.CubicTo(186, 61, 184, 66, 178, 66);
+        slicePen.CubicTo(172, 66, 170, 61, 164, 61);
+        slicePen.LineTo(120, 61);
+        slicePen.CubicTo(112, 61, 110, 65.5f, 104, 65.5f);
+        slicePen.CubicTo(98, 65.5f, 96, 61, 88, 61);
+        slicePen.LineTo(46, 61);
+        slicePen.CubicTo(36, 61, 28, 62, 22, 65);
+        slicePen.QuadTo(17, 69, 12, 65);
+        slicePen.CubicTo(7, 60, 6, 52, 6, 30);
         slicePen.Close();
         using var slice = slicePen.Detach();
 
@@ -42,7 +46,8 @@ internal static class DairyArt
             using var top = Shapes.RoundRect(0, 18, 256, 12, 0);
             Ink.Fill(c, top, Tone.Lighter(Palette.Cheese, 0.4f));
             foreach (var (x, y, r) in new (float, float, float)[]
-                     { (22, 52, 7), (238, 50, 6.5f), (56, 35, 5), (104, 34, 4), (150, 35, 5.5f), (204, 34, 4.5f), (82, 44, 5.5f), (180, 44, 5.5f), (139, 51, 3.4f) })
+                     { (24, 50, 6.5f), (236, 49, 6f), (56, 35, 5), (104, 34, 4), (150, 35, 5.5f), (204, 34, 4.5f), (82, 44, 5.5f), (180, 44, 5.5f),
+                       (62, 54, 4.2f), (132, 53, 4.6f), (206, 54, 4f), (104, 59, 2.8f), (178, 59.5f, 3f), (30, 57, 3.2f), (156, 56, 3f) })
             {
                 using var h = Shapes.Oval(x, y, r, r * 0.8f);
                 Ink.Fill(c, h, hole);
@@ -55,19 +60,20 @@ internal static class DairyArt
 
     private static void Egg(SKCanvas c)
     {
-        using var white = Shapes.Blob(128, 50, 116, 16, 0.07f, 7, squareness: 2.6f, seed: 9);
+        using var white = Shapes.Blob(128, 48, 116, 18, 0.07f, 7, squareness: 2.6f, seed: 9);
         Ink.Shadow(c, white, 3, 2.5f);
         Ink.Body(c, white, Palette.EggWhite, 6);
 
         using var yolkPen = new SKPathBuilder();
-        yolkPen.MoveTo(80, 50);
-        yolkPen.CubicTo(80, 12, 160, 12, 160, 50);
-        yolkPen.QuadTo(120, 57, 80, 50);
+        // Low in the white, so the yolk's round foot shows in the strip a stack leaves of the egg.
+        yolkPen.MoveTo(78, 56);
+        yolkPen.CubicTo(78, 16, 162, 16, 162, 56);
+        yolkPen.QuadTo(120, 64, 78, 56);
         yolkPen.Close();
         using var yolk = yolkPen.Detach();
         Ink.Fill(c, yolk, Palette.Yolk);
         Ink.ShadeBottom(c, yolk, Palette.Yolk, 7);
-        using var shine = Shapes.Oval(104, 30, 10, 5.5f);
+        using var shine = Shapes.Oval(104, 34, 10, 5.5f);
         Ink.Fill(c, shine, Tone.Lighter(Palette.Yolk, 0.65f));
         Ink.Stroke(c, yolk, Tone.Outline(Palette.Yolk));
     }

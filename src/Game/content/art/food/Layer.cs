@@ -3,8 +3,10 @@ using SkiaSharp;
 namespace Crustovia.Game.Content.Art.Food;
 
 /// <summary>
-/// Burger layers share one frame (300x90 px, 256 design units wide) with their bottom edge near the same
-/// line, so a stack placed a few units apart shows each layer's lower edge under the next.
+/// Burger layers share one frame (300x90 px, 256 design units wide) and end on one line,
+/// <see cref="Bottom"/>. The counter stacks them 15 px apart, so of each layer only the strip just
+/// above that line shows under the next: each draws what tells it (cheese's holes and drips, the
+/// lettuce's frill, the rings of onion) down into that strip and nothing below the line.
 /// </summary>
 internal static class Layer
 {

@@ -43,8 +43,8 @@ internal static class MeatArt
 
     private static void Bacon(SKCanvas c)
     {
-        Strip(c, 37, 0.9f, Tone.Darker(Palette.Bacon, 0.1f));
-        Strip(c, 46, 0f, Palette.Bacon);
+        Strip(c, 39, 0.9f, Tone.Darker(Palette.Bacon, 0.1f));
+        Strip(c, 47.5f, 0f, Palette.Bacon);
     }
 
     private static void Strip(SKCanvas c, float y, float phase, SKColor meat)

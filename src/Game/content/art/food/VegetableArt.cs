@@ -31,7 +31,7 @@ internal static class VegetableArt
         var bottom = new List<SKPoint>();
         for (var x = 252f; x >= 4; x -= 14)
         {
-            bottom.Add(new SKPoint(x + shift, 60 + drop + (float)rnd.NextDouble() * 5));
+            bottom.Add(new SKPoint(x + shift, 58 + drop + (float)rnd.NextDouble() * 4));
             bottom.Add(new SKPoint(x - 7 + shift, 52 + drop));
         }
         using var leafPen = new SKPathBuilder();
@@ -39,7 +39,7 @@ internal static class VegetableArt
         foreach (var p in top.Skip(1)) leafPen.LineTo(p);
         leafPen.QuadTo(258 + shift, 44 + drop, bottom[0].X, bottom[0].Y);
         for (var i = 1; i + 1 < bottom.Count; i += 2)
-            leafPen.QuadTo(bottom[i].X, bottom[i].Y + 14, bottom[i + 1].X, bottom[i + 1].Y);
+            leafPen.QuadTo(bottom[i].X, bottom[i].Y + 12, bottom[i + 1].X, bottom[i + 1].Y);
         leafPen.QuadTo(-2 + shift, 44 + drop, top[0].X, top[0].Y);
         leafPen.Close();
 
@@ -83,8 +83,8 @@ internal static class VegetableArt
 
     private static void Tomato(SKCanvas c)
     {
-        foreach (var (x, y) in new[] { (66f, 40f), (190f, 40f) })
-            FlatSlice(c, x, y, 62, 22, 8, Palette.Tomato, TomatoFace);
+        foreach (var (x, y) in new[] { (66f, 43f), (190f, 43f) })
+            FlatSlice(c, x, y, 62, 19, 5, Palette.Tomato, TomatoFace);
     }
 
     private static void TomatoFace(SKCanvas c, SKMatrix m)
@@ -115,15 +115,18 @@ internal static class VegetableArt
 
     private static void Onion(SKCanvas c)
     {
-        foreach (var (x, y, rx) in new[] { (50f, 45f, 46f), (206f, 45f, 46f), (128f, 40f, 52f) })
+        // The hole sits behind the middle, so the ring is thick at the front: the strip a stack
+        // leaves of the layer shows the rings' purple and white.
+        foreach (var (x, y, rx) in new[] { (50f, 45.5f, 46f), (206f, 45.5f, 46f), (128f, 42.5f, 52f) })
         {
-            const float ry = 19;
-            using var ring = Shapes.Ring(x, y, rx, ry, rx * 0.66f, ry * 0.5f);
+            const float ry = 20;
+            var holeY = y - 4;
+            using var ring = OffsetRing(x, y, rx, ry, holeY, rx * 0.64f, ry * 0.42f);
             Ink.Shadow(c, ring, 3, 2.5f);
             Ink.Fill(c, ring, Palette.Onion);
             Ink.Clipped(c, ring, () =>
             {
-                using var flesh = Shapes.Ring(x, y, rx * 0.88f, ry * 0.8f, rx * 0.78f, ry * 0.66f);
+                using var flesh = OffsetRing(x, (y + holeY) / 2 + 1, rx * 0.88f, ry * 0.8f, holeY, rx * 0.76f, ry * 0.6f);
                 Ink.Fill(c, flesh, Palette.OnionFlesh);
                 using var below = Shapes.Oval(x, y - ry * 0.25f, rx, ry);
                 using var lower = Shapes.Oval(x, y, rx, ry);
@@ -134,14 +137,22 @@ internal static class VegetableArt
         }
     }
 
+    private static SKPath OffsetRing(float cx, float cy, float rx, float ry, float holeY, float innerRx, float innerRy)
+    {
+        using var pen = new SKPathBuilder { FillType = SKPathFillType.EvenOdd };
+        pen.AddOval(new SKRect(cx - rx, cy - ry, cx + rx, cy + ry));
+        pen.AddOval(new SKRect(cx - innerRx, holeY - innerRy, cx + innerRx, holeY + innerRy));
+        return pen.Detach();
+    }
+
     private static void Pickles(SKCanvas c)
     {
-        foreach (var (x, y, seed) in new[] { (38f, 44f, 1), (98f, 40f, 2), (158f, 44f, 3), (218f, 40f, 4) })
+        foreach (var (x, y, seed) in new[] { (38f, 43f, 1), (98f, 40f, 2), (158f, 43f, 3), (218f, 40f, 4) })
         {
             using var rim = Shapes.Blob(0, 0, 1, 1, 0.05f, 11, seed: seed);
             var m = SKMatrix.CreateScale(33, 18).PostConcat(SKMatrix.CreateTranslation(x, y));
             using var disc = Shapes.Transformed(rim, m);
-            using var side = Shapes.Transformed(rim, m.PostConcat(SKMatrix.CreateTranslation(0, 6)));
+            using var side = Shapes.Transformed(rim, m.PostConcat(SKMatrix.CreateTranslation(0, 4.5f)));
             var skin = Tone.Darker(Palette.Pickle, 0.25f);
             Ink.Shadow(c, side, 3, 2.5f);
             Ink.Fill(c, side, Tone.Shade(skin));
@@ -165,17 +176,18 @@ internal static class VegetableArt
         foreach (var (x, angle) in new[] { (48f, -8f), (128f, 4f), (208f, 10f) })
         {
             c.Save();
-            c.Translate(x, 46);
+            // Short stems, so the caps come down into the strip a stack leaves of the layer.
+            c.Translate(x, 50);
             c.RotateDegrees(angle);
-            c.Scale(1.12f);
+            c.Scale(1.06f);
             using var slicePen = new SKPathBuilder();
             slicePen.MoveTo(-38, 2);
             slicePen.CubicTo(-38, -22, 38, -22, 38, 2);
             slicePen.QuadTo(38, 6, 30, 6);
             slicePen.LineTo(12, 6);
-            slicePen.QuadTo(10, 14, 13, 18);
-            slicePen.QuadTo(0, 22, -13, 18);
-            slicePen.QuadTo(-10, 14, -12, 6);
+            slicePen.QuadTo(10, 10, 12, 12);
+            slicePen.QuadTo(0, 15, -12, 12);
+            slicePen.QuadTo(-10, 10, -12, 6);
             slicePen.LineTo(-30, 6);
             slicePen.QuadTo(-38, 6, -38, 2);
             slicePen.Close();

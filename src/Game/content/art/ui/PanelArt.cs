@@ -15,6 +15,8 @@ internal static class PanelArt
         yield return new PictureRecipe("panel_cream", 900, 700, 900, (c, s) => Panel(c, s));
         // The career day's labels card, drawn at its own size: a nine-sliced big panel shows seams there.
         yield return new PictureRecipe("panel_labels", 440, 236, 440, (c, s) => Panel(c, s));
+        // The main menu's progress chips: the same card, short and fully rounded.
+        yield return new PictureRecipe("panel_chip", 340, 112, 340, (c, s) => Chip(c, s));
         yield return new PictureRecipe("ticket", 360, 520, 360, (c, s) => Ticket(c, s));
         yield return new PictureRecipe("ticket_order", 560, 540, 560, (c, s) => Ticket(c, s));
         yield return new PictureRecipe("tray", 480, 150, 480, (c, s) => Tray(c, s));
@@ -30,6 +32,18 @@ internal static class PanelArt
         Ink.ShadeBottom(c, inner, Palette.Cream, -10);
         Ink.Stroke(c, inner, Tone.Darker(Palette.Grout, 0.08f), 3);
         Ink.Stroke(c, card, Tone.Outline(Palette.Grout), 5);
+    }
+
+    private static void Chip(SKCanvas c, SKSize s)
+    {
+        var height = s.Height - 26;
+        using var card = Shapes.RoundRect(8, 6, s.Width - 16, height, height / 2);
+        Ink.Shadow(c, card, 6, 5);
+        Ink.Fill(c, card, Palette.Grout);
+        using var inner = Shapes.RoundRect(18, 14, s.Width - 36, height - 18, (height - 18) / 2);
+        Ink.Fill(c, inner, Palette.Cream);
+        Ink.ShadeBottom(c, inner, Palette.Cream, -6);
+        Ink.Stroke(c, card, Tone.Outline(Palette.Grout), 4);
     }
 
     private static void Ticket(SKCanvas c, SKSize s)

@@ -3,6 +3,7 @@ using Crustovia.Game.Career;
 using Crustovia.Game.Content;
 using Crustovia.Game.Core;
 using Crustovia.Game.Navigation;
+using Crustovia.Platform.Host;
 using Crustovia.Platform.Scene;
 using Crustovia.Platform.UI.Tweens;
 using Crustovia.Platform.UI;
@@ -39,8 +40,7 @@ internal static class CareerDayTemplate
         Labels(world, root, content, day);
         EndOfDay(world, root, atlas, day);
 
-        root.AddComponent(new ItemKeys { day = day });
-        var pause = (CareerPause)root.AddComponent(new CareerPause());
+        var pause = (CareerPause)root.AddComponent(new CareerPause { day = day });
         pause.overlay = PauseCard.Add(world, root, content, pause);
         Ui.Round(world, "Pause", root, atlas, "button_pause", new Vector2(395, 462), depth: 20, scale: 0.85f)
             .OnClick(new Binding(pause, nameof(CareerPause.Pause)));
@@ -52,9 +52,19 @@ internal static class CareerDayTemplate
         Ui.Picture(world, "LabelsCard", root, content.Atlas.Get("panel_labels")!, LabelsAt, depth: 0);
         day.dayLb = Ui.Text(world, "Day", root, "Day  1", LabelsAt + new Vector2(0, 58), Ui.LabelSize, light: false, depth: 2);
         day.goalLb = Ui.Text(world, "Goal", root, "Goal: 5", LabelsAt + new Vector2(0, -2), Ui.SmallSize, light: false, depth: 2);
-        var coin = Ui.Picture(world, "Coin", root, content.Atlas.Get("coin")!, LabelsAt + new Vector2(-80, -62), depth: 2);
-        coin.Transform.LocalScale = new Vector3(0.6f);
-        day.targetLb = Ui.Text(world, "Target", root, "0/5", LabelsAt + new Vector2(30, -60), Ui.LabelSize, light: false, depth: 2);
+        // Served against the goal on the left, today's coins on the right, each after its sign.
+        var served = Ui.Picture(world, "Served", root, content.Atlas.Get("tick")!, LabelsAt + new Vector2(-168, -62), depth: 2);
+        served.Transform.LocalScale = new Vector3(0.42f);
+        day.targetLb = Ui.Text(world, "Target", root, "0/5", LabelsAt + new Vector2(-84, -60), Ui.LabelSize, light: false, depth: 2, TextAlign.Left);
+        var coin = Ui.Picture(world, "Coin", root, content.Atlas.Get("coin")!, LabelsAt + new Vector2(52, -62), depth: 2);
+        coin.Transform.LocalScale = new Vector3(0.55f);
+        day.coinsLb = Ui.Text(world, "Coins", root, "0", LabelsAt + new Vector2(136, -60), Ui.LabelSize, light: false, depth: 2, TextAlign.Left);
+        var pop = day.coinsLb.SceneObject.AddComponent<TweenScale>();
+        pop.from = new Vector3(1.3f);
+        pop.to = Vector3.One;
+        pop.duration = 0.18f;
+        pop.easing = Ease.OutQuad;
+        pop.Enabled = false;
     }
 
     /// <summary>The veil fades away as the day opens and back as it ends, under the end-of-day message.</summary>

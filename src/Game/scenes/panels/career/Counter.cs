@@ -24,6 +24,8 @@ internal static class Counter
     private static readonly Vector2 TrayAt = new(-150, -240);
     private static readonly Vector2 TrayAway = new(-1400, -240);
     private const int StackDepth = 6;
+    /// <summary>Where the falling coins meet the counter, in the day's space.</summary>
+    private const float CounterTop = -190f;
 
     public static void Add(World world, SceneObject root, GameContent content, GameplayCareerMode day)
     {
@@ -37,8 +39,9 @@ internal static class Counter
         day.bunBottom = content.Pictures.Get("bun_bottom");
         day.bunTop = content.Pictures.Get("bun_top");
 
+        day.wrongTap = WrongTap(world, root, atlas);
         day.scoreAddLb = ScoreAdd(world, root);
-        day.coinParticles = Coins(world, root, atlas);
+        day.coinParticles = Coins(world, root, atlas, day);
     }
 
     /// <summary>A parent of placed pictures whose scale tween shrinks them away on a wrong tap.</summary>
@@ -94,6 +97,27 @@ internal static class Counter
         return tray;
     }
 
+    /// <summary>The red cross that pops over the stack on a wrong tap and fades within a third of a second.</summary>
+    private static WrongTapFeedback WrongTap(World world, SceneObject root, SpriteAtlas atlas)
+    {
+        var stackMiddle = BurgerAt + new Vector2(GameplayCareerMode.LayerX * BurgerScale, 60);
+        var cross = Ui.Picture(world, "WrongCross", root, atlas.Get("cross")!, stackMiddle, depth: 34);
+        cross.Alpha = 0f;
+        var pop = cross.SceneObject.AddComponent<TweenScale>();
+        pop.from = new Vector3(0.8f);
+        pop.to = new Vector3(1.6f);
+        pop.duration = 0.14f;
+        pop.easing = Ease.OutBack;
+        pop.Enabled = false;
+        var fade = cross.SceneObject.AddComponent<TweenAlpha>();
+        fade.from = 1f;
+        fade.to = 0f;
+        fade.duration = 0.35f;
+        fade.easing = Ease.InQuad;
+        fade.Enabled = false;
+        return (WrongTapFeedback)root.AddComponent(new WrongTapFeedback { cross = cross.SceneObject });
+    }
+
     private static Label ScoreAdd(World world, SceneObject root)
     {
         var from = new Vector2(-150, -20);
@@ -121,7 +145,7 @@ internal static class Counter
     }
 
     /// <summary>The coin burst: a copy is made per served order and removes itself when the coins have fallen.</summary>
-    private static SceneObject Coins(World world, SceneObject root, SpriteAtlas atlas)
+    private static SceneObject Coins(World world, SceneObject root, SpriteAtlas atlas, GameplayCareerMode day)
     {
         var coins = Ui.Hidden(world, "Coins", root, new Vector2(GameplayCareerMode.CoinPosition.X, GameplayCareerMode.CoinPosition.Y));
         var burst = coins.AddComponent<ParticleSystem>();
@@ -134,6 +158,7 @@ internal static class Counter
         burst.coneAngle = 50;
         coins.AddComponent<ParticleSystemRenderer>().sharedMaterial = new Material("coin", atlas.Get("coin")) { renderQueue = Material.DefaultRenderQueue + 30 };
         coins.AddComponent<MyDestroyObject>().destroyTime = 2f;
+        coins.AddComponent(new CoinLanding { day = day, landingY = CounterTop });
         return coins;
     }
 }

@@ -12,7 +12,7 @@ namespace Crustovia.Game.Scenes.Panels.Career;
 
 /// <summary>
 /// The tappable items: the ingredients in a row along the bottom, the add-ons in a column at the
-/// right, each named by its item number and showing its picture and its key; the tutorial hand
+/// right, each named by its item number and showing its picture and its key (which taps it); the tutorial hand
 /// over each ingredient, and the highlight that flashes behind the bun. The bottom 100 points
 /// stay free for a banner.
 /// </summary>
@@ -60,6 +60,7 @@ internal static class ItemButtons
         var button = Ui.Button(world, name, root, content.Atlas, "tile", at, TileDepth, "tile_pressed", scale);
         var obj = button.SceneObject;
         button.OnClick(new Binding(click.Target, click.Method, obj));
+        obj.AddComponent<KeyShortcut>().key = key;
         var picture = Ui.Picture(world, "Picture", obj, content.Pictures.Item(item.Number), new Vector2(0, 6), TileDepth + 1);
         picture.Transform.LocalScale = new Vector3(pictureScale);
         Ui.Picture(world, "KeyBadge", obj, content.Atlas.Get("key_badge")!, new Vector2(-56, 56), TileDepth + 2);

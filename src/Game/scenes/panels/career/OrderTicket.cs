@@ -39,6 +39,8 @@ internal static class OrderTicket
             Tick(world, ticket, atlas, "Served", new Vector2(0, ColumnY), 1.7f),
         ];
 
+        Marks(world, ticket, atlas, day);
+
         var clock = Ui.Node(world, "Clock", root, At + new Vector2(272, 226));
         clock.Transform.LocalScale = new Vector3(0.78f);
         Ui.Picture(world, "Face", clock, atlas.Get("clock_face")!, Vector2.Zero, depth: 8);
@@ -74,6 +76,27 @@ internal static class OrderTicket
         pop.duration = 0.28f;
         pop.easing = Ease.OutBack;
         pop.Enabled = false;
+    }
+
+    /// <summary>The ticks on placed slots and the arrow at the next one, moved about by the ticket's marks.</summary>
+    private static void Marks(World world, SceneObject ticket, SpriteAtlas atlas, GameplayCareerMode day)
+    {
+        var most = BurgerSetLayouts.All.Max(l => l.Ingredients + 2 + l.AddOns);
+        var marks = new TicketMarks
+        {
+            day = day,
+            doneMarks = [.. Enumerable.Range(0, most).Select(i => Tick(world, ticket, atlas, "Placed" + i, Vector2.Zero, 0.34f))],
+            // Transforms are in the screen's units: the ticket's pictures are shown at its own scale of 1.
+            layerTickOffset = new Vector2(LayerScale * 300 / 2 + 18, 0),
+            addOnTickOffset = new Vector2(AddOnScale * 200 / 2 - 4, -AddOnScale * 200 / 2 + 10),
+            layerArrowOffset = new Vector2(-LayerScale * 300 / 2 - 34, 0),
+            addOnArrowOffset = new Vector2(-AddOnScale * 200 / 2 - 30, 0),
+        };
+        var arrow = Ui.Picture(world, "Next", ticket, atlas.Get("arrow_right")!, Vector2.Zero, depth: 7).SceneObject;
+        arrow.Transform.LocalScale = new Vector3(0.42f);
+        arrow.SetActive(false);
+        marks.nextMark = arrow;
+        ticket.AddComponent(marks);
     }
 
     private static SceneObject Tick(World world, SceneObject ticket, SpriteAtlas atlas, string name, Vector2 position, float scale)

@@ -8,7 +8,9 @@ namespace Crustovia.Bench.Paint;
 /// <summary>
 /// Round stamps on a 1280 × 720 canvas against filling the whole canvas once: the radius set before
 /// the first frame (twice the screen height, 1440, which covers the canvas) and the default 24,
-/// centred; each beside the cell-by-cell version.
+/// centred; each beside the cell-by-cell version. Blends run at the default strength 0.5 with
+/// opaque paint (a weight of 1/2, which blends in whole numbers) and, "Uneven", at 0.37 (a weight
+/// that needs the single precision sums).
 /// </summary>
 [MemoryDiagnoser]
 public class CircleStampBenchmarks
@@ -37,6 +39,9 @@ public class CircleStampBenchmarks
     public void Radius2HBlend() => Stamp(_paint, 2 * Height, blend: true);
 
     [Benchmark]
+    public void Radius2HBlendUneven() => Stamp(_paint, 2 * Height, blend: true, strength: 0.37f);
+
+    [Benchmark]
     public void Radius2HBlendPortable() => Stamp(_portable, 2 * Height, blend: true);
 
     [Benchmark]
@@ -52,6 +57,9 @@ public class CircleStampBenchmarks
     public void Radius24Blend() => Stamp(_paint, 24, blend: true);
 
     [Benchmark]
+    public void Radius24BlendUneven() => Stamp(_paint, 24, blend: true, strength: 0.37f);
+
+    [Benchmark]
     public void Radius24OverwriteLiteral() => Stamp(_literal, 24, blend: false);
 
     [Benchmark]
@@ -63,13 +71,15 @@ public class CircleStampBenchmarks
     {
         _paint.brushSize = 24;
         _paint.useAdditiveColors = true;
+        _paint.brushAlphaStrength = 0.5f;
         _paint.DrawLine(new(100, 100), new(1180, 620));
     }
 
-    private static void Stamp(EatingPaint paint, int radius, bool blend)
+    private static void Stamp(EatingPaint paint, int radius, bool blend, float strength = 0.5f)
     {
         paint.brushSize = radius;
         paint.useAdditiveColors = blend;
+        paint.brushAlphaStrength = strength;
         paint.DrawCircle(Width / 2, Height / 2);
     }
 

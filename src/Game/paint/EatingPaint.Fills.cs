@@ -24,6 +24,7 @@ public sealed partial class EatingPaint
         if ((IsBlack(s) && !canDrawOnBlack) || s == PaintWord) return;
         var words = Words(canvas);
         Touched(RegionGrowth.Grow(new NearSeed(s, paintThreshold), words, words, PaintWord, FreshMarks(), texWidth, texHeight, x, y, kernels));
+        KeepMarks();
     }
 
     /// <summary>Paints and marks the region of the seed's exact colour in the mask image.</summary>
@@ -32,6 +33,7 @@ public sealed partial class EatingPaint
         if (!HasCanvas(out var canvas) || !HasMask(out var mask) || !Seed(mask, x, y, out var s)) return;
         if (Alpha(s) == 0 && !canDrawOnBlack) return;
         Touched(RegionGrowth.Grow(new SameAsSeed(s), Words(mask), Words(canvas), PaintWord, FreshMarks(), texWidth, texHeight, x, y, kernels));
+        KeepMarks();
     }
 
     /// <summary>Paints and marks the region of colours near the seed's in the mask image.</summary>
@@ -40,6 +42,7 @@ public sealed partial class EatingPaint
         if (!HasCanvas(out var canvas) || !HasMask(out var mask) || !Seed(mask, x, y, out var s)) return;
         if ((Alpha(s) != 0 && !canDrawOnBlack) || s == PaintWord) return;
         Touched(RegionGrowth.Grow(new NearSeed(s, paintThreshold), Words(mask), Words(canvas), PaintWord, FreshMarks(), texWidth, texHeight, x, y, kernels));
+        KeepMarks();
     }
 
     /// <summary>Runs the area lock that <see cref="useThreshold"/> and <see cref="useMaskLayerOnly"/> choose.</summary>
@@ -59,6 +62,7 @@ public sealed partial class EatingPaint
     {
         if (!HasCanvas(out var canvas) || !Seed(canvas, x, y, out var s) || (IsBlack(s) && !canDrawOnBlack)) return;
         RegionGrowth.Grow(new SameAsSeedOrPaint(s, PaintWord), Words(canvas), default, 0, FreshMarks(), texWidth, texHeight, x, y, kernels);
+        KeepMarks();
     }
 
     /// <summary>Marks the region whose mask channels each equal the seed's or the paint colour's.</summary>
@@ -66,6 +70,7 @@ public sealed partial class EatingPaint
     {
         if (!HasCanvas(out _) || !HasMask(out var mask) || !Seed(mask, x, y, out var s) || (IsBlack(s) && !canDrawOnBlack)) return;
         RegionGrowth.Grow(new SameAsSeedOrPaint(s, PaintWord), Words(mask), default, 0, FreshMarks(), texWidth, texHeight, x, y, kernels);
+        KeepMarks();
     }
 
     /// <summary>Marks the region whose channels each lie near the seed's or the paint colour's.</summary>
@@ -73,6 +78,7 @@ public sealed partial class EatingPaint
     {
         if (!HasCanvas(out var canvas) || !Seed(canvas, x, y, out var s) || (IsBlack(s) && !canDrawOnBlack)) return;
         RegionGrowth.Grow(new NearSeedOrPaint(s, PaintWord, paintThreshold), Words(canvas), default, 0, FreshMarks(), texWidth, texHeight, x, y, kernels);
+        KeepMarks();
     }
 
     /// <summary>Marks the region whose mask channels each lie near the seed's.</summary>
@@ -80,6 +86,7 @@ public sealed partial class EatingPaint
     {
         if (!HasCanvas(out _) || !HasMask(out var mask) || !Seed(mask, x, y, out var s) || (IsBlack(s) && !canDrawOnBlack)) return;
         RegionGrowth.Grow(new NearSeed(s, paintThreshold), Words(mask), default, 0, FreshMarks(), texWidth, texHeight, x, y, kernels);
+        KeepMarks();
     }
 
     /// <summary>Whether two bytes differ by no more than <see cref="paintThreshold"/>.</summary>
@@ -106,15 +113,24 @@ public sealed partial class EatingPaint
 
     private static byte Alpha(uint pixel) => (byte)(pixel >> 24);
 
+    /// <summary>Clear mark bits for a new region, one per pixel; kept from fill to fill.</summary>
+    private Span<byte> FreshMarks()
+    {
+        var size = RegionGrowth.MarkBytes(texWidth * texHeight);
+        if (_markBits?.Length == size) Array.Clear(_markBits);
+        else _markBits = new byte[size];
+        return _markBits;
+    }
+
     /// <summary>
-    /// The marks emptied for a new region. The buffer of the canvas's size is kept and cleared rather
-    /// than replaced, which leaves the same bytes without a new canvas-sized allocation per fill.
+    /// Writes the region's bits into <see cref="lockMaskPixels"/>: 1 where taken, 0 everywhere else,
+    /// as a fresh buffer marked would hold. The buffer of the canvas's size is written over rather
+    /// than replaced, so a fill makes no canvas-sized allocation.
     /// </summary>
-    private Span<uint> FreshMarks()
+    private void KeepMarks()
     {
         var size = texWidth * texHeight * 4;
-        if (lockMaskPixels?.Length == size) Array.Clear(lockMaskPixels);
-        else lockMaskPixels = new byte[size];
-        return Words(lockMaskPixels);
+        if (lockMaskPixels?.Length != size) lockMaskPixels = new byte[size];
+        RegionGrowth.WriteMarks(_markBits!, Words(lockMaskPixels), kernels);
     }
 }

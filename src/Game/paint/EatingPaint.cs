@@ -122,6 +122,8 @@ public sealed partial class EatingPaint : Component
 
     // The part of the canvas changed since the last upload, so that only it is sent.
     private PixelRect _changed;
+    // The fills' mark bits while a region grows: scratch, so a copy makes its own.
+    [NotCopied] private byte[]? _markBits;
     // The material that shows the canvas and the picture it held before, given back on release.
     [NotCopied] private Material? _painted;
     [NotCopied] private Texture? _pictureBefore;

@@ -225,10 +225,12 @@ public sealed class PaintReferenceTests
         literal.paintColor = colour;
         paint.paintColor = new Color32(colour[0], colour[1], colour[2], colour[3]);
         literal.useAdditiveColors = paint.useAdditiveColors = random.Next(2) == 0;
-        literal.brushAlphaStrength = paint.brushAlphaStrength = random.Next(4) switch
+        // Multiples of 1/64 (with opaque paint) and texels held at weight 1 take the whole-number paths.
+        literal.brushAlphaStrength = paint.brushAlphaStrength = random.Next(6) switch
         {
             0 => 0.5f,
             1 => 1f,
+            2 => random.Next(65) / 64f,
             _ => random.NextSingle() * 1.6f - 0.2f,
         };
         literal.useLockArea = paint.useLockArea = literal.lockMaskPixels is not null && random.Next(2) == 0;

@@ -9,7 +9,10 @@ namespace Crustovia.Game.Paint.Pixels;
 /// The stamps' blend: a byte a moves towards b as a + (b − a) × t, in single precision with t held
 /// to 0…1, and is truncated back to a byte. The vector code runs the very same multiply and add per
 /// channel (eight channels, two pixels, per register; no fused multiply-add), so its bytes are the
-/// plain loop's bytes.
+/// plain loop's bytes. Two cases it knows to be exact in whole numbers: when t is a multiple of
+/// 1/64 (the default strength with opaque paint gives 0.5) every step of the sum is exact, so the
+/// byte is (a × (64 − k) + b × k) / 64 rounded down, t = k / 64; and a texel whose t is 1 simply
+/// replaces its pixel.
 /// </summary>
 /// <remarks>Runs are pixel runs of the canvas layout: four bytes per pixel, R, G, B, A.</remarks>
 internal static unsafe class Blend
@@ -40,9 +43,14 @@ internal static unsafe class Blend
         {
             if (path.Vectorised() && count >= 8)
             {
-                var b = Vector256.Create((float)colour.R, colour.G, colour.B, colour.A, colour.R, colour.G, colour.B, colour.A);
-                var t = Vector256.Create(tColour, tColour, tColour, tAlpha, tColour, tColour, tColour, tAlpha);
-                done = marks.IsEmpty ? ColourAvx2(p, count, b, t) : ColourMarkedAvx2(p, m, count, b, t);
+                if (Sixtyfourths(tColour, out var kc) && Sixtyfourths(tAlpha, out var ka))
+                    done = WholeColourAvx2(p, marks.IsEmpty ? null : m, count, colour, kc, ka);
+                else
+                {
+                    var b = Vector256.Create((float)colour.R, colour.G, colour.B, colour.A, colour.R, colour.G, colour.B, colour.A);
+                    var t = Vector256.Create(tColour, tColour, tColour, tAlpha, tColour, tColour, tColour, tAlpha);
+                    done = marks.IsEmpty ? ColourAvx2(p, count, b, t) : ColourMarkedAvx2(p, m, count, b, t);
+                }
             }
             for (var i = done; i < count; i++)
             {
@@ -69,7 +77,9 @@ internal static unsafe class Blend
         fixed (byte* s = texels)
         {
             if (path.Vectorised() && count >= 8)
-                done = TexelsAvx2(p, s, count, weighByTexelAlpha, Vector256.Create(strength), Vector256.Create(t));
+                done = !weighByTexelAlpha && Sixtyfourths(t, out var k)
+                    ? WholeTexelsAvx2(p, s, count, k)
+                    : TexelsAvx2(p, s, count, weighByTexelAlpha, Vector256.Create(strength), Vector256.Create(t), weighByTexelAlpha ? FullFrom(strength) : 256);
             for (var i = done; i < count; i++)
             {
                 var q = p + i * 4;
@@ -82,6 +92,79 @@ internal static unsafe class Blend
                 q[3] = Lerp(q[3], k[3], w);
             }
         }
+    }
+
+    /// <summary>Whether t is k / 64 for a whole k from 0 to 64: then the single precision sum is exact.</summary>
+    /// <remarks>
+    /// (b − a) × k / 64 is a multiple of 1/64 below 256 in size, and so is a plus it: both fit the
+    /// 24 bits of a float, so neither step rounds, and truncating the non-negative result is
+    /// (a × (64 − k) + b × k) >> 6.
+    /// </remarks>
+    private static bool Sixtyfourths(float t, out int k)
+    {
+        var scaled = t * 64f; // exact: a power of two
+        k = (int)scaled;
+        return scaled == k && k is >= 0 and <= 64;
+    }
+
+    /// <summary>The least alpha byte whose weight strength × alpha is held at 1 (so its texel replaces the pixel), or 256 for none.</summary>
+    private static int FullFrom(float strength)
+    {
+        if (!float.IsFinite(strength) || strength <= 0) return 256;
+        for (var alpha = 1; alpha < 256; alpha++)
+            if (Clamp01(strength * alpha) == 1f) return alpha; // the product grows with alpha, so the first is the least
+        return 256;
+    }
+
+    /// <summary>The whole-number blend towards one colour: R, G, B by kc / 64, A by ka / 64; with marks, only marked pixels.</summary>
+    private static int WholeColourAvx2(byte* p, byte* m, int count, Color32 colour, int kc, int ka)
+    {
+        var b = Vector256.Create(CircleStamp.Word(colour)).AsByte();
+        var weights = Weights(kc, ka);
+        var i = 0;
+        for (; i + 8 <= count; i += 8)
+        {
+            var q = p + i * 4;
+            var a = Avx.LoadVector256(q);
+            var blended = WholeStep(a, b, weights);
+            if (m != null)
+                blended = Avx2.BlendVariable(a, blended, Avx2.CompareEqual(Avx2.And(Avx.LoadVector256((uint*)(m + i * 4)), Vector256.Create(0xFFu)), Vector256.Create(1u)).AsByte());
+            Avx.Store(q, blended);
+        }
+        return i;
+    }
+
+    /// <summary>The whole-number blend towards the texels by k / 64; texels of alpha 0 leave their pixel alone.</summary>
+    private static int WholeTexelsAvx2(byte* p, byte* s, int count, int k)
+    {
+        var weights = Weights(k, k);
+        var i = 0;
+        for (; i + 8 <= count; i += 8)
+        {
+            var q = p + i * 4;
+            var texels = Avx.LoadVector256(s + i * 4);
+            var clear = Avx2.CompareEqual(Avx2.And(texels.AsUInt32(), Vector256.Create(0xFF000000u)), Vector256<uint>.Zero).AsByte();
+            var a = Avx.LoadVector256(q);
+            Avx.Store(q, Avx2.BlendVariable(WholeStep(a, texels, weights), a, clear));
+        }
+        return i;
+    }
+
+    /// <summary>Per channel, the signed byte pair (64 − k, k) that multiplies the pixel byte and the target byte.</summary>
+    private static Vector256<sbyte> Weights(int kColour, int kAlpha)
+    {
+        sbyte c = (sbyte)(64 - kColour), ck = (sbyte)kColour, a = (sbyte)(64 - kAlpha), ak = (sbyte)kAlpha;
+        return Vector256.Create(c, ck, c, ck, c, ck, a, ak, c, ck, c, ck, c, ck, a, ak, c, ck, c, ck, c, ck, a, ak, c, ck, c, ck, c, ck, a, ak);
+    }
+
+    /// <summary>(a × (64 − k) + b × k) >> 6 for 32 bytes, k per channel.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<byte> WholeStep(Vector256<byte> a, Vector256<byte> b, Vector256<sbyte> weights)
+    {
+        // Pairs (a, b) per byte; the unpacks and the pack all work within 128-bit halves, so the order comes back as it was.
+        var low = Avx2.ShiftRightLogical(Avx2.MultiplyAddAdjacent(Avx2.UnpackLow(a, b), weights), 6);
+        var high = Avx2.ShiftRightLogical(Avx2.MultiplyAddAdjacent(Avx2.UnpackHigh(a, b), weights), 6);
+        return Avx2.PackUnsignedSaturate(low, high);
     }
 
     private static int ColourAvx2(byte* p, int count, Vector256<float> b, Vector256<float> t)
@@ -109,10 +192,12 @@ internal static unsafe class Blend
         return i;
     }
 
-    private static int TexelsAvx2(byte* p, byte* s, int count, bool weighByTexelAlpha, Vector256<float> strength, Vector256<float> t)
+    /// <param name="fullFrom">the least alpha byte whose texel replaces its pixel outright (256: none)</param>
+    private static int TexelsAvx2(byte* p, byte* s, int count, bool weighByTexelAlpha, Vector256<float> strength, Vector256<float> t, int fullFrom)
     {
         var zero = Vector256<float>.Zero;
         var one = Vector256.Create(1f);
+        var partBelow = Vector256.Create(fullFrom);
         var i = 0;
         for (; i + 8 <= count; i += 8)
         {
@@ -121,6 +206,13 @@ internal static unsafe class Blend
             var texels = Avx.LoadVector256((uint*)k);
             var clear = Avx2.CompareEqual(Avx2.And(texels, Vector256.Create(0xFF000000u)), Vector256<uint>.Zero);
             if (Avx.TestC(clear, Vector256<uint>.AllBitsSet)) continue;
+            // Every texel clear or held at weight 1: a copy where the alpha is not 0.
+            var partly = Avx2.AndNot(clear, Avx2.CompareGreaterThan(partBelow, Avx2.ShiftRightLogical(texels, 24).AsInt32()).AsUInt32());
+            if (Avx.TestZ(partly, partly))
+            {
+                Avx.Store((uint*)q, Avx2.BlendVariable(texels, Avx.LoadVector256((uint*)q), clear));
+                continue;
+            }
             Vector256<float> b0 = Widen(k), b1 = Widen(k + 8), b2 = Widen(k + 16), b3 = Widen(k + 24);
             Vector256<float> t0 = t, t1 = t, t2 = t, t3 = t;
             if (weighByTexelAlpha)

@@ -13,19 +13,25 @@ namespace Crustovia.Game.Paint.Pixels;
 /// marked yet); a seed none of whose four neighbours passes takes nothing, not even itself. That is
 /// exactly what a breadth-first walk from the seed takes, found here a row span at a time: spans are
 /// found with vector compares, taken with whole-span fills, and the row a span came from is not
-/// searched again under its parent.
+/// searched again under its parent. Marks are kept as one bit per pixel while the region grows
+/// (a canvas's bits fit in the processor's cache where its mark words would not) and written out
+/// as mark words afterwards by <see cref="WriteMarks"/>.
 /// </summary>
 internal static unsafe class RegionGrowth
 {
     /// <param name="compared">the buffer the test reads, as pixel words</param>
     /// <param name="paint">the buffer that taken pixels are painted in, or empty</param>
-    /// <param name="marks">the marks (low byte 1 = taken), or empty when painting alone shows what is taken</param>
+    /// <param name="marks">
+    /// one bit per pixel, all clear, of at least <see cref="MarkBytes"/> bytes; or empty when painting
+    /// alone shows what is taken
+    /// </param>
     /// <returns>the area taken</returns>
-    public static PixelRect Grow<TTest>(TTest test, ReadOnlySpan<uint> compared, Span<uint> paint, uint paintWord, Span<uint> marks,
+    public static PixelRect Grow<TTest>(TTest test, ReadOnlySpan<uint> compared, Span<uint> paint, uint paintWord, Span<byte> marks,
         int width, int height, int seedX, int seedY, KernelPath path) where TTest : struct, IColourTest
     {
+        if (!marks.IsEmpty && marks.Length < MarkBytes(compared.Length)) throw new ArgumentException("too few mark bytes for the canvas", nameof(marks));
         fixed (uint* c = compared)
-        fixed (uint* m = marks)
+        fixed (byte* m = marks)
         {
             var scan = new Scanner<TTest>(test, c, marks.IsEmpty ? null : m, path.Vectorised());
             var seed = seedY * width + seedX;
@@ -47,7 +53,7 @@ internal static unsafe class RegionGrowth
                     var right = scan.ScanRight(row + s.Right + 1, row + width) - row - 1;
                     var count = right - left + 1;
                     if (!paint.IsEmpty) paint.Slice(row + left, count).Fill(paintWord);
-                    if (!marks.IsEmpty) marks.Slice(row + left, count).Fill(1u);
+                    if (!marks.IsEmpty) SetBits(marks, row + left, count);
                     taken = taken.Union(new PixelRect(left, s.Y, count, 1));
 
                     for (var ny = s.Y - 1; ny <= s.Y + 1; ny += 2)
@@ -88,23 +94,57 @@ internal static unsafe class RegionGrowth
         }
     }
 
+    /// <summary>The bytes of mark bits for a canvas of <paramref name="pixels"/> pixels, with room to read eight bytes at any pixel.</summary>
+    public static int MarkBytes(int pixels) => (pixels + 7) / 8 + 8;
+
+    /// <summary>
+    /// Writes the mark bits out as mark words over the whole canvas: 1 (in the low byte) where the
+    /// bit is set, 0 everywhere else, the same as marking a zeroed buffer.
+    /// </summary>
+    public static void WriteMarks(ReadOnlySpan<byte> bits, Span<uint> marks, KernelPath path)
+    {
+        var i = 0;
+        fixed (byte* b = bits)
+        fixed (uint* m = marks)
+        {
+            if (path.Vectorised())
+            {
+                var lanes = Vector256.Create(1u, 2, 4, 8, 16, 32, 64, 128);
+                for (; i + 8 <= marks.Length; i += 8)
+                {
+                    var set = Avx2.CompareEqual(Avx2.And(Vector256.Create((uint)b[i >> 3]), lanes), lanes);
+                    Avx.Store(m + i, Avx2.ShiftRightLogical(set, 31));
+                }
+            }
+            for (; i < marks.Length; i++) m[i] = (uint)(b[i >> 3] >> (i & 7)) & 1;
+        }
+    }
+
+    private static void SetBits(Span<byte> bits, int first, int count)
+    {
+        var end = first + count;
+        for (; first < end && (first & 7) != 0; first++) bits[first >> 3] |= (byte)(1 << (first & 7));
+        var whole = (end - first) >> 3;
+        bits.Slice(first >> 3, whole).Fill(0xFF);
+        for (first += whole << 3; first < end; first++) bits[first >> 3] |= (byte)(1 << (first & 7));
+    }
+
     private readonly record struct Span(int Y, int Left, int Right, int ParentY, int ParentLeft, int ParentRight);
 
-    private ref struct Scanner<TTest>(TTest test, uint* compared, uint* marks, bool vector) where TTest : struct, IColourTest
+    private ref struct Scanner<TTest>(TTest test, uint* compared, byte* marks, bool vector) where TTest : struct, IColourTest
     {
         private readonly TTest _test = test;
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public readonly bool Free(int i) => _test.Accepts(compared[i]) && (marks == null || (byte)marks[i] != 1);
+        public readonly bool Free(int i) => _test.Accepts(compared[i]) && (marks == null || ((marks[i >> 3] >> (i & 7)) & 1) == 0);
 
         /// <summary>Bit n set where pixel i + n is free.</summary>
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         private readonly uint FreeBits(int i)
         {
-            var free = _test.Accepts(Avx.LoadVector256(compared + i));
-            if (marks != null)
-                free = Avx2.AndNot(Avx2.CompareEqual(Avx2.And(Avx.LoadVector256(marks + i), Vector256.Create(0xFFu)), Vector256.Create(1u)), free);
-            return (uint)Avx.MoveMask(free.AsSingle());
+            var free = (uint)Avx.MoveMask(_test.Accepts(Avx.LoadVector256(compared + i)).AsSingle());
+            if (marks != null) free &= ~(uint)(Unsafe.ReadUnaligned<ulong>(marks + (i >> 3)) >> (i & 7));
+            return free & 0xFF;
         }
 
         /// <summary>The first pixel from <paramref name="i"/> on that is not free, or <paramref name="end"/>.</summary>

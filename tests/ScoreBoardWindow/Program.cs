@@ -1,3 +1,4 @@
+using Crustovia.Game.App;
 using Crustovia.Game.Content;
 using Crustovia.Game.Core;
 using Crustovia.Game.Navigation;
@@ -26,7 +27,7 @@ var content = GameContent.Make();
 SdlBackend backend;
 try
 {
-    backend = new SdlBackend(log, new SdlOptions { Title = "score board", WindowWidth = width, WindowHeight = height });
+    backend = new SdlBackend(log, new SdlOptions { Title = GameRunner.WindowTitle, FontFamilies = TextFace.Families, WindowWidth = width, WindowHeight = height });
 }
 catch (DisplayUnavailableException e)
 {

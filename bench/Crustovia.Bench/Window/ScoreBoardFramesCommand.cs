@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Crustovia.Bench.Autoplay;
+using Crustovia.Game.App;
 using Crustovia.Game.Content;
 using Crustovia.Game.Navigation;
 using Crustovia.Game.Paint;
@@ -57,7 +58,7 @@ internal static class ScoreBoardFramesCommand
 
     private static FrameTimes RunBoard(GameContent content, bool biting)
     {
-        using var backend = new SdlBackend(EngineLog.CaptureOnly(), new SdlOptions { WindowWidth = WindowWidth, WindowHeight = WindowHeight, LimitFrameRate = false });
+        using var backend = new SdlBackend(EngineLog.CaptureOnly(), new SdlOptions { Title = GameRunner.WindowTitle, FontFamilies = TextFace.Families, WindowWidth = WindowWidth, WindowHeight = WindowHeight, LimitFrameRate = false });
         using var game = new AutoplayedGame(content, backend);
         game.StopTheBot();
         while (GameNavigationController.Instance is not { navigationStack.Count: > 0 }) game.Host.RunFrame();

@@ -15,8 +15,8 @@ namespace Crustovia.Bench.Window;
 /// <summary>
 /// Frame times of the score board in a real window with a bite of its burger every frame, against
 /// the same board without bites: one step, draw and present per frame, vsync and frame cap off,
-/// every frame kept, in alternating rounds of one process at one window size. A bite is the brush
-/// stamp and its upload, which should be a few rows of the canvas, not all of it.
+/// every frame kept, in alternating rounds of one process in one window (a fresh game each round).
+/// A bite is the brush stamp and its upload, which should be a few rows of the canvas, not all of it.
 /// </summary>
 internal static class ScoreBoardFramesCommand
 {
@@ -35,10 +35,12 @@ internal static class ScoreBoardFramesCommand
         var whole = new List<FrameTimes>();
         try
         {
+            // One window for every round: the video system does not always open again in the same process.
+            using var backend = new SdlBackend(EngineLog.CaptureOnly(), new SdlOptions { Title = GameRunner.WindowTitle, FontFamilies = TextFace.Families, WindowWidth = WindowWidth, WindowHeight = WindowHeight, LimitFrameRate = false });
             for (var round = 0; round < Rounds; round++)
             {
-                bites.Add(RunBoard(content, biting: true));
-                whole.Add(RunBoard(content, biting: false));
+                bites.Add(RunBoard(content, backend, biting: true));
+                whole.Add(RunBoard(content, backend, biting: false));
             }
         }
         catch (DisplayUnavailableException ex)
@@ -56,9 +58,8 @@ internal static class ScoreBoardFramesCommand
         return 0;
     }
 
-    private static FrameTimes RunBoard(GameContent content, bool biting)
+    private static FrameTimes RunBoard(GameContent content, SdlBackend backend, bool biting)
     {
-        using var backend = new SdlBackend(EngineLog.CaptureOnly(), new SdlOptions { Title = GameRunner.WindowTitle, FontFamilies = TextFace.Families, WindowWidth = WindowWidth, WindowHeight = WindowHeight, LimitFrameRate = false });
         using var game = new AutoplayedGame(content, backend);
         game.StopTheBot();
         while (GameNavigationController.Instance is not { navigationStack.Count: > 0 }) game.Host.RunFrame();

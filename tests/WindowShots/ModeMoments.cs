@@ -114,6 +114,35 @@ internal sealed class ModeMoments(World world, ScriptedBackend input, string out
         while (Top() != GameState.MainMenu) yield return 1;
         yield return Settle;
         Shot("menu_walnut");
+
+        // Maker: a burger of seven layers with two sides, built by keys; then eaten, two bites, and photographed.
+        Input.Press(Key.M);
+        GameplayMakerMode? maker = null;
+        while ((maker = World.FindFirstOfType<GameplayMakerMode>()) is null) yield return 1;
+        yield return Settle;
+        foreach (var item in new[] { 1, 2, 3, 4, 5, 2, 1, 11, 12 })
+        {
+            Input.Press(KeyOf(item));
+            yield return 8;
+        }
+        yield return Settle;
+        Shot("maker_build");
+        Report("maker_build", "layers", maker.layersLb!.Text);
+        Input.Press(Key.D);
+        while (!maker.IsEating) yield return 1;
+        foreach (var wait in AnswerAds()) yield return wait;
+        yield return Settle;
+        var eaten = maker.eatBurger!;
+        foreach (var bite in new[] { new System.Numerics.Vector2(190, 60), new System.Numerics.Vector2(-200, 130) })
+        {
+            Input.Tap(Camera.Find(World)!.WorldToScreen(eaten.Transform.TransformPoint(new System.Numerics.Vector3(bite, 0))));
+            yield return 12;
+        }
+        Input.Tap(TapPoint(maker.SceneObject.FindChild("Eat/Photo")!));
+        yield return 20;
+        Shot("maker_eat");
+        Report("maker_eat", "photo", maker.photoLb!.Text);
+        Report("maker_eat", "bites", Point(eaten) + new System.Numerics.Vector2(190, 60) * 1f, Point(eaten));
     }
 
     /// <summary>Closes a full-screen ad that came up, as a player would once it can be closed.</summary>

@@ -43,7 +43,7 @@ using var content = ContentCache.Load(dataDir, log);
 var store = new MemoryKeyValueStore();
 if (modes) ModeMoments.Prepare(store);
 else Moments.Prepare(store);
-var world = new World(log, store, new HostServices(), new Random(15));
+var world = new World(log, store, new HostServices { ScreenshotFolder = Path.Combine(dataDir, "screenshots") }, new Random(15));
 Singleton.World = world;
 content.Register(world);
 UiSystem.Of(world);

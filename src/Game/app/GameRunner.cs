@@ -93,7 +93,7 @@ public static class GameRunner
             {
                 TimeStep = options.TimeStep ?? (options.Headless ? HeadlessFrameSeconds : null),
                 ExitAfter = options.ExitAfter,
-                ScreenshotFolder = Path.Combine(dataDir, "screenshots"),
+                ScreenshotFolder = ScreenshotsIn(dataDir),
                 ScreenshotPrefix = ScreenshotPrefix,
                 ScreenshotAtExit = options.Screenshot,
                 QuitSignals = signals,
@@ -143,6 +143,7 @@ public static class GameRunner
                 {
                     UrlOpener = opener is null ? null : url => opener.Open(url),
                     PersistentDataFolder = Path.Combine(dataDir, "files"),
+                    ScreenshotFolder = ScreenshotsIn(dataDir),
                 }, new Random(seed));
                 Singleton.World = world;
                 content.Register(world);
@@ -176,6 +177,8 @@ public static class GameRunner
             content.Dispose();
         }
     }
+
+    private static string ScreenshotsIn(string dataDir) => Path.Combine(dataDir, "screenshots");
 
     /// <summary>The exit code when the game ran but its --screenshot could not be written.</summary>
     public const int ScreenshotFailed = 1;

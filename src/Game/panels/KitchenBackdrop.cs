@@ -14,7 +14,8 @@ public sealed class KitchenBackdrop : Component
 {
     public TextureWidget? wall;
     public TextureWidget? counter;
-    public TextureWidget? plate;
+    /// <summary>The plates of the screen (Maker has one to build on and one to eat from).</summary>
+    public TextureWidget[] plates = [];
 
     protected override void OnEnabled() => Apply();
 
@@ -23,7 +24,7 @@ public sealed class KitchenBackdrop : Component
         var choices = KitchenChoices.Of(World);
         Show(wall, choices.Chosen(LookKind.Wall));
         Show(counter, choices.Chosen(LookKind.Counter));
-        Show(plate, choices.Chosen(LookKind.Plate));
+        foreach (var plate in plates) Show(plate, choices.Chosen(LookKind.Plate));
     }
 
     private void Show(TextureWidget? widget, KitchenLook look)

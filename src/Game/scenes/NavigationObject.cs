@@ -31,6 +31,7 @@ internal static class NavigationObject
                 RushTemplate.Build(world, content),
                 CalendarTemplate.Build(world, content),
                 ShopTemplate.Build(world, content),
+                MakerTemplate.Build(world, content),
             ],
         });
     }

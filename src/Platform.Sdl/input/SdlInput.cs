@@ -105,6 +105,7 @@ internal static unsafe class SdlInput
         SDL_Scancode.SDL_SCANCODE_M => Key.M,
         SDL_Scancode.SDL_SCANCODE_S => Key.S,
         SDL_Scancode.SDL_SCANCODE_X => Key.X,
+        SDL_Scancode.SDL_SCANCODE_Z => Key.Z,
         _ => null,
     };
 }

@@ -7,7 +7,7 @@ public enum Key
     Escape, Enter, Space, Up, Down, Left, Right, F9, F11, F12, Backspace,
     Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
     Q, W, E, R, T, P, U,
-    C, D, M, S, X,
+    C, D, M, S, X, Z,
 }
 
 public enum PointerShape { Arrow, Hand }

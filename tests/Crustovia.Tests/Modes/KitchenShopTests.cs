@@ -97,11 +97,11 @@ public sealed class KitchenShopTests : IDisposable
         _game = new CareerFixture(store: _store);
         Assert.Equal(100, _game.Manager.player!.GetPlayerScore());
         var day = _game.StartDay();
-        Assert.Equal("plate_blue", Backdrop(day).plate!.MainTexture!.Name);
+        Assert.Equal("plate_blue", Backdrop(day).plates[0].MainTexture!.Name);
         _game.Nav.PopMenuToState(GameState.MainMenu);
         _game.Panel<MainMenu_Burger>().RushBtnClicked();
         _game.Step();
-        Assert.Equal("plate_blue", Backdrop(_game.Panel<GameplayTimerMode>()).plate!.MainTexture!.Name);
+        Assert.Equal("plate_blue", Backdrop(_game.Panel<GameplayTimerMode>()).plates[0].MainTexture!.Name);
     }
 
     [Fact]

@@ -24,6 +24,7 @@ public sealed class NewScreensTests : IDisposable
     public static TheoryData<string, Key, GameState> Ways => new()
     {
         { "Rush", Key.R, GameState.TimerMode },
+        { "Maker", Key.M, GameState.MakerMode },
         { "Calendar", Key.C, GameState.CalenderScene },
         { "Shop", Key.S, GameState.KitchenShop },
     };
@@ -84,6 +85,7 @@ public sealed class NewScreensTests : IDisposable
 
     [Theory]
     [InlineData(GameState.TimerMode)]
+    [InlineData(GameState.MakerMode)]
     [InlineData(GameState.CalenderScene)]
     [InlineData(GameState.KitchenShop)]
     public void Each_screen_hides_the_cross_promotion_and_asks_no_interstitial_as_it_comes_up(GameState screen)

@@ -35,7 +35,7 @@ internal static class Kitchen
         var centre = standsOn + new Vector2(0, -(PlateArt.Height / 2f - PlateArt.Face) * scale);
         var plate = Ui.Picture(world, "Plate", parent, picture, centre, depth);
         plate.Transform.LocalScale = new Vector3(scale);
-        backdrop.plate = plate;
+        backdrop.plates = [.. backdrop.plates, plate];
         return plate;
     }
 }

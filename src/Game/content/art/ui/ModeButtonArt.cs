@@ -5,7 +5,7 @@ namespace Crustovia.Game.Content.Art.Ui;
 /// <summary>
 /// The main menu's ways beyond the career: big tiles for the two modes, Rush (red, a stopwatch)
 /// and Maker (yellow, a chef's hat), each with a pressed look, and round buttons for the
-/// calendar and the shop in the style of the other round buttons.
+/// calendar and the shop in the style of the other round buttons, and Maker's undo, clear and photo.
 /// </summary>
 internal static class ModeButtonArt
 {
@@ -24,6 +24,9 @@ internal static class ModeButtonArt
         }
         yield return Round("button_calendar", Calendar);
         yield return Round("button_shop", Cart);
+        yield return Round("button_undo", Undo);
+        yield return Round("button_clear", Bin);
+        yield return Round("button_photo", Camera);
     }
 
     /// <summary>A rounded tile on a darker lip, its glyph in the upper part (a word goes under it); pressed, the face sinks.</summary>
@@ -112,5 +115,39 @@ internal static class ModeButtonArt
         var basket = basketRaw.Op(rounding, SKPathOp.Union) ?? new SKPath(basketRaw);
         var wheels = new[] { Shapes.Circle(110, 184, 15), Shapes.Circle(176, 184, 15) };
         Glyph.Draw(c, [handle, basket, .. wheels]);
+    }
+
+    /// <summary>An arrow curling back to the left.</summary>
+    private static void Undo(SKCanvas c)
+    {
+        var loop = Glyph.Arc(136, 140, 50, 180, 250, 22);
+        using var headRaw = Shapes.Polygon(new(54, 140), new(112, 112), new(112, 170));
+        using var rounding = Shapes.StrokeOutline(headRaw, 8);
+        var head = headRaw.Op(rounding, SKPathOp.Union) ?? new SKPath(headRaw);
+        Glyph.Draw(c, loop, head);
+    }
+
+    /// <summary>A bin with a lid, for clearing the whole burger.</summary>
+    private static void Bin(SKCanvas c)
+    {
+        using var bodyRaw = Shapes.RoundRect(80, 96, 96, 104, 10, 18);
+        using var slots = new SKPathBuilder();
+        foreach (var x in new[] { 106f, 150f }) slots.AddRoundRect(SKRect.Create(x - 5, 116, 10, 64), 5, 5);
+        using var cut = slots.Detach();
+        var body = bodyRaw.Op(cut, SKPathOp.Difference) ?? new SKPath(bodyRaw);
+        var lid = Shapes.RoundRect(66, 72, 124, 18, 8);
+        var knob = Shapes.RoundRect(110, 56, 36, 20, 8);
+        Glyph.Draw(c, body, lid, knob);
+    }
+
+    /// <summary>A camera: its body, the lens and the shutter button.</summary>
+    private static void Camera(SKCanvas c)
+    {
+        using var bodyRaw = Shapes.RoundRect(52, 90, 152, 104, 20);
+        using var lensHole = Shapes.Circle(128, 142, 34);
+        var body = bodyRaw.Op(lensHole, SKPathOp.Difference) ?? new SKPath(bodyRaw);
+        var lens = Shapes.Circle(128, 142, 20);
+        var top = Shapes.RoundRect(96, 70, 64, 28, 8);
+        Glyph.Draw(c, body, lens, top);
     }
 }

@@ -19,11 +19,13 @@ internal static class Counter
 {
     public static readonly Vector2 BurgerAt = new(0, -205);
     public const float BurgerScale = 1.5f;
+    /// <summary>How far below a layer's centre its bottom line is, in the layer's own pixels.</summary>
+    public const float LayerFootBelowCentre = Layer.Bottom - Layer.PixelHeight / 2f;
     /// <summary>Where the bottom layer of the stack stands, in the screen's space: the plate's face.</summary>
-    public static readonly Vector2 StackFoot = BurgerAt + new Vector2(OrderCounter.LayerX, -(Layer.Bottom - Layer.PixelHeight / 2f)) * BurgerScale;
+    public static readonly Vector2 StackFoot = BurgerAt + new Vector2(OrderCounter.LayerX, -LayerFootBelowCentre) * BurgerScale;
     public const float PlateScale = 0.92f;
-    private static readonly Vector2 AddOnsAt = new(300, -192);
-    private const float AddOnScale = 0.8f;
+    internal static readonly Vector2 AddOnsAt = new(300, -192);
+    internal const float AddOnScale = 0.8f;
     private const float AddOnSpacing = 210f;
     private static readonly Vector2 TrayAt = new(-150, -240);
     private static readonly Vector2 TrayAway = new(-1400, -240);
@@ -63,7 +65,7 @@ internal static class Counter
     }
 
     /// <summary>Places for orders of <paramref name="count"/> add-ons, side by side from the burger outwards.</summary>
-    private static SceneObject AddOnPlaces(World world, SceneObject root, GameContent content, int count)
+    internal static SceneObject AddOnPlaces(World world, SceneObject root, GameContent content, int count)
     {
         var places = Ui.Hidden(world, "AddOnPlaces" + count, root, AddOnsAt);
         for (var k = 0; k < count; k++)
@@ -74,7 +76,7 @@ internal static class Counter
         return places;
     }
 
-    private static TextureWidget FallingLayer(World world, SceneObject root, GameContent content)
+    internal static TextureWidget FallingLayer(World world, SceneObject root, GameContent content)
     {
         var layer = Ui.Picture(world, "Layer", root, content.Pictures.Item(2), Vector2.Zero, depth: StackDepth);
         var drop = layer.SceneObject.AddComponent<TweenPosition>();

@@ -30,16 +30,12 @@ internal static class ItemButtons
 
     public static void Add(World world, SceneObject root, GameContent content, OrderCounter day)
     {
-        var ingredients = Items.Ingredients.Select((item, i) =>
-            Tile(world, root, content, item, new Vector2(RowLeft + i * RowStep, RowY), IngredientTileScale, 0.46f, ItemKeys.IngredientKeys[i],
-                new Binding(day, nameof(OrderCounter.IngredientsItemClicked)))).ToArray();
+        var (ingredients, addOns) = Tiles(world, root, content,
+            new Binding(day, nameof(OrderCounter.IngredientsItemClicked)), new Binding(day, nameof(OrderCounter.AdonsItemClicked)));
         foreach (var button in ingredients) Hand(world, button, content);
         day.burgerItems = ingredients;
         day.itemsColliders = [.. ingredients.Select(b => b.GetComponent<BoxCollider>()!)];
-
-        day.adonsItems = [.. Items.AddOns.Select((item, i) =>
-            Tile(world, root, content, item, new Vector2(ColumnX, ColumnTop - i * ColumnStep), AddOnTileScale, 0.66f, ItemKeys.AddOnKeys[i],
-                new Binding(day, nameof(OrderCounter.AdonsItemClicked))))];
+        day.adonsItems = addOns;
 
         var glow = Ui.Picture(world, "Highlight", root, content.Atlas.Get("highlight")!, new Vector2(RowLeft, RowY), depth: TileDepth - 1);
         glow.Transform.LocalScale = new Vector3(1.15f);
@@ -52,6 +48,15 @@ internal static class ItemButtons
         flash.Enabled = false;
         day.highlightImage = glow.SceneObject;
     }
+
+    /// <summary>Every item's tile, in catalogue order: a click calls <paramref name="ingredient"/> or <paramref name="addOn"/>'s method with the tile.</summary>
+    public static (SceneObject[] Ingredients, SceneObject[] AddOns) Tiles(World world, SceneObject root, GameContent content, Binding ingredient, Binding addOn) =>
+    (
+        [.. Items.Ingredients.Select((item, i) =>
+            Tile(world, root, content, item, new Vector2(RowLeft + i * RowStep, RowY), IngredientTileScale, 0.46f, ItemKeys.IngredientKeys[i], ingredient))],
+        [.. Items.AddOns.Select((item, i) =>
+            Tile(world, root, content, item, new Vector2(ColumnX, ColumnTop - i * ColumnStep), AddOnTileScale, 0.66f, ItemKeys.AddOnKeys[i], addOn))]
+    );
 
     /// <summary>A tile named by the item number whose click hands the tile itself to the career day.</summary>
     private static SceneObject Tile(World world, SceneObject root, GameContent content, Items.Item item, Vector2 at, float scale, float pictureScale, Key key, Binding click)

@@ -156,8 +156,8 @@ public static class GameRunner
                     log.Info($"ad fill: {fill:P0} of the stand-in networks' loads fill");
                 }
                 // Made before the scene, so its own random sequence is drawn where it always was.
-                var bot = options.Autoplay ? new AutoplayBot(world, options.AutoplayMistakes, takesScreenshots: !options.Headless) : null;
-                if (bot is not null) log.Info($"autoplay: on, {options.AutoplayMistakes:P0} of its taps wrong");
+                var bot = options.Autoplay ? new AutoplayBot(world, options.AutoplayMistakes, takesScreenshots: !options.Headless, options.AutoplayMode) : null;
+                if (bot is not null) log.Info($"autoplay: on, {options.AutoplayMode.ToString().ToLowerInvariant()}, {options.AutoplayMistakes:P0} of its taps wrong");
                 log.Info($"data folder: {dataDir}");
                 world.LoadScene(FirstScene.Create(content, options.ConfigServer));
                 return new PreparedWorld(content, store, world, bot);

@@ -15,7 +15,8 @@ namespace Crustovia.Game.Modes;
 /// <summary>
 /// Rush: as many orders as a player can serve on one clock of 90 seconds. Orders are drawn from
 /// the unlocked items as a career day draws them; each served order puts a few seconds back on
-/// the clock and pays its coins, a wrong tap takes two off. When the clock runs out the taps stop,
+/// the clock (three for each of the first ten, two for the next ten, one after that, so even the
+/// quickest hands reach the end) and pays its coins, a wrong tap takes two off. When the clock runs out the taps stop,
 /// "Time's up!" shows, and the results card follows with the burgers served, the best ever (kept
 /// in the store) and the coins earned. Every tap of a frame is judged before that frame's clock
 /// is read, so a serve in the frame the clock would have run out still counts, and saves the rush.
@@ -25,7 +26,9 @@ public sealed class GameplayTimerMode : OrderCounter
     public const string ScreenName = "TimerMode_Crustovia";
     public const string ResultsScreenName = "RushResults_Crustovia";
     public const double StartSeconds = 90;
+    /// <summary>What the first served orders put back; every <see cref="ServesPerStep"/> serves it is a second less, down to one.</summary>
     public const double ServeSeconds = 3;
+    public const int ServesPerStep = 10;
     public const double WrongTapSeconds = 2;
     /// <summary>With less than this left the clock ticks and pulses, as an order's does in its last seconds.</summary>
     public const double WarningSeconds = 7;
@@ -113,9 +116,10 @@ public sealed class GameplayTimerMode : OrderCounter
         served += 1;
         SetText(servedLb, Decimal(served));
         if (isRushOver) return;
-        secondsLeft += ServeSeconds;
+        var gained = SecondsFor(served - 1);
+        secondsLeft += gained;
         ShowClock();
-        FlySeconds("+" + Decimal((int)ServeSeconds));
+        FlySeconds("+" + Decimal((int)gained));
     }
 
     protected override void OnWrongTap()
@@ -169,6 +173,9 @@ public sealed class GameplayTimerMode : OrderCounter
     }
 
     public void HomeBtnClicked() => GameNavigationController.Instance?.PopMenuToState(GameState.MainMenu);
+
+    /// <summary>The seconds a serve puts back when <paramref name="servedBefore"/> orders were served before it.</summary>
+    public static double SecondsFor(int servedBefore) => Math.Max(1, ServeSeconds - servedBefore / ServesPerStep);
 
     /// <summary>The clock as minutes and seconds, rounded up, so it reads 0:00 only once the time is up.</summary>
     public static string Format(double seconds)

@@ -134,6 +134,27 @@ public sealed class RushTests : IDisposable
         Assert.Equal(rush.itemsInOptionMirror, rush.itemsInOption); // the same order starts over
     }
 
+    [Theory]
+    [InlineData(0, 3)]
+    [InlineData(9, 3)]
+    [InlineData(10, 2)]
+    [InlineData(19, 2)]
+    [InlineData(20, 1)]
+    [InlineData(500, 1)]
+    public void Serves_put_back_fewer_seconds_as_the_rush_goes_on_so_that_it_ends(int servedBefore, double seconds) =>
+        Assert.Equal(seconds, GameplayTimerMode.SecondsFor(servedBefore));
+
+    [Fact]
+    public void The_eleventh_serve_puts_back_two_seconds()
+    {
+        var rush = Start();
+        rush.served = 10;
+        var left = rush.secondsLeft;
+        Serve();
+        Assert.Equal(left + 2, rush.secondsLeft, 6);
+        Assert.Equal("+2", rush.secondsAddLb!.Text);
+    }
+
     [Fact]
     public void A_wrong_tap_with_less_than_two_seconds_left_ends_the_rush_in_that_frame()
     {

@@ -85,7 +85,13 @@ internal sealed class ModeMoments(World world, ScriptedBackend input, string out
         yield return Settle;
         var calendar = World.FindFirstOfType<DayCalendar>()!;
         Shot("calendar");
-        foreach (var day in new[] { 1, 2, 4 }) Report("calendar", "leaf", Point(calendar.SceneObject.FindChild("Pages/Grid/Page0/Day" + day.ToString(CultureInfo.InvariantCulture))!));
+        foreach (var day in new[] { 1, 3, 4 })
+        {
+            var leaf = calendar.SceneObject.FindChild("Pages/Grid/Page0/Day" + day.ToString(CultureInfo.InvariantCulture))!;
+            Report("calendar", "band", Point(leaf) + new System.Numerics.Vector2(0, 95));
+            Report("calendar", "stars", [.. Enumerable.Range(0, 3).SelectMany(i => Numbers(Point(leaf.FindChild("Stars/Place" + i)!))),
+                leaf.FindChild("Stars/Star0")!.ActiveSelf ? "1" : "0", leaf.FindChild("Stars/Star1")!.ActiveSelf ? "1" : "0", leaf.FindChild("Stars/Star2")!.ActiveSelf ? "1" : "0"]);
+        }
         Input.Press(Key.Right);
         yield return FramesPerSecond;
         Shot("calendar_page2");
@@ -100,6 +106,7 @@ internal sealed class ModeMoments(World world, ScriptedBackend input, string out
         while ((shop = World.FindFirstOfType<KitchenShop>()) is null) yield return 1;
         yield return Settle;
         Shot("shop");
+        foreach (var look in new[] { "counter_walnut", "wall_mint", "plate_blue" }) Report("shop", look, Point(shop.SceneObject.FindChild(look)!));
         Input.Tap(TapPoint(shop.SceneObject.FindChild("counter_walnut")!));
         yield return 10;
         Input.Tap(TapPoint(shop.buyButton!));
@@ -110,10 +117,12 @@ internal sealed class ModeMoments(World world, ScriptedBackend input, string out
         yield return 6;
         Shot("shop_refused");
         Report("shop_refused", "message", shop.messageLb!.Text, shop.balanceLb!.Text);
+        Report("shop_refused", "buy", TapPoint(shop.buyButton!));
         Input.Press(Key.Escape);
         while (Top() != GameState.MainMenu) yield return 1;
         yield return Settle;
         Shot("menu_walnut");
+        Report("menu_walnut", "counter", new System.Numerics.Vector2(140, 140), new System.Numerics.Vector2(1780, 140));
 
         // Maker: a burger of seven layers with two sides, built by keys; then eaten, two bites, and photographed.
         Input.Press(Key.M);
@@ -142,7 +151,10 @@ internal sealed class ModeMoments(World world, ScriptedBackend input, string out
         yield return 20;
         Shot("maker_eat");
         Report("maker_eat", "photo", maker.photoLb!.Text);
-        Report("maker_eat", "bites", Point(eaten) + new System.Numerics.Vector2(190, 60) * 1f, Point(eaten));
+        var camera = Camera.Find(World)!;
+        Report("maker_eat", "bites", camera.WorldToScreen(eaten.Transform.TransformPoint(new System.Numerics.Vector3(190, 60, 0))),
+            camera.WorldToScreen(eaten.Transform.TransformPoint(new System.Numerics.Vector3(-200, 130, 0))));
+        Report("maker_eat", "whole", Point(eaten));
     }
 
     /// <summary>Closes a full-screen ad that came up, as a player would once it can be closed.</summary>

@@ -25,6 +25,26 @@ public sealed class HostServices
 
     public bool QuitRequested { get; private set; }
 
+    private bool _fullscreen;
+
+    /// <summary>
+    /// Whether the window should fill the screen. The frame loop carries each change to the window,
+    /// and one made before the first frame is how the window first shows; F11 flips it.
+    /// </summary>
+    public bool Fullscreen
+    {
+        get => _fullscreen;
+        set
+        {
+            if (_fullscreen == value) return;
+            _fullscreen = value;
+            FullscreenChanged?.Invoke(value);
+        }
+    }
+
+    /// <summary>After every change of <see cref="Fullscreen"/>, whoever made it (the settings keep it).</summary>
+    public event Action<bool>? FullscreenChanged;
+
     /// <summary>
     /// Draws the scene off screen, as the window would show it, into a texture's pixels (see
     /// <see cref="UI.Camera.RenderInto"/>); false when nothing can draw. The frame loop fills it in.

@@ -13,22 +13,25 @@ public sealed class InputActions : IWorldSystem
 {
     public const string Back = "Back";
 
-    private readonly Dictionary<string, Key> _keys = new(StringComparer.Ordinal) { [Back] = Key.Escape };
+    // An action bound to no key is kept as null: it is not the same as one never bound.
+    private readonly Dictionary<string, Key?> _keys = new(StringComparer.Ordinal) { [Back] = Key.Escape };
 
     /// <summary>Counts every change, so what shows a key (a badge) can tell it must look again.</summary>
     public int Version { get; private set; }
 
     public static InputActions Of(World world) => world.GetOrAddSystem(() => new InputActions());
 
-    /// <summary>The key of <paramref name="action"/>; null when it has none.</summary>
+    /// <summary>The key of <paramref name="action"/>; null when it has none (or was never bound).</summary>
     public Key? KeyOf(string action) => _keys.TryGetValue(action, out var key) ? key : null;
+
+    /// <summary>Whether <paramref name="action"/> was ever bound (to a key or to none).</summary>
+    public bool IsBound(string action) => _keys.ContainsKey(action);
 
     /// <summary>Binds <paramref name="action"/> to <paramref name="key"/>; null leaves it without a key.</summary>
     public void Bind(string action, Key? key)
     {
-        if (KeyOf(action) == key) return;
-        if (key is { } k) _keys[action] = k;
-        else _keys.Remove(action);
+        if (_keys.TryGetValue(action, out var now) && now == key) return;
+        _keys[action] = key;
         Version++;
     }
 

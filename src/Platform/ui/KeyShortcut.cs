@@ -13,12 +13,12 @@ namespace Crustovia.Platform.UI;
 public sealed class KeyShortcut : Component
 {
     public Key key;
-    /// <summary>Names the action whose key this is; empty: <see cref="key"/> itself.</summary>
+    /// <summary>Names the action whose key this is; empty, or an action never bound: <see cref="key"/> itself.</summary>
     public string action = "";
     public List<Binding> onPressed = new();
 
-    /// <summary>The key that acts now; null when its action has none.</summary>
-    public Key? CurrentKey => action.Length == 0 ? key : InputActions.Of(World).KeyOf(action);
+    /// <summary>The key that acts now; null when its action was bound to no key.</summary>
+    public Key? CurrentKey => action.Length > 0 && InputActions.Of(World) is var actions && actions.IsBound(action) ? actions.KeyOf(action) : key;
 
     protected internal override void OnUpdate()
     {

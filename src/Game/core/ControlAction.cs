@@ -34,6 +34,13 @@ public static class Controls
     /// <summary>The action's name among the engine's key bindings (<see cref="InputActions"/>); back is the engine's own.</summary>
     public static string IdOf(ControlAction action) => action == ControlAction.Back ? InputActions.Back : action.ToString();
 
+    /// <summary>The action's key now: where the player bound it, its default before the keys were loaded, null when it has none.</summary>
+    public static Key? CurrentKey(Platform.Scene.World world, ControlAction action)
+    {
+        var actions = InputActions.Of(world);
+        return actions.IsBound(IdOf(action)) ? actions.KeyOf(IdOf(action)) : DefaultKey(action);
+    }
+
     public static Key DefaultKey(ControlAction action) => action switch
     {
         <= ControlAction.Ingredient10 => ItemKeys.IngredientKeys[action - ControlAction.Ingredient1],

@@ -34,8 +34,9 @@ internal static class ScoreBoardTemplate
 
         board.continueBtn = Ui.Pill(world, "Continue", root, atlas, "green", "Continue", new Vector2(170, -330), depth: 20)
             .OnClick(new Binding(board, nameof(ScoreBoard.ContinueBtnClicked))).SceneObject;
-        Ui.Round(world, "Home", root, atlas, "button_home", new Vector2(-220, -330), depth: 20)
-            .OnClick(new Binding(board, nameof(ScoreBoard.HomeBtnClicked)));
+        var home = Ui.Round(world, "Home", root, atlas, "button_home", new Vector2(-220, -330), depth: 20)
+            .OnClick(new Binding(board, nameof(ScoreBoard.HomeBtnClicked))).SceneObject;
+        root.AddComponent<FocusOrder>().Add(board.continueBtn, home).main = board.continueBtn;
 
         board.conffetiParticle = Confetti(world, root, content);
         board.baseButtonsMenu = ButtonBarTemplate.Add(world, root, content);

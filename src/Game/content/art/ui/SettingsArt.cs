@@ -18,6 +18,8 @@ internal static class SettingsArt
     public static IEnumerable<PictureRecipe> Recipes()
     {
         yield return Icon("button_settings", Gear);
+        // A cream pill the size of the green one, for a setting that is off.
+        yield return new PictureRecipe("button_cream", 360, 150, 256, (c, s) => ButtonArt.Pill(c, s, Palette.Cream, pressed: false));
         yield return new PictureRecipe("focus_ring", RingSize, RingSize, RingSize, (c, s) => Ring(c, s));
         yield return new PictureRecipe("slider_track", SliderWidth, SliderHeight, SliderWidth, (c, s) => Track(c, s, Tone.Darker(Palette.Grout, 0.12f), inset: true));
         yield return new PictureRecipe("slider_fill", SliderWidth, SliderHeight, SliderWidth, (c, s) => Track(c, s, Palette.Yellow, inset: false));

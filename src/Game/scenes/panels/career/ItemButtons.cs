@@ -68,7 +68,7 @@ internal static class ItemButtons
         var picture = Ui.Picture(world, "Picture", obj, content.Pictures.Item(item.Number), new Vector2(0, 6), TileDepth + 1);
         picture.Transform.LocalScale = new Vector3(pictureScale);
         var badge = Ui.Picture(world, "KeyBadge", obj, content.Atlas.Get("key_badge")!, new Vector2(-56, 56), TileDepth + 2);
-        var caption = Ui.Text(world, "Key", obj, "", new Vector2(-56, 58), 30f, light: true, TileDepth + 3);
+        var caption = Ui.Text(world, "Key", obj, KeyNames.Caption(Controls.DefaultKey(Controls.ForItem(item.Number))), new Vector2(-56, 58), 30f, light: true, TileDepth + 3);
         obj.AddComponent(new KeyBadge { label = caption, badge = badge.SceneObject });
         return obj;
     }

@@ -1,0 +1,49 @@
+using Crustovia.Platform.Host;
+using Crustovia.Platform.Media;
+using Crustovia.Platform.Scene;
+using Crustovia.Platform.UI;
+
+namespace Crustovia.Game.Panels;
+
+/// <summary>
+/// A picture of a pad's face button as the pad in hand prints it: A and B on most pads, the other
+/// way round on Nintendo's, cross and circle on PlayStation's (as SDL names the pad's type).
+/// </summary>
+public sealed class PadGlyph : Component
+{
+    /// <summary>Which button: <see cref="PadButton.South"/> (press) or <see cref="PadButton.East"/> (back).</summary>
+    public PadButton button = PadButton.South;
+    public Texture? letterA, letterB, cross, circle;
+    private PadStyle? _shown;
+
+    protected override void OnStarted() => Show();
+
+    protected override void OnLateUpdate()
+    {
+        if (World.Input.LastPadStyle != _shown) Show();
+    }
+
+    /// <summary>The picture for <paramref name="button"/> on a pad of <paramref name="style"/>.</summary>
+    public static string NameOf(PadStyle style, PadButton button) => (style, button == PadButton.South) switch
+    {
+        (PadStyle.Shapes, true) => "pad_cross",
+        (PadStyle.Shapes, false) => "pad_circle",
+        (PadStyle.SwappedLetters, true) => "pad_b",
+        (PadStyle.SwappedLetters, false) => "pad_a",
+        (_, true) => "pad_a",
+        _ => "pad_b",
+    };
+
+    private void Show()
+    {
+        _shown = World.Input.LastPadStyle;
+        if (GetComponent<TextureWidget>() is not { } widget) return;
+        widget.mainTexture = NameOf(_shown.Value, button) switch
+        {
+            "pad_cross" => cross,
+            "pad_circle" => circle,
+            "pad_b" => letterB,
+            _ => letterA,
+        } ?? widget.mainTexture;
+    }
+}

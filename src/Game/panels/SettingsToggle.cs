@@ -1,0 +1,33 @@
+using Crustovia.Platform.Scene;
+using Crustovia.Platform.UI;
+
+namespace Crustovia.Game.Panels;
+
+/// <summary>
+/// A settings button that is on or off (mute, fullscreen, the chosen clock speed). Its word says
+/// which, and a tick marks "on", so its green is never the only sign.
+/// </summary>
+public sealed class SettingsToggle : Component
+{
+    public string onSprite = "button_green";
+    public string offSprite = "button_plain";
+    public Label? label;
+    public SceneObject? tick;
+
+    public bool IsOn { get; private set; }
+
+    public void Show(bool on, string text)
+    {
+        IsOn = on;
+        if (label is not null)
+        {
+            label.Text = text;
+            label.Color = on ? Platform.Media.Color.White : Platform.Media.Color.FromHex("#3B2A1E");
+            label.outline = on ? Platform.Media.Color.FromHex("#3B2A1E") : null;
+        }
+        tick?.SetActive(on);
+        var sprite = on ? onSprite : offSprite;
+        if (GetComponent<SpriteWidget>() is { } widget) widget.spriteName = sprite;
+        if (GetComponent<SpriteButton>() is { } button) button.normalSprite = sprite;
+    }
+}

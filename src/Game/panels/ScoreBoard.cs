@@ -32,6 +32,8 @@ public sealed class ScoreBoard : BasePanel
     public SceneObject? conffetiParticle;
     /// <summary>The won day's rating, star by star.</summary>
     public starFxController? stars;
+    /// <summary>Shown when the day ran on the relaxed clock.</summary>
+    public SceneObject? relaxedBadge;
 
     protected override void OnStarted()
     {
@@ -48,6 +50,7 @@ public sealed class ScoreBoard : BasePanel
         }
         SoundManager.Instance?.PlayBackgroundSound();
         ShowRating(game, counts);
+        relaxedBadge?.SetActive(game.wonDayRelaxed);
         if (counts) CheckValuesRelatedToModes();
         ShowDaysToNextUnlock(game);
     }

@@ -130,7 +130,8 @@ public sealed class InputState
 
     public void SetPointer(Vector2? position)
     {
-        if (position != Pointer && position is not null) LastDevice = InputDevice.Pointer;
+        // Coming into the window (the pointer resting where the window opened) is no use of it; moving in it is.
+        if (position is not null && Pointer is not null && position != Pointer) LastDevice = InputDevice.Pointer;
         Pointer = position;
     }
 

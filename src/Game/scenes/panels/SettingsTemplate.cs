@@ -21,11 +21,11 @@ internal static class SettingsTemplate
     public const string Title = "Settings";
     public const string ResetText = "Reset to defaults";
     public const string RelaxedText = "Relaxed clock: more time for every order";
-    private static readonly Vector2 CardSize = new(1760, 980);
-    private const float LabelX = -800f, ControlX = -330f, ValueX = -20f;
-    private const float CellsLeft = 110f, CellStep = 152f;
+    private static readonly Vector2 CardSize = new(1800, 980);
+    private const float LabelX = -830f, SliderX = -380f, ValueX = -95f, ToggleX = -465f, ToggleStep = 208f;
+    private const float CellsLeft = 180f, CellStep = 148f;
     private const int Depth = 10;
-    private const float RowText = 46f;
+    private const float RowText = 44f;
 
     public static SettingsPanel Add(World world, GameContent content)
     {
@@ -49,9 +49,9 @@ internal static class SettingsTemplate
         SoundAndDisplay(world, card, content, panel, order);
         order.Group();
         KeyCells(world, card, content, panel, order);
-        panel.note = Ui.Text(world, "Note", card, "", new Vector2(CellsLeft + 2 * CellStep + 20, -335), Ui.SmallSize, light: false, Depth);
+        panel.note = Ui.Text(world, "Note", card, "", new Vector2(CellsLeft + 2 * CellStep, -330), Ui.SmallSize, light: false, Depth);
 
-        var done = Ui.Pill(world, "Done", card, atlas, "green", "Done", new Vector2(0, -415), Depth).OnClick(new Binding(panel, nameof(SettingsPanel.Done)));
+        var done = Ui.Pill(world, "Done", card, atlas, "green", "Done", new Vector2(CellsLeft + 2 * CellStep, -415), Depth).OnClick(new Binding(panel, nameof(SettingsPanel.Done)));
         done.SceneObject.Transform.LocalScale = new Vector3(0.85f);
         order.Group(jump: false).Add(done.SceneObject);
         order.main = panel.musicSlider!.SceneObject;
@@ -64,20 +64,20 @@ internal static class SettingsTemplate
     {
         RowLabel(world, card, "Music", 270);
         panel.musicSlider = Slider(world, card, content, "Music", 270, new Binding(panel, nameof(SettingsPanel.MusicChanged)));
-        panel.musicValue = Ui.Text(world, "MusicValue", card, "", new Vector2(ValueX + 40, 272), RowText, light: false, Depth, TextAlign.Left);
+        panel.musicValue = LeftText(world, card, "MusicValue", "", new Vector2(ValueX, 272), RowText);
         RowLabel(world, card, "Effects", 165);
         panel.effectsSlider = Slider(world, card, content, "Effects", 165, new Binding(panel, nameof(SettingsPanel.EffectsChanged)));
-        panel.effectsValue = Ui.Text(world, "EffectsValue", card, "", new Vector2(ValueX + 40, 167), RowText, light: false, Depth, TextAlign.Left);
+        panel.effectsValue = LeftText(world, card, "EffectsValue", "", new Vector2(ValueX, 167), RowText);
 
         RowLabel(world, card, "Mute", 55);
-        panel.muteToggle = Toggle(world, card, content, "Mute", new Vector2(ControlX - 120, 55), new Binding(panel, nameof(SettingsPanel.ToggleMute)));
+        panel.muteToggle = Toggle(world, card, content, "Mute", new Vector2(ToggleX, 55), new Binding(panel, nameof(SettingsPanel.ToggleMute)));
         RowLabel(world, card, "Fullscreen", -55);
-        panel.fullscreenToggle = Toggle(world, card, content, "Fullscreen", new Vector2(ControlX - 120, -55), new Binding(panel, nameof(SettingsPanel.ToggleFullscreen)));
+        panel.fullscreenToggle = Toggle(world, card, content, "Fullscreen", new Vector2(ToggleX, -55), new Binding(panel, nameof(SettingsPanel.ToggleFullscreen)));
 
         RowLabel(world, card, "Order clock", -165);
         panel.clockChoices = [.. GameSettings.OrderClockChoices.Select((percent, i) =>
-            Toggle(world, card, content, "Clock" + percent, new Vector2(ControlX - 120 + i * 200, -165), new Binding(panel, nameof(SettingsPanel.ChooseOrderClock), percent)))];
-        Ui.Text(world, "Relaxed", card, RelaxedText, new Vector2(LabelX, -240), Ui.SmallSize - 4, light: false, Depth, TextAlign.Left);
+            Toggle(world, card, content, "Clock" + percent, new Vector2(ToggleX + i * ToggleStep, -165), new Binding(panel, nameof(SettingsPanel.ChooseOrderClock), percent)))];
+        LeftText(world, card, "Relaxed", RelaxedText, new Vector2(LabelX, -240), Ui.SmallSize - 4);
 
         PadLine(world, card, content);
         order.Add(panel.musicSlider.SceneObject, panel.effectsSlider.SceneObject, panel.muteToggle.SceneObject, panel.fullscreenToggle.SceneObject)
@@ -85,12 +85,20 @@ internal static class SettingsTemplate
     }
 
     private static void RowLabel(World world, SceneObject card, string text, float y) =>
-        Ui.Text(world, text + "Label", card, text, new Vector2(LabelX, y + 2), RowText, light: false, Depth, TextAlign.Left);
+        LeftText(world, card, text + "Label", text, new Vector2(LabelX, y + 2), RowText);
+
+    /// <summary>Dark text that starts at <paramref name="at"/>.</summary>
+    private static Label LeftText(World world, SceneObject parent, string name, string text, Vector2 at, float size)
+    {
+        var label = Ui.Text(world, name, parent, text, at, size, light: false, Depth, TextAlign.Left);
+        label.Width = 0;
+        return label;
+    }
 
     private static Slider Slider(World world, SceneObject card, GameContent content, string name, float y, Binding changed)
     {
         var atlas = content.Atlas;
-        var track = Ui.Picture(world, name, card, atlas.Get("slider_track")!, new Vector2(ControlX - 60, y), Depth);
+        var track = Ui.Picture(world, name, card, atlas.Get("slider_track")!, new Vector2(SliderX, y), Depth);
         track.SceneObject.AddComponent<BoxCollider>().size = new Vector2(SettingsArt.SliderWidth + SettingsArt.KnobSize, 90);
         var fill = Ui.Picture(world, "Fill", track.SceneObject, atlas.Get("slider_fill")!, Vector2.Zero, Depth + 1);
         fill.fillMethod = FillMethod.Horizontal;
@@ -106,11 +114,11 @@ internal static class SettingsTemplate
 
     private static SettingsToggle Toggle(World world, SceneObject card, GameContent content, string name, Vector2 at, Binding click)
     {
-        var button = Ui.Button(world, name, card, content.Atlas, "button_cream", at, Depth, scale: 0.5f).OnClick(click);
+        var button = Ui.Button(world, name, card, content.Atlas, "button_cream", at, Depth, scale: 0.55f).OnClick(click);
         var obj = button.SceneObject;
-        var tick = Ui.Picture(world, "Tick", obj, content.Atlas.Get("tick")!, new Vector2(-110, 6), Depth + 2).SceneObject;
-        tick.Transform.LocalScale = new Vector3(0.75f);
-        var label = Ui.Text(world, "Label", obj, "", new Vector2(22, 10), Ui.LabelSize * 1.6f, light: false, Depth + 1);
+        var tick = Ui.Picture(world, "Tick", obj, content.Atlas.Get("tick")!, new Vector2(-112, 8), Depth + 2).SceneObject;
+        tick.Transform.LocalScale = new Vector3(0.6f);
+        var label = Ui.Text(world, "Label", obj, "", new Vector2(30, 10), Ui.LabelSize * 1.45f, light: false, Depth + 1);
         return (SettingsToggle)obj.AddComponent(new SettingsToggle { onSprite = "button_green", offSprite = "button_cream", label = label, tick = tick });
     }
 
@@ -118,12 +126,12 @@ internal static class SettingsTemplate
     private static void PadLine(World world, SceneObject card, GameContent content)
     {
         var line = Ui.Node(world, "Pad", card, new Vector2(LabelX, -340));
-        Ui.Text(world, "Title", line, "Gamepad:", new Vector2(0, 2), Ui.SmallSize, light: false, Depth, TextAlign.Left);
-        Glyph(world, line, content, PadButton.South, new Vector2(195, 0));
-        Ui.Text(world, "Press", line, "presses", new Vector2(235, 2), Ui.SmallSize, light: false, Depth, TextAlign.Left);
-        Glyph(world, line, content, PadButton.East, new Vector2(395, 0));
-        Ui.Text(world, "Back", line, "goes back, Start pauses,", new Vector2(435, 2), Ui.SmallSize, light: false, Depth, TextAlign.Left);
-        Ui.Text(world, "More", line, "LB and RB jump between the rows of a day", new Vector2(0, -52), Ui.SmallSize, light: false, Depth, TextAlign.Left);
+        LeftText(world, line, "Title", "Gamepad:", new Vector2(0, 2), Ui.SmallSize);
+        Glyph(world, line, content, PadButton.South, new Vector2(190, 0));
+        LeftText(world, line, "Press", "presses,", new Vector2(226, 2), Ui.SmallSize);
+        Glyph(world, line, content, PadButton.East, new Vector2(390, 0));
+        LeftText(world, line, "Back", "goes back, Start pauses,", new Vector2(426, 2), Ui.SmallSize);
+        LeftText(world, line, "More", "LB and RB jump between the rows of a day", new Vector2(0, -52), Ui.SmallSize);
     }
 
     public static void Glyph(World world, SceneObject parent, GameContent content, PadButton button, Vector2 at, int depth = Depth)
@@ -139,7 +147,7 @@ internal static class SettingsTemplate
     /// <summary>A cell per action: the item's picture (or the action's word) and its key; pressed, it waits for a new key.</summary>
     private static void KeyCells(World world, SceneObject card, GameContent content, SettingsPanel panel, FocusOrder order)
     {
-        Ui.Text(world, "KeysTitle", card, "Keys", new Vector2(CellsLeft - 60, 315), Ui.LabelSize, light: false, Depth, TextAlign.Left);
+        LeftText(world, card, "KeysTitle", "Keys", new Vector2(CellsLeft - 68, 315), Ui.LabelSize);
         var cells = new List<SceneObject>();
         var captions = new List<Label>();
         foreach (var action in Controls.All)
@@ -156,17 +164,17 @@ internal static class SettingsTemplate
             var cell = button.SceneObject;
             if (Controls.ItemOf(action) is { } item)
             {
-                var picture = Ui.Picture(world, "Picture", cell, content.Pictures.Item(item.Number), new Vector2(0, 22), Depth + 1);
-                picture.Transform.LocalScale = new Vector3(item.IsAddOn ? 0.5f : 0.4f);
+                var picture = Ui.Picture(world, "Picture", cell, content.Pictures.Item(item.Number), new Vector2(0, 28), Depth + 1);
+                picture.Transform.LocalScale = new Vector3(item.IsAddOn ? 0.36f : 0.4f);
             }
             else Ui.Text(world, "Word", cell, Controls.NameOf(action), new Vector2(0, 28), Ui.SmallSize + 2, light: false, Depth + 1);
-            captions.Add(Ui.Text(world, "Key", cell, "", new Vector2(0, -42), Ui.LabelSize * 1.05f, light: false, Depth + 2));
+            captions.Add(Ui.Text(world, "Key", cell, "", new Vector2(0, -46), Ui.LabelSize * 1.05f, light: false, Depth + 2));
             cells.Add(cell);
         }
         panel.keyCells = [.. cells];
         panel.keyCaptions = [.. captions];
 
-        var reset = Ui.Button(world, "Reset", card, content.Atlas, "button_plain", new Vector2(CellsLeft + 3.5f * CellStep - 10, 205 - 3 * 145), Depth, "button_plain_pressed", scale: 0.82f)
+        var reset = Ui.Button(world, "Reset", card, content.Atlas, "button_plain", new Vector2(CellsLeft + 3.5f * CellStep - 30, 205 - 3 * 145), Depth, "button_plain_pressed", scale: 0.82f)
             .OnClick(new Binding(panel, nameof(SettingsPanel.ResetKeys)));
         Ui.Text(world, "Label", reset.SceneObject, ResetText, new Vector2(0, 4), Ui.SmallSize + 4, light: false, Depth + 1);
         order.Add([.. cells]).Add(reset.SceneObject);

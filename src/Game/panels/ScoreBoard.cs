@@ -49,9 +49,13 @@ public sealed class ScoreBoard : BasePanel
             if (counts) hub.LogEvent("Level Achieved", "Level Number", game.TotalDaysCount.ToString(CultureInfo.InvariantCulture));
         }
         SoundManager.Instance?.PlayBackgroundSound();
-        ShowRating(game, counts);
+        // The day's best rating and its count are one transaction, kept both or neither.
+        World.Store.InTransaction(() =>
+        {
+            ShowRating(game, counts);
+            if (counts) CheckValuesRelatedToModes();
+        });
         relaxedBadge?.SetActive(game.wonDayRelaxed);
-        if (counts) CheckValuesRelatedToModes();
         ShowDaysToNextUnlock(game);
     }
 

@@ -264,6 +264,9 @@ public sealed class FocusTests
 
         _events.Enqueue(InputEvent.PointerMoved(new Vector2(10, 10)));
         Frames(1);
+        Assert.True(Focus.RingShown); // the pointer came into the window: no use of it yet
+        _events.Enqueue(InputEvent.PointerMoved(new Vector2(20, 10)));
+        Frames(1);
         Assert.False(Focus.RingShown);
         Key(Platform.Host.Key.Left);
         Assert.True(Focus.RingShown);

@@ -28,17 +28,27 @@ internal static class PadHintsObject
         if (world.FindByName(ObjectName) is not null) return;
         var obj = world.CreateObject(ObjectName);
         obj.AddComponent<ScreenLayer>().order = Layer;
-        var strip = Ui.Hidden(world, "Strip", obj, new Vector2(0, 505));
-        var back = Ui.Picture(world, "Back", strip, content.Atlas.Get("panel_chip")!, Vector2.Zero, depth: 0, size: new Vector2(700, 64));
-        back.Alpha = 0.92f;
-        SettingsTemplate.Glyph(world, strip, content, PadButton.South, new Vector2(-300, 0), depth: 2);
-        Ui.Text(world, "Press", strip, "Press", new Vector2(-260, 2), Ui.SmallSize - 4, light: false, depth: 2, TextAlign.Left);
-        SettingsTemplate.Glyph(world, strip, content, PadButton.East, new Vector2(-100, 0), depth: 2);
-        Ui.Text(world, "Back", strip, "Back", new Vector2(-60, 2), Ui.SmallSize - 4, light: false, depth: 2, TextAlign.Left);
-        var pause = Ui.Node(world, "Pause", strip, new Vector2(100, 0));
-        var start = Ui.Picture(world, "Start", pause, content.Atlas.Get("pad_start")!, Vector2.Zero, depth: 2, new Vector2(56));
-        Ui.Text(world, "Label", pause, "Start: pause", new Vector2(40, 2), Ui.SmallSize - 4, light: false, depth: 2, TextAlign.Left);
-        obj.AddComponent(new PadHints { strip = strip, pauseHint = pause });
+        // Drawn at the chip's own height and scaled down, so its round ends stay round.
+        var strip = Ui.Hidden(world, "Strip", obj, new Vector2(0, 500));
+        strip.Transform.LocalScale = new Vector3(0.62f, 0.62f, 1f);
+        var back = Ui.Picture(world, "Back", strip, content.Atlas.Get("panel_chip")!, Vector2.Zero, depth: 0, size: new Vector2(720, 112));
+        back.border = new Vector4(56);
+        back.Alpha = 0.94f;
+        SettingsTemplate.Glyph(world, strip, content, PadButton.South, new Vector2(-280, 0), depth: 2, size: 80);
+        Text(world, strip, "Press", "Press", new Vector2(-225, 2));
+        SettingsTemplate.Glyph(world, strip, content, PadButton.East, new Vector2(40, 0), depth: 2, size: 80);
+        Text(world, strip, "Back", "Back", new Vector2(95, 2));
+        var pause = Ui.Node(world, "Pause", strip, new Vector2(390, 0));
+        Ui.Picture(world, "Start", pause, content.Atlas.Get("pad_start")!, Vector2.Zero, depth: 2, new Vector2(80));
+        Text(world, pause, "Label", "Start pauses", new Vector2(55, 2));
+        pause.SetActive(false);
+        obj.AddComponent(new PadHints { strip = strip, pauseHint = pause, back = back });
         world.KeepAcrossScenes(obj);
+    }
+
+    private static void Text(World world, SceneObject parent, string name, string text, Vector2 at)
+    {
+        var label = Ui.Text(world, name, parent, text, at, Ui.LabelSize, light: false, depth: 2, TextAlign.Left);
+        label.Width = 0;
     }
 }

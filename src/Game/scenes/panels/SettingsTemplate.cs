@@ -134,10 +134,10 @@ internal static class SettingsTemplate
         LeftText(world, line, "More", "LB and RB jump between the rows of a day", new Vector2(0, -52), Ui.SmallSize);
     }
 
-    public static void Glyph(World world, SceneObject parent, GameContent content, PadButton button, Vector2 at, int depth = Depth)
+    public static void Glyph(World world, SceneObject parent, GameContent content, PadButton button, Vector2 at, int depth = Depth, float size = 56)
     {
         var atlas = content.Atlas;
-        var picture = Ui.Picture(world, "Glyph" + button, parent, atlas.Get("pad_a")!, at, depth, new Vector2(56));
+        var picture = Ui.Picture(world, "Glyph" + button, parent, atlas.Get("pad_a")!, at, depth, new Vector2(size));
         picture.SceneObject.AddComponent(new PadGlyph
         {
             button = button, letterA = atlas.Get("pad_a"), letterB = atlas.Get("pad_b"), cross = atlas.Get("pad_cross"), circle = atlas.Get("pad_circle"),

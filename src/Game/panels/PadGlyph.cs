@@ -23,27 +23,17 @@ public sealed class PadGlyph : Component
         if (World.Input.LastPadStyle != _shown) Show();
     }
 
-    /// <summary>The picture for <paramref name="button"/> on a pad of <paramref name="style"/>.</summary>
-    public static string NameOf(PadStyle style, PadButton button) => (style, button == PadButton.South) switch
-    {
-        (PadStyle.Shapes, true) => "pad_cross",
-        (PadStyle.Shapes, false) => "pad_circle",
-        (PadStyle.SwappedLetters, true) => "pad_b",
-        (PadStyle.SwappedLetters, false) => "pad_a",
-        (_, true) => "pad_a",
-        _ => "pad_b",
-    };
-
     private void Show()
     {
         _shown = World.Input.LastPadStyle;
         if (GetComponent<TextureWidget>() is not { } widget) return;
-        widget.mainTexture = NameOf(_shown.Value, button) switch
+        var picture = (_shown.Value, button == PadButton.South) switch
         {
-            "pad_cross" => cross,
-            "pad_circle" => circle,
-            "pad_b" => letterB,
+            (PadStyle.Shapes, true) => cross,
+            (PadStyle.Shapes, false) => circle,
+            (PadStyle.SwappedLetters, true) or (not PadStyle.SwappedLetters, false) => letterB,
             _ => letterA,
-        } ?? widget.mainTexture;
+        };
+        widget.mainTexture = picture ?? widget.mainTexture;
     }
 }

@@ -1,3 +1,4 @@
+using Crustovia.Platform.Media;
 using Crustovia.Platform.Scene;
 using Crustovia.Platform.UI;
 
@@ -9,6 +10,9 @@ namespace Crustovia.Game.Panels;
 /// </summary>
 public sealed class SettingsToggle : Component
 {
+    private static readonly Color Light = Color.White;
+    private static readonly Color Dark = Color.FromHex("#3B2A1E");
+
     public string onSprite = "button_green";
     public string offSprite = "button_plain";
     public Label? label;
@@ -22,8 +26,9 @@ public sealed class SettingsToggle : Component
         if (label is not null)
         {
             label.Text = text;
-            label.Color = on ? Platform.Media.Color.White : Platform.Media.Color.FromHex("#3B2A1E");
-            label.outline = on ? Platform.Media.Color.FromHex("#3B2A1E") : null;
+            // Light on the green, dark on the cream, as the game's text always is.
+            label.Color = on ? Light : Dark;
+            label.outline = on ? Dark : null;
         }
         tick?.SetActive(on);
         var sprite = on ? onSprite : offSprite;

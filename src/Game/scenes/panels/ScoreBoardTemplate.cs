@@ -14,8 +14,6 @@ namespace Crustovia.Game.Scenes.Panels;
 /// <summary>The win screen: a ribbon, the finished burger under falling confetti, the days to the next unlock, Continue and Home.</summary>
 internal static class ScoreBoardTemplate
 {
-    public const string RelaxedText = "relaxed";
-
     public static ScoreBoard Build(World world, GameContent content)
     {
         var atlas = content.Atlas;
@@ -29,7 +27,7 @@ internal static class ScoreBoardTemplate
         board.tick = Ui.Picture(world, "Tick", root, atlas.Get("tick")!, new Vector2(300, 90), depth: 6).SceneObject;
         board.cross = Ui.Picture(world, "Cross", root, atlas.Get("cross")!, new Vector2(300, 90), depth: 6).SceneObject;
         board.cross.SetActive(false);
-        board.relaxedBadge = RelaxedBadge(world, root, atlas);
+        board.relaxedBadge = RelaxedBadge.Add(world, root, atlas, new Vector2(-350, 110), depth: 6);
 
         var unlock = Ui.Node(world, "NextUnlock", root, new Vector2(0, -165));
         Ui.Text(world, "Caption", unlock, "Wins to the next new item", new Vector2(0, 34), Ui.SmallSize, light: false, depth: 5);
@@ -44,15 +42,6 @@ internal static class ScoreBoardTemplate
         board.conffetiParticle = Confetti(world, root, content);
         board.baseButtonsMenu = ButtonBarTemplate.Add(world, root, content);
         return board;
-    }
-
-    /// <summary>A small pill saying the day ran on the relaxed clock.</summary>
-    private static SceneObject RelaxedBadge(World world, SceneObject root, SpriteAtlas atlas)
-    {
-        var badge = Ui.Picture(world, "Relaxed", root, atlas.Get("badge_relaxed")!, new Vector2(-350, 110), depth: 6).SceneObject;
-        Ui.Text(world, "Label", badge, RelaxedText, new Vector2(28, 2), Ui.SmallSize, light: false, depth: 7);
-        badge.SetActive(false);
-        return badge;
     }
 
     /// <summary>The day's stars over the burger, coming up one after the other over the places of all three.</summary>

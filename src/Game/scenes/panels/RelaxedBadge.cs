@@ -15,7 +15,8 @@ internal static class RelaxedBadge
     public static SceneObject Add(World world, SceneObject parent, SpriteAtlas atlas, Vector2 at, int depth)
     {
         var badge = Ui.Picture(world, "Relaxed", parent, atlas.Get("badge_relaxed")!, at, depth).SceneObject;
-        Ui.Text(world, "Label", badge, Text, new Vector2(28, 2), Ui.SmallSize, light: false, depth + 1);
+        badge.Transform.LocalScale = new System.Numerics.Vector3(0.72f);
+        Ui.Text(world, "Label", badge, Text, new Vector2(26, 2), Ui.SmallSize + 6, light: false, depth + 1);
         badge.SetActive(false);
         return badge;
     }

@@ -28,6 +28,8 @@ public sealed class FocusSystem : IWorldSystem
     private readonly FocusInput _input = new();
     private FocusOrder? _scope;
     private TextureWidget? _ring;
+    private int _framesSinceLook;
+    private const int LookEveryFrames = 8;
 
     private FocusSystem(World world)
     {
@@ -77,10 +79,14 @@ public sealed class FocusSystem : IWorldSystem
     {
         UpdateScope();
         if (_scope is null) return;
-        if (Focused is not { } focused || !IsFocusable(focused)) SetFocused(Fallback(_scope, Focused));
+        var frame = IsHeld ? default : _input.Read(world.Input, raw: UiSystem.Of(world).TopModal is not null, world.Clock.RealTime);
+        // Whether something now covers the focused item takes a hit test: made when the focus is
+        // used, and every few frames for the ring; a hidden or gone item is seen at once.
+        var look = frame != default || ++_framesSinceLook >= LookEveryFrames;
+        if (Focused is not { } focused || !IsShown(focused) || (look && !IsFocusable(focused))) SetFocused(Fallback(_scope, Focused));
+        if (look) _framesSinceLook = 0;
         if (IsHeld) return;
 
-        var frame = _input.Read(world.Input, raw: UiSystem.Of(world).TopModal is not null, world.Clock.RealTime);
         if (frame.Press)
         {
             if (Focused?.GetComponent<BoxCollider>() is { } collider) UiSystem.Tap(collider);
@@ -232,8 +238,10 @@ public sealed class FocusSystem : IWorldSystem
 
     /// <summary>Shown, and not covered: the collider on top at its centre is its own, even while it is switched off for a moment.</summary>
     private bool IsFocusable(SceneObject item) =>
-        item.IsAlive && item.ActiveInHierarchy && item.GetComponent<BoxCollider>() is { IsGone: false } collider
-        && CentreOf(item) is { } point && UiSystem.HitTest(_world, point, includeSwitchedOff: true) == collider;
+        IsShown(item) && CentreOf(item) is { } point && UiSystem.HitTest(_world, point, includeSwitchedOff: true) == item.GetComponent<BoxCollider>();
+
+    private static bool IsShown(SceneObject item) =>
+        item.IsAlive && item.ActiveInHierarchy && item.GetComponent<BoxCollider>() is { IsGone: false };
 
     private Vector2? CentreOf(SceneObject item) =>
         item.GetComponent<BoxCollider>() is { } collider && Camera.Find(_world) is { } camera

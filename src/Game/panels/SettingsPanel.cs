@@ -39,6 +39,8 @@ public sealed class SettingsPanel : Component
     private int _listeningSince = -1;
     private int _frame;
     private string _noteText = "";
+    private double _lastSample = double.NegativeInfinity;
+    private const double SampleSpacingSeconds = 0.12;
 
     public static SettingsPanel? Instance => Singleton.CurrentWorld.FindFirstOfType<SettingsPanel>();
 
@@ -144,7 +146,9 @@ public sealed class SettingsPanel : Component
         Settings.EffectsVolume = effectsSlider.Value;
         SettingsEffects.ApplyVolumes(World, Settings);
         Show();
-        // The effects' level is best judged by one.
+        // The effects' level is best judged by one; a drag sounds a few of them, not one per pixel.
+        if (Clock.RealTime - _lastSample < SampleSpacingSeconds) return;
+        _lastSample = Clock.RealTime;
         SoundManager.Instance?.PlayButtonClickSound();
     }
 

@@ -37,8 +37,7 @@ public sealed class GameplayTimerMode : OrderCounter
     public const int CoinsPerServe = OrderCoins.ForServing;
 
     public double secondsLeft = StartSeconds;
-    /// <summary>How fast the clock runs: 1, or slower with the relaxed clock.</summary>
-    public double clockSpeed = 1;
+    /// <summary>Some frame of this rush ran on the relaxed clock (the settings' assist): the results say so.</summary>
     public bool isRelaxed;
     public int served;
     public bool isRushOver;
@@ -69,7 +68,6 @@ public sealed class GameplayTimerMode : OrderCounter
         }
         SoundManager.Instance?.StopOneShotGameLoop();
         transparentImage?.GetComponent<TweenAlpha>()?.PlayForward();
-        (clockSpeed, isRelaxed) = ClockAssist.Of(World);
         isHandVisible = false;
         InitializeArray();
         NewLists();
@@ -90,7 +88,7 @@ public sealed class GameplayTimerMode : OrderCounter
     protected override void OnLateUpdate()
     {
         if (!isClockRunning || isRushOver) return;
-        secondsLeft = Math.Max(0, secondsLeft - Clock.DeltaTime * clockSpeed);
+        secondsLeft = Math.Max(0, secondsLeft - Clock.DeltaTime * ClockSpeed());
         ShowClock();
         if (secondsLeft <= 0)
         {
@@ -173,6 +171,17 @@ public sealed class GameplayTimerMode : OrderCounter
     }
 
     public void HomeBtnClicked() => GameNavigationController.Instance?.PopMenuToState(GameState.MainMenu);
+
+    /// <summary>
+    /// How fast the clock runs now: 1, or slower on the relaxed clock, read afresh every frame as
+    /// the career day reads it for every tick, so a change made in a pause counts from then on.
+    /// </summary>
+    private double ClockSpeed()
+    {
+        var speed = GameSettings.Of(World).OrderClockSpeed;
+        if (speed < 1) isRelaxed = true;
+        return speed;
+    }
 
     /// <summary>The seconds a serve puts back when <paramref name="servedBefore"/> orders were served before it.</summary>
     public static double SecondsFor(int servedBefore) => Math.Max(1, ServeSeconds - servedBefore / ServesPerStep);

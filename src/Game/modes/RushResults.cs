@@ -8,17 +8,15 @@ namespace Crustovia.Game.Modes;
 /// <summary>
 /// The card after a rush: burgers served, the best ever and the coins earned, each row coming up
 /// after the one before (the star effect, one row per star); "New best!" when the rush set the
-/// record, and a note when the relaxed clock was on. Its veil takes every tap meant for the counter.
+/// record, and the "relaxed" badge when the relaxed clock was on. Its veil takes every tap meant for the counter.
 /// </summary>
 public sealed class RushResults : Component
 {
-    public const string RelaxedNote = "Relaxed clock";
-
     public Label? servedLb;
     public Label? bestLb;
     public Label? coinsLb;
     public SceneObject? newBest;
-    public Label? relaxedLb;
+    public SceneObject? relaxedBadge;
     /// <summary>Brings the rows up one by one.</summary>
     public starFxController? rows;
 
@@ -30,11 +28,7 @@ public sealed class RushResults : Component
         Set(bestLb, best);
         Set(coinsLb, coins);
         newBest?.SetActive(isNewBest);
-        if (relaxedLb is not null)
-        {
-            relaxedLb.Text = relaxed ? RelaxedNote : "";
-            relaxedLb.SceneObject.SetActive(relaxed);
-        }
+        relaxedBadge?.SetActive(relaxed);
         SceneObject.SetActive(true);
         rows?.Reset();
     }

@@ -112,7 +112,8 @@ public sealed class MakerTests : IDisposable
         Press(Key.Z);
         Assert.Empty(maker.Stack.AddOns);
         Assert.Equal(0, maker.adonsParent!.Children.Count(c => c.IsAlive));
-        Press(Key.Backspace);
+        maker.UndoBtnClicked();
+        _game.Step();
         Assert.Equal([1], maker.Stack.Layers);
 
         Put(4, 12);

@@ -226,9 +226,26 @@ public sealed class RushTests : IDisposable
         Assert.True(results.IsShown);
         Assert.Equal(("3", "3", "15"), (results.servedLb!.Text, results.bestLb!.Text, results.coinsLb!.Text));
         Assert.True(results.newBest!.ActiveSelf);
-        Assert.False(results.relaxedLb!.SceneObject.ActiveSelf);
+        Assert.False(results.relaxedBadge!.ActiveSelf);
         Assert.Equal(before + 15, Balance);
         Assert.Equal(3, _game.Store.GetInt(RushRecord.Key));
+    }
+
+    [Fact]
+    public void On_the_relaxed_clock_the_rush_runs_slower_from_the_change_on_and_its_results_say_relaxed()
+    {
+        var rush = Start();
+        _game.Run(10);
+        Assert.Equal(80, rush.secondsLeft, 1);
+        Assert.False(rush.isRelaxed);
+
+        GameSettings.Of(_game.World).OrderClockPercent = 50;
+        _game.Run(10);
+        Assert.Equal(75, rush.secondsLeft, 1);
+
+        rush.TimeUp();
+        _game.Run(GameplayTimerMode.ResultsDelay + 0.05);
+        Assert.True(rush.results!.relaxedBadge!.ActiveSelf);
     }
 
     [Theory]

@@ -41,8 +41,10 @@ internal static class CalendarTemplate
 
         calendar.leafTemplate = Leaf(world, root, content);
         calendar.pageLb = Ui.Text(world, "Page", root, "", new Vector2(0, -352), Ui.SmallSize, light: false, depth: 5);
-        Ui.Round(world, "Home", root, atlas, "button_home", new Vector2(-860, 470), depth: 20)
-            .OnClick(new Binding(calendar, nameof(DayCalendar.HomeBtnClicked)));
+        var home = Ui.Round(world, "Home", root, atlas, "button_home", new Vector2(-860, 470), depth: 20)
+            .OnClick(new Binding(calendar, nameof(DayCalendar.HomeBtnClicked))).SceneObject;
+        // The arrows page as the arrow keys do; an arrow with no page that way is hidden, so passed over.
+        root.AddComponent<FocusOrder>().Add(pager.nextArrow.SceneObject, pager.previousArrow.SceneObject, home).main = pager.nextArrow.SceneObject;
         return calendar;
     }
 

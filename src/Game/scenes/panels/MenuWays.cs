@@ -23,24 +23,28 @@ internal static class MenuWays
     public static void Add(World world, SceneObject root, GameContent content, MainMenu_Burger menu)
     {
         var atlas = content.Atlas;
-        Tile(world, root, atlas, "Rush", "button_rush", RushAt, Key.R, new Binding(menu, nameof(MainMenu_Burger.RushBtnClicked)));
-        Tile(world, root, atlas, "Maker", "button_maker", MakerAt, Key.M, new Binding(menu, nameof(MainMenu_Burger.MakerBtnClicked)));
-        Round(world, root, atlas, "Calendar", "button_calendar", CalendarAt, Key.C, new Binding(menu, nameof(MainMenu_Burger.CalendarBtnClicked)));
-        Round(world, root, atlas, "Shop", "button_shop", ShopAt, Key.S, new Binding(menu, nameof(MainMenu_Burger.ShopBtnClicked)));
+        var rush = Tile(world, root, atlas, "Rush", "button_rush", RushAt, Key.R, new Binding(menu, nameof(MainMenu_Burger.RushBtnClicked)));
+        var maker = Tile(world, root, atlas, "Maker", "button_maker", MakerAt, Key.M, new Binding(menu, nameof(MainMenu_Burger.MakerBtnClicked)));
+        var calendar = Round(world, root, atlas, "Calendar", "button_calendar", CalendarAt, Key.C, new Binding(menu, nameof(MainMenu_Burger.CalendarBtnClicked)));
+        var shop = Round(world, root, atlas, "Shop", "button_shop", ShopAt, Key.S, new Binding(menu, nameof(MainMenu_Burger.ShopBtnClicked)));
+        // After Play and the store buttons in the menu's focus order; the arrows reach them by place.
+        root.GetComponent<FocusOrder>()?.Add(rush, maker, calendar, shop);
     }
 
-    private static void Tile(World world, SceneObject root, SpriteAtlas atlas, string name, string sprite, Vector2 at, Key key, Binding click)
+    private static SceneObject Tile(World world, SceneObject root, SpriteAtlas atlas, string name, string sprite, Vector2 at, Key key, Binding click)
     {
         var button = Ui.Button(world, name, root, atlas, sprite, at, Depth, sprite + "_pressed").OnClick(click);
         Ui.Text(world, "Label", button.SceneObject, name, new Vector2(0, -68), Ui.LabelSize, light: true, Depth + 1);
         Badge(world, button.SceneObject, atlas, key, new Vector2(-112, 96));
+        return button.SceneObject;
     }
 
-    private static void Round(World world, SceneObject root, SpriteAtlas atlas, string name, string sprite, Vector2 at, Key key, Binding click)
+    private static SceneObject Round(World world, SceneObject root, SpriteAtlas atlas, string name, string sprite, Vector2 at, Key key, Binding click)
     {
         var button = Ui.Round(world, name, root, atlas, sprite, at, Depth).OnClick(click);
         Ui.Text(world, name + "Label", root, name, at + new Vector2(0, -90), Ui.SmallSize, light: true, Depth);
         Badge(world, button.SceneObject, atlas, key, new Vector2(-50, 48));
+        return button.SceneObject;
     }
 
     /// <summary>The key on a dark disc at the button's corner; the key taps the button as a pointer would.</summary>

@@ -51,8 +51,13 @@ internal static class ShopTemplate
             .OnClick(new Binding(shop, nameof(KitchenShop.BuyBtnClicked))).SceneObject;
         shop.buyButton.SetActive(false);
         shop.refusal = (WrongTapFeedback)root.AddComponent(new WrongTapFeedback());
-        Ui.Round(world, "Home", root, atlas, "button_home", new Vector2(-860, 470), depth: 20)
-            .OnClick(new Binding(shop, nameof(KitchenShop.HomeBtnClicked)));
+        var home = Ui.Round(world, "Home", root, atlas, "button_home", new Vector2(-860, 470), depth: 20)
+            .OnClick(new Binding(shop, nameof(KitchenShop.HomeBtnClicked))).SceneObject;
+        // Row by row; the shoulders jump between the rows. Buy joins once a look to buy is picked.
+        var order = root.AddComponent<FocusOrder>();
+        foreach (var row in shop.cards.Chunk(3)) order.Group().Add([.. row.Select(c => c.SceneObject)]);
+        order.Group(jump: false).Add(shop.buyButton, home);
+        order.main = shop.cards[0].SceneObject;
         return shop;
     }
 

@@ -41,14 +41,19 @@ internal static class MakerTemplate
         maker.adonsItems = addOns;
         maker.refusal = (WrongTapFeedback)root.AddComponent(new WrongTapFeedback());
         MakerCard(world, build, content, maker);
-        Tools(world, build, content, maker);
+        var tools = Tools(world, build, content, maker);
 
         var eat = Ui.Hidden(world, "Eat", root, Vector2.Zero);
         maker.eatView = eat;
-        Eating(world, eat, content, kitchen, maker);
+        var eatButtons = Eating(world, eat, content, kitchen, maker);
 
-        Ui.Round(world, "Home", root, content.Atlas, "button_home", new Vector2(-860, 470), depth: Depth)
-            .OnClick(new Binding(maker, nameof(GameplayMakerMode.HomeBtnClicked)));
+        var home = Ui.Round(world, "Home", root, content.Atlas, "button_home", new Vector2(-860, 470), depth: Depth)
+            .OnClick(new Binding(maker, nameof(GameplayMakerMode.HomeBtnClicked))).SceneObject;
+        // Building: the ingredient row, the add-on column, the tools; eating, the eating view's own buttons.
+        var order = root.AddComponent<FocusOrder>();
+        order.Add(ingredients).Group().Add(addOns).Group().Add([.. tools, home]);
+        order.main = ingredients[0];
+        eat.AddComponent<FocusOrder>().Add([.. eatButtons, home]).main = eatButtons[0];
         return maker;
     }
 
@@ -73,16 +78,16 @@ internal static class MakerTemplate
         maker.hintLb = Ui.Text(world, "Hint", build, GameplayMakerMode.StartHint, new Vector2(0, 300), Ui.SmallSize, light: true, depth: 2);
     }
 
-    /// <summary>Undo, Clear and Done at the left, where the career day's ticket is; each with its key.</summary>
-    private static void Tools(World world, SceneObject build, GameContent content, GameplayMakerMode maker)
+    /// <summary>Undo, Clear and Done at the left, where the career day's ticket is; each with its key, which no action can be moved to.</summary>
+    private static SceneObject[] Tools(World world, SceneObject build, GameContent content, GameplayMakerMode maker)
     {
         var atlas = content.Atlas;
         var undo = Tool(world, build, atlas, "Undo", "button_undo", new Vector2(-760, 190), Key.Z, "Z", new Binding(maker, nameof(GameplayMakerMode.UndoBtnClicked)));
-        undo.AddComponent<KeyShortcut>().key = Key.Backspace;
-        Tool(world, build, atlas, "Clear", "button_clear", new Vector2(-560, 190), Key.X, "X", new Binding(maker, nameof(GameplayMakerMode.ClearBtnClicked)));
+        var clear = Tool(world, build, atlas, "Clear", "button_clear", new Vector2(-560, 190), Key.X, "X", new Binding(maker, nameof(GameplayMakerMode.ClearBtnClicked)));
         var done = Ui.Pill(world, "Done", build, atlas, "green", "Done", new Vector2(-660, -30), Depth)
-            .OnClick(new Binding(maker, nameof(GameplayMakerMode.DoneBtnClicked)));
-        Badge(world, done.SceneObject, atlas, Key.D, "D", new Vector2(-150, 50));
+            .OnClick(new Binding(maker, nameof(GameplayMakerMode.DoneBtnClicked))).SceneObject;
+        Badge(world, done, atlas, Key.D, "D", new Vector2(-150, 50));
+        return [done, undo, clear];
     }
 
     private static SceneObject Tool(World world, SceneObject parent, SpriteAtlas atlas, string name, string icon, Vector2 at, Key key, string caption, Binding click)
@@ -100,8 +105,8 @@ internal static class MakerTemplate
         Ui.Text(world, "Key", button, caption, at + new Vector2(0, 2), 30f, light: true, Depth + 3);
     }
 
-    /// <summary>The finished burger on a big plate, its add-ons beside it, a ribbon, Photo and Again.</summary>
-    private static void Eating(World world, SceneObject eat, GameContent content, Game.Panels.KitchenBackdrop kitchen, GameplayMakerMode maker)
+    /// <summary>The finished burger on a big plate, its add-ons beside it, a ribbon, Again and Photo (returned for the focus).</summary>
+    private static SceneObject[] Eating(World world, SceneObject eat, GameContent content, Game.Panels.KitchenBackdrop kitchen, GameplayMakerMode maker)
     {
         var atlas = content.Atlas;
         Kitchen.Plate(world, eat, content, kitchen, EatFoot + new Vector2(0, -Counter.LayerFootBelowCentre * GameplayMakerMode.EatScale), EatPlateScale, depth: 4);
@@ -116,11 +121,12 @@ internal static class MakerTemplate
         var ribbon = Card.Ribbon(world, eat, content, "Enjoy!");
         ribbon.Transform.LocalPosition = new Vector3(0, 400, 0);
         Ui.Text(world, "EatHint", eat, "Click the burger to take a bite", new Vector2(560, 140), Ui.SmallSize, light: true, depth: 12);
-        Ui.Round(world, "Photo", eat, atlas, "button_photo", new Vector2(420, -390), Depth)
-            .OnClick(new Binding(maker, nameof(GameplayMakerMode.PhotoBtnClicked)));
-        Ui.Pill(world, "Again", eat, atlas, "green", "Again", new Vector2(710, -390), Depth)
-            .OnClick(new Binding(maker, nameof(GameplayMakerMode.AgainBtnClicked)));
+        var photo = Ui.Round(world, "Photo", eat, atlas, "button_photo", new Vector2(420, -390), Depth)
+            .OnClick(new Binding(maker, nameof(GameplayMakerMode.PhotoBtnClicked))).SceneObject;
+        var again = Ui.Pill(world, "Again", eat, atlas, "green", "Again", new Vector2(710, -390), Depth)
+            .OnClick(new Binding(maker, nameof(GameplayMakerMode.AgainBtnClicked))).SceneObject;
         maker.photoLb = PhotoNote(world, eat);
+        return [again, photo];
     }
 
     /// <summary>"Photo saved" over the photo button, fading.</summary>

@@ -125,12 +125,14 @@ internal static class RushResultsCard
         pulse.bigScale = new Vector3(0.9f);
         results.newBest = badge;
 
-        results.relaxedLb = Ui.Text(world, "Relaxed", card, RushResults.RelaxedNote, new Vector2(0, -140), Ui.SmallSize, light: false, Depth + 3);
+        results.relaxedBadge = RelaxedBadge.Add(world, card, atlas, new Vector2(0, -140), Depth + 3);
 
-        Ui.Pill(world, "Again", card, atlas, "green", "Again", new Vector2(170, -260), Depth + 5)
-            .OnClick(new Binding(rush, nameof(GameplayTimerMode.AgainBtnClicked)));
-        Ui.Round(world, "Home", card, atlas, "button_home", new Vector2(-220, -260), Depth + 5)
-            .OnClick(new Binding(rush, nameof(GameplayTimerMode.HomeBtnClicked)));
+        var again = Ui.Pill(world, "Again", card, atlas, "green", "Again", new Vector2(170, -260), Depth + 5)
+            .OnClick(new Binding(rush, nameof(GameplayTimerMode.AgainBtnClicked))).SceneObject;
+        var home = Ui.Round(world, "Home", card, atlas, "button_home", new Vector2(-220, -260), Depth + 5)
+            .OnClick(new Binding(rush, nameof(GameplayTimerMode.HomeBtnClicked))).SceneObject;
+        // While the card is up it has the focus, Again first.
+        card.AddComponent<FocusOrder>().Add(again, home).main = again;
         return results;
     }
 

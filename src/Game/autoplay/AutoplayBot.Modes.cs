@@ -70,6 +70,7 @@ public sealed partial class AutoplayBot
     private object? PlayMaker(GameplayMakerMode maker)
     {
         if (maker.IsEating) return Eat(maker);
+        if (maker.IsFinishing) return null; // the burger is being drawn
         _eatBites = 0;
         var stack = maker.Stack;
         if (_plan.Length == 0) Plan(maker);

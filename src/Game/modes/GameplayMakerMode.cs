@@ -10,6 +10,7 @@ using Crustovia.Game.Services;
 using Crustovia.Platform.Media;
 using Crustovia.Platform.Render;
 using Crustovia.Platform.Scene;
+using Crustovia.Platform.Time;
 using Crustovia.Platform.UI;
 using Crustovia.Platform.UI.Tweens;
 
@@ -19,8 +20,8 @@ namespace Crustovia.Game.Modes;
 /// Maker: practice without a clock and without failing. Any unlocked ingredient goes on the
 /// burger as a layer (up to twelve) and any unlocked add-on beside it (up to three); Undo takes
 /// off the last thing put on and Clear all of it. Done shows the burger big, drawn afresh from its
-/// layers, as an eating-paint canvas the player eats bite by bite, and a photo of it can be saved
-/// as a PNG into the screenshots folder.
+/// layers (on a worker, so no frame waits for it), as an eating-paint canvas the player eats bite
+/// by bite, and a photo of it can be saved as a PNG into the screenshots folder.
 /// </summary>
 public sealed class GameplayMakerMode : BasePanel
 {
@@ -59,6 +60,7 @@ public sealed class GameplayMakerMode : BasePanel
 
     [NotCopied] private MakerStack? _stack;
     [NotCopied] private Texture? _built;
+    [NotCopied] private Task<Texture>? _drawing;
 
     public MakerStack Stack => _stack ??= new MakerStack();
 
@@ -66,6 +68,9 @@ public sealed class GameplayMakerMode : BasePanel
     public Texture? Built => _built;
 
     public bool IsEating => eatView is { ActiveSelf: true };
+
+    /// <summary>Done was pressed and the burger is being drawn: the building view takes nothing more.</summary>
+    public bool IsFinishing => _drawing is not null && !IsEating;
 
     public EatingPaint? Canvas => eatBurger?.GetComponent<EatingPaint>();
 
@@ -89,7 +94,7 @@ public sealed class GameplayMakerMode : BasePanel
     /// <summary>A tile's tap: its item goes on the burger, or beside it, while there is room.</summary>
     public void ItemClicked(SceneObject tile)
     {
-        if (IsEating || !int.TryParse(tile.Name, NumberStyles.None, CultureInfo.InvariantCulture, out var n)) return;
+        if (IsEating || IsFinishing || !int.TryParse(tile.Name, NumberStyles.None, CultureInfo.InvariantCulture, out var n)) return;
         if (!Stack.Add(n))
         {
             refusal?.Show(tile);
@@ -113,7 +118,7 @@ public sealed class GameplayMakerMode : BasePanel
 
     public void UndoBtnClicked()
     {
-        if (IsEating || Stack.Undo() is not { } undone) return;
+        if (IsEating || IsFinishing || Stack.Undo() is not { } undone) return;
         SoundManager.Instance?.PlayButtonClickSound();
         var parent = undone.IsLayer ? burger : adonsParent;
         if (parent is { ChildCount: > 0 }) World.Destroy(parent.GetChild(parent.ChildCount - 1));
@@ -122,7 +127,7 @@ public sealed class GameplayMakerMode : BasePanel
 
     public void ClearBtnClicked()
     {
-        if (IsEating || Stack.IsEmpty) return;
+        if (IsEating || IsFinishing || Stack.IsEmpty) return;
         SoundManager.Instance?.PlayTrashSound();
         Stack.Clear();
         foreach (var parent in new[] { burger, adonsParent })
@@ -131,17 +136,37 @@ public sealed class GameplayMakerMode : BasePanel
         ShowCount();
     }
 
-    /// <summary>The burger drawn big for eating, with its add-ons beside it.</summary>
+    /// <summary>The burger drawn big for eating, with its add-ons beside it, as soon as it is drawn.</summary>
     public void DoneBtnClicked()
     {
-        if (IsEating) return;
+        if (IsEating || IsFinishing) return;
         if (Stack.Layers.Count == 0)
         {
             SetText(hintLb, EmptyHint);
             return;
         }
         SoundManager.Instance?.PlayTargetDoneSound();
-        _built = BuiltBurgerArt.Draw([.. Enumerable.Range(0, Stack.Layers.Count).Select(Stack.LayerPicture)], EatScale);
+        string[] layers = [.. Enumerable.Range(0, Stack.Layers.Count).Select(Stack.LayerPicture)];
+        _drawing = Task.Run(() => BuiltBurgerArt.Draw(layers, EatScale));
+        StartRoutine(EatWhenDrawn(_drawing));
+    }
+
+    private IEnumerator<Wait> EatWhenDrawn(Task<Texture> drawing)
+    {
+        yield return Wait.For(drawing);
+        if (!drawing.IsCompletedSuccessfully)
+        {
+            // Drawing a burger from its own layers does not fail; if it ever did, building goes on.
+            Log.Error($"the burger could not be drawn: {drawing.Exception?.InnerException?.Message}", this);
+            _drawing = null;
+            yield break;
+        }
+        ShowEating(drawing.Result);
+    }
+
+    private void ShowEating(Texture built)
+    {
+        _built = built;
         if (eatBurger is not null)
         {
             eatBurger.GetComponent<MeshFilter>()!.sharedMesh = Mesh.Quad(_built.Width, _built.Height, "BuiltBurger");

@@ -55,6 +55,24 @@ public sealed class MakerTests : IDisposable
         _game.Step();
     }
 
+    /// <summary>Presses Done by its key and waits, frame by frame, for the burger drawn on a worker to come up.</summary>
+    private void Done()
+    {
+        Press(Key.D);
+        WaitForTheBurger();
+    }
+
+    private void WaitForTheBurger()
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (Maker.IsFinishing && clock.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            Thread.Sleep(1);
+            _game.Step();
+        }
+        _game.Step();
+    }
+
     private string[] LayerPictures() => [.. Maker.burger!.Children.Where(c => c.IsAlive).Select(c => c.GetComponent<TextureWidget>()!.MainTexture!.Name)];
 
     [Fact]
@@ -136,6 +154,7 @@ public sealed class MakerTests : IDisposable
         Put(11);
         Press(Key.D);
         Assert.False(maker.IsEating);
+        Assert.False(maker.IsFinishing);
         Assert.Equal(GameplayMakerMode.EmptyHint, maker.hintLb!.Text);
     }
 
@@ -144,7 +163,13 @@ public sealed class MakerTests : IDisposable
     {
         var maker = Open();
         Put(1, 2, 3, 4, 1, 11, 12);
-        Press(Key.D);
+        maker.DoneBtnClicked();
+        // While the burger is drawn the building view takes nothing more.
+        Put(2);
+        maker.UndoBtnClicked();
+        Assert.Equal(5, maker.Stack.Layers.Count);
+        Assert.Equal(2, maker.Stack.AddOns.Count);
+        WaitForTheBurger();
 
         Assert.True(maker.IsEating);
         Assert.False(maker.buildView!.ActiveSelf);
@@ -175,7 +200,7 @@ public sealed class MakerTests : IDisposable
     {
         var maker = Open();
         Put(1, 2, 1);
-        Press(Key.D);
+        Done();
         _game.ClickAt(_game.ScreenOf(maker.Canvas!.SceneObject)); // a bite: the photo is of the burger as built
 
         _game.Click(maker.SceneObject.FindChild("Eat/Photo")!);
@@ -198,7 +223,7 @@ public sealed class MakerTests : IDisposable
         File.WriteAllText(_shots.Combine("screenshots"), "a file where the folder should be");
         var maker = Open();
         Put(2);
-        Press(Key.D);
+        Done();
         _game.Click(maker.SceneObject.FindChild("Eat/Photo")!);
 
         Assert.Equal(GameplayMakerMode.PhotoFailed, maker.photoLb!.Text);
@@ -225,6 +250,8 @@ public sealed class MakerTests : IDisposable
         Assert.Equal(0, network.Count("ShowInterstitialAd"));
 
         maker.DoneBtnClicked();
+        Assert.Equal(0, network.Count("ShowInterstitialAd")); // not before the burger is up
+        WaitForTheBurger();
         Assert.Equal(spacingPassed ? 1 : 0, network.Count("ShowInterstitialAd"));
         Assert.True(banner.ActiveSelf);
     }
@@ -236,7 +263,7 @@ public sealed class MakerTests : IDisposable
     {
         var maker = Open();
         Put(1, 2, 1);
-        Press(Key.D);
+        Done();
         _game.Click(maker.SceneObject.FindChild(button)!);
 
         Assert.Equal(stack, _game.Stack);

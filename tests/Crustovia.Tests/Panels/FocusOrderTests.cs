@@ -113,6 +113,7 @@ public sealed class FocusOrderTests : IDisposable
                 var maker = _game.World.FindFirstOfType<Crustovia.Game.Modes.GameplayMakerMode>()!;
                 maker.ItemClicked(maker.burgerItems[1]);
                 maker.DoneBtnClicked();
+                for (var waited = System.Diagnostics.Stopwatch.StartNew(); maker.IsFinishing && waited.Elapsed < TimeSpan.FromSeconds(20); _game.Step()) Thread.Sleep(1);
                 break;
             case "calendar, two pages":
                 _game.Dispose();

@@ -6,7 +6,7 @@ using Crustovia.Bench.Memory;
 using Crustovia.Bench.Startup;
 using Crustovia.Bench.Window;
 
-// Commands that run the game itself: `window-frames`, `career-frames`, `startup` and `memory` need a
+// Commands that run the game itself: `window-frames`, `career-frames`, `score-board-frames`, `startup` and `memory` need a
 // display (e.g. Xvfb); `audio-latency` records the game's sound through a private sound server,
 // `audio-load` does so in rounds with and without every core busy;
 // `autoplay-days` soaks it headless. Anything else goes to BenchmarkDotNet.
@@ -15,6 +15,7 @@ if (args.Length > 0 && args[0] == AudioLatencyCommand.Name) return AudioLatencyC
 if (args.Length > 0 && args[0] == AudioLoadCommand.Name) return AudioLoadCommand.Run(args[1..]);
 if (args.Length > 0 && args[0] == AutoplayDaysCommand.Name) return AutoplayDaysCommand.Run(args[1..]);
 if (args.Length > 0 && args[0] == CareerFramesCommand.Name) return CareerFramesCommand.Run(args[1..]);
+if (args.Length > 0 && args[0] == ScoreBoardFramesCommand.Name) return ScoreBoardFramesCommand.Run(args[1..]);
 if (args.Length > 0 && args[0] == StartupCommand.Name) return StartupCommand.Run(args[1..]);
 if (args.Length > 0 && args[0] == MemoryCommand.Name) return MemoryCommand.Run(args[1..]);
 

@@ -69,18 +69,37 @@ public class SoundLibraryTests
         foreach (string music in SoundNames.Music)
             Assert.InRange(Loudness.Integrated(Library.Get(music).Samples), Mastering.MusicLufs - 0.5, Mastering.MusicLufs + 0.5);
 
-        // Crackles and crunches keep their transients and may end a little under the level.
-        foreach (string effect in SoundNames.Effects.Concat(SoundNames.ItemClips))
-            Assert.InRange(LoudestMomentDb(effect), Mastering.EffectLevelDb - 6, Mastering.EffectLevelDb + 0.5);
+        // Crackles and crunches keep their transients and may end a little under their level.
+        var levels = EffectSounds.All.Select(e => (e.Name, e.LevelDb))
+            .Concat(ItemSounds.All.Select(i => (Name: SoundNames.Item(i.Number), i.LevelDb)));
+        foreach (var (effect, level) in levels)
+            Assert.InRange(LoudestMomentDb(effect), level - 6, level + 0.5);
+        // The sizzles under the other items, the coins over everything that sounds with them at a serve.
+        double[] items = [.. SoundNames.ItemClips.Select(LoudestMomentDb)];
+        Assert.True(LoudestMomentDb(SoundNames.Item(2)) < items.Order().ElementAt(items.Length / 2) - 3, "the patty's sizzle sits under the items");
+        Assert.True(LoudestMomentDb(SoundNames.Item(8)) < items.Order().ElementAt(items.Length / 2) - 3, "the bacon's sizzle sits under the items");
+        Assert.True(LoudestMomentDb(SoundNames.Coins) > Math.Max(items.Max(), LoudestMomentDb(SoundNames.TargetDone)) + 3, "the coins stand out at a serve");
         foreach (string loop in SoundNames.Loops)
             Assert.InRange(LoudestMomentDb(loop), Mastering.LoopLevelDb - 6, Mastering.LoopLevelDb + 0.5);
 
-        double[] effects = [.. SoundNames.Effects.Concat(SoundNames.ItemClips).Select(LoudestMomentDb).Order()];
+        double[] effects = [.. SoundNames.Effects.Select(LoudestMomentDb).Order()];
         foreach (string music in SoundNames.Music)
         {
             double bed = MedianWindowDb(Library.Get(music).Samples, AudioClip.DefaultSampleRate / 20);
             Assert.True(bed <= effects[effects.Length / 2] - 8, $"{music} at {bed:F1} dB, effects at {effects[effects.Length / 2]:F1} dB");
         }
+    }
+
+    /// <summary>The sizzles are warm: little of them lies up where hiss does.</summary>
+    [Theory]
+    [InlineData(2)]
+    [InlineData(8)]
+    public void A_sizzle_keeps_its_energy_under_8_kHz_and_is_short(int item)
+    {
+        var clip = Library.Item(item);
+        float[] left = [.. Enumerable.Range(0, clip.Frames).Select(f => clip.Samples[f * 2])];
+        Assert.True(Crustovia.TestSupport.Sound.Spectrum.ShareAbove(left, 8000, clip.SampleRate) < 0.1, "over a tenth of its energy above 8 kHz");
+        Assert.True(clip.Length <= 0.4, $"{clip.Length:F2} s");
     }
 
     [Fact]

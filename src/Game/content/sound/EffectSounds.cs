@@ -6,13 +6,17 @@ namespace Crustovia.Game.Content.Sound;
 /// <summary>Recipes of the interface and game-event effects, as unmastered mono.</summary>
 internal static class EffectSounds
 {
-    public static IEnumerable<(string Name, Func<NoiseSource, float[]> Make)> All =>
+    /// <summary>Each recipe with the level of its loudest moment.</summary>
+    public static IEnumerable<(string Name, Func<NoiseSource, float[]> Make, double LevelDb)> All =>
     [
-        (SoundNames.Click, Click), (SoundNames.Eating, Eating), (SoundNames.LevelFail, LevelFail),
-        (SoundNames.Celebration, Celebration), (SoundNames.Coins, Coins), (SoundNames.Trash, Trash),
-        (SoundNames.Warning, Warning), (SoundNames.WrongOption, WrongOption), (SoundNames.Timeout, Timeout),
-        (SoundNames.TargetDone, TargetDone), (SoundNames.Score, Score),
+        (SoundNames.Click, Click, Level), (SoundNames.Eating, Eating, Level), (SoundNames.LevelFail, LevelFail, Level),
+        (SoundNames.Celebration, Celebration, Level), (SoundNames.Coins, Coins, Level - 1), (SoundNames.Trash, Trash, Level),
+        (SoundNames.Warning, Warning, Level), (SoundNames.WrongOption, WrongOption, Level), (SoundNames.Timeout, Timeout, Level),
+        // It sounds together with the coins at every serve: under them, so the coins stand out.
+        (SoundNames.TargetDone, TargetDone, Level - 5), (SoundNames.Score, Score, Level),
     ];
+
+    private const double Level = Mastering.EffectLevelDb;
 
     private static float[] Click(NoiseSource noise)
     {
@@ -86,12 +90,13 @@ internal static class EffectSounds
         return s;
     }
 
+    /// <summary>Two falling buzzes; each dies away inside the clip instead of being cut at its end.</summary>
     private static float[] WrongOption(NoiseSource noise)
     {
-        Partial[] buzz = [new(1, 1), new(2, 0.5), new(3, 0.4), new(4, 0.25), new(5, 0.2)];
-        var s = Buffer(0.34);
-        Tone(s, 0, 0.13, 233, 220, 0.4, 0.003, 0.15, buzz);
-        Tone(s, 0.16, 0.18, 185, 170, 0.4, 0.003, 0.15, buzz);
+        Partial[] buzz = [new(1, 1), new(2, 0.5, 1.5), new(3, 0.4, 2), new(4, 0.25, 2.5), new(5, 0.2, 3)];
+        var s = Buffer(0.5);
+        Tone(s, 0, 0.15, 233, 220, 0.4, 0.003, 0.12, buzz, release: 0.03);
+        Tone(s, 0.16, 0.32, 185, 170, 0.4, 0.003, 0.1, buzz, release: 0.12);
         return s;
     }
 

@@ -15,6 +15,13 @@ internal static class Mastering
     /// <summary>How loud the loudest 50 ms of an effect is (RMS), about 8 dB over the music's typical 50 ms.</summary>
     public const double EffectLevelDb = -12;
 
+    /// <summary>
+    /// The ingredients' and add-ons' sounds come with every tap of a day, several at a time, onto
+    /// the serve's coins: they sit under the other effects, so a played day keeps its headroom and
+    /// the coins stand out.
+    /// </summary>
+    public const double ItemLevelDb = -20;
+
     /// <summary>The loudest 50 ms of a loop: over the music, under the effects.</summary>
     public const double LoopLevelDb = -15;
 
@@ -25,10 +32,10 @@ internal static class Mastering
     private const double MostLimitingDb = 6;
     private const double LevelWindowSeconds = 0.05;
 
-    public static AudioClip Effect(string name, float[] mono)
+    public static AudioClip Effect(string name, float[] mono, double levelDb = EffectLevelDb)
     {
         FadeEdges(mono);
-        Level(mono, EffectLevelDb, circular: false);
+        Level(mono, levelDb, circular: false);
         return Stereo(name, mono, mono);
     }
 

@@ -59,7 +59,9 @@ public class SoundLibraryTests
     public void MusicLastsTwentyToFortySecondsAndNothingElseIsLong(string name)
     {
         double length = Library.Get(name).Length;
-        if (SoundNames.Music.Contains(name)) Assert.InRange(length, 20, 40);
+        // The menu, heard longest, plays two such loops in one.
+        if (name == SoundNames.MusicMenu) Assert.InRange(length, 40, 80);
+        else if (SoundNames.Music.Contains(name)) Assert.InRange(length, 20, 40);
         else Assert.InRange(length, 0.03, 2);
     }
 
@@ -110,11 +112,12 @@ public class SoundLibraryTests
     }
 
     /// <summary>
-    /// The menu and end music carry on through every bar line: no 10 ms stretch falls more than
-    /// 12 dB under the level of the second around it. The game music keeps its rests on purpose.
+    /// Every piece carries on through every beat and bar line: no 10 ms stretch falls more than
+    /// 12 dB under the level of the second around it.
     /// </summary>
     [Theory]
     [InlineData(SoundNames.MusicMenu)]
+    [InlineData(SoundNames.MusicGame)]
     [InlineData(SoundNames.MusicEnd)]
     public void Music_never_dips_far_under_its_running_level(string name)
     {

@@ -30,6 +30,7 @@ public sealed partial class GameplayCareerMode : BasePanel
     public const double NextOrderDelay = 1.0;
     public const float EndFadeSeconds = 1.5f;
     public const double EndScreenDelay = 2.5;
+    public const double LoseJingleDelay = 1.0;
     /// <summary>The tutorial hand shows while fewer days than this are won.</summary>
     public const int TutorialDays = 2;
 
@@ -83,6 +84,9 @@ public sealed partial class GameplayCareerMode : BasePanel
 
     private static GameManager Game => GameManager.Instance ?? throw new InvalidOperationException("the career day needs the game state store");
 
+    /// <summary>However the day is left (its end screen, Home, the back key), the kitchen goes quiet with it.</summary>
+    protected override void OnDisabled() => SoundManager.Instance?.StopKitchenAmbience(fade: false);
+
     protected override void OnStarted()
     {
         if (TCUtilities.Instance is { } hub)
@@ -91,6 +95,8 @@ public sealed partial class GameplayCareerMode : BasePanel
             hub.HideCrossPromo();
         }
         SoundManager.Instance?.StopOneShotGameLoop();
+        // The kitchen comes up as the music goes: a day is never silent between its sounds.
+        SoundManager.Instance?.PlayKitchenAmbience();
         transparentImage?.GetComponent<TweenAlpha>()?.PlayForward();
         var game = Game;
         var days = game.TotalDaysCount;
@@ -163,6 +169,8 @@ public sealed partial class GameplayCareerMode : BasePanel
     {
         if (!EndDay()) return;
         SoundManager.Instance?.StopInGameLoop();
+        SoundManager.Instance?.PlayCelebrationSound();
+        SoundManager.Instance?.StopKitchenAmbience(fade: true);
         FadeOverlayBack();
         ShowEndMessage("Impressive");
         StartRoutine(ShowGameWinScreen());
@@ -173,6 +181,7 @@ public sealed partial class GameplayCareerMode : BasePanel
         if (!EndDay()) return;
         SoundManager.Instance?.PlayTimeoutSound();
         SoundManager.Instance?.StopInGameLoop();
+        SoundManager.Instance?.StopKitchenAmbience(fade: true);
         FadeOverlayBack();
         ShowEndMessage("Oops..");
         StartRoutine(ShowGameLoseScreen());
@@ -188,7 +197,10 @@ public sealed partial class GameplayCareerMode : BasePanel
 
     public IEnumerator<Wait> ShowGameLoseScreen()
     {
-        yield return Wait.Seconds(EndScreenDelay);
+        // The lost day's jingle once the alarm has rung, inside the same wait.
+        yield return Wait.Seconds(LoseJingleDelay);
+        SoundManager.Instance?.PlayLevelFailSound();
+        yield return Wait.Seconds(EndScreenDelay - LoseJingleDelay);
         GameNavigationController.Instance?.PushPanel(GameState.LoseScreen);
     }
 

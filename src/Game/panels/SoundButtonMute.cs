@@ -6,7 +6,7 @@ namespace Crustovia.Game.Panels;
 
 /// <summary>
 /// Bound after the button bar's sound button: makes the flag the button flipped real, muting or
-/// unmuting the music and effects and the in-play loops with them.
+/// unmuting the music and effects and the in-play loops and the day's ambience with them.
 /// </summary>
 public sealed class SoundButtonMute : Component
 {
@@ -16,5 +16,6 @@ public sealed class SoundButtonMute : Component
         if (game.isSoundPaused) sound.PlayMuteSound();
         else sound.PlayUnMuteSound();
         if (sound.inGameLoopAudioSource is { } loops) loops.Mute = game.isSoundPaused;
+        if (sound.ambienceAudioSource is { } ambience) ambience.Mute = game.isSoundPaused;
     }
 }

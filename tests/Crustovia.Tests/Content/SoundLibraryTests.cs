@@ -10,7 +10,7 @@ public class SoundLibraryTests
 
     public static TheoryData<string> AllNames => [.. SoundNames.All];
     public static TheoryData<string> OneShots => [.. SoundNames.Effects.Concat(SoundNames.ItemClips)];
-    public static TheoryData<string> Looping => [.. SoundNames.Loops.Concat(SoundNames.Music)];
+    public static TheoryData<string> Looping => [.. SoundNames.Loops.Concat(SoundNames.Ambiences).Concat(SoundNames.Music)];
 
     [Theory]
     [MemberData(nameof(AllNames))]
@@ -62,6 +62,7 @@ public class SoundLibraryTests
         // The menu, heard longest, plays two such loops in one.
         if (name == SoundNames.MusicMenu) Assert.InRange(length, 40, 80);
         else if (SoundNames.Music.Contains(name)) Assert.InRange(length, 20, 40);
+        else if (SoundNames.Ambiences.Contains(name)) Assert.InRange(length, 10, 30); // long enough not to be heard going round
         else Assert.InRange(length, 0.03, 2);
     }
 
@@ -83,6 +84,10 @@ public class SoundLibraryTests
         Assert.True(LoudestMomentDb(SoundNames.Coins) > Math.Max(items.Max(), LoudestMomentDb(SoundNames.TargetDone)) + 3, "the coins stand out at a serve");
         foreach (string loop in SoundNames.Loops)
             Assert.InRange(LoudestMomentDb(loop), Mastering.LoopLevelDb - 6, Mastering.LoopLevelDb + 0.5);
+        // The kitchen's loudest moment (a plate) well under the quietest effect's, its room far under that.
+        var kitchen = Library.Get(SoundNames.KitchenAmbience).Samples;
+        Assert.True(LoudestMomentDb(SoundNames.KitchenAmbience) <= QuietestEffectDb() - 6);
+        Assert.InRange(MedianWindowDb(kitchen, AudioClip.DefaultSampleRate / 10), -50, -38);
 
         double[] effects = [.. SoundNames.Effects.Select(LoudestMomentDb).Order()];
         foreach (string music in SoundNames.Music)
@@ -141,6 +146,8 @@ public class SoundLibraryTests
         }
         Assert.True(longest < 16, $"{name} is exactly silent for {longest} frames");
     }
+
+    private static double QuietestEffectDb() => SoundNames.Effects.Concat(SoundNames.ItemClips).Min(LoudestMomentDb);
 
     private static double LoudestMomentDb(string name)
     {

@@ -25,6 +25,9 @@ internal static class Mastering
     /// <summary>The loudest 50 ms of a loop: over the music, under the effects.</summary>
     public const double LoopLevelDb = -15;
 
+    /// <summary>The loudest 50 ms of the day's ambience (a plate set down): well under every effect.</summary>
+    public const double AmbienceLevelDb = -34;
+
     /// <summary>No clip passes this true peak, which leaves the mix room for music under an effect.</summary>
     public const double PeakCeilingDb = -3;
 
@@ -44,6 +47,17 @@ internal static class Mastering
     {
         Level(mono, LoopLevelDb, circular: true);
         return Stereo(name, mono, mono);
+    }
+
+    /// <summary>A stereo bed that loops: both sides by one gain, set on what they share.</summary>
+    public static AudioClip Ambience(string name, float[] left, float[] right)
+    {
+        var mid = new float[left.Length];
+        for (int i = 0; i < mid.Length; i++) mid[i] = (left[i] + right[i]) / 2;
+        double gain = Gain(AmbienceLevelDb - LoudestMomentDb(mid));
+        Scale(left, gain);
+        Scale(right, gain);
+        return Stereo(name, left, right);
     }
 
     public static AudioClip Music(string name, float[] left, float[] right)

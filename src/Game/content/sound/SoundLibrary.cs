@@ -39,6 +39,11 @@ public sealed class SoundLibrary
             recipes.Add((name, () => Mastering.Effect(name, make(NoiseSource.For(name)), levelDb)));
         }
         foreach (var (name, make) in LoopSounds.All) recipes.Add((name, () => Mastering.Loop(name, make(NoiseSource.For(name)))));
+        recipes.Add((SoundNames.KitchenAmbience, () =>
+        {
+            var (left, right) = AmbienceSounds.Kitchen(NoiseSource.For(SoundNames.KitchenAmbience));
+            return Mastering.Ambience(SoundNames.KitchenAmbience, left, right);
+        }));
         return recipes;
     }
 

@@ -49,18 +49,7 @@ public sealed unsafe class SdlBackend : IBackend
     {
         _log = log;
         _limitFrameRate = options.LimitFrameRate;
-        string? driver = null;
-        if (OperatingSystem.IsLinux())
-        {
-            driver = LinuxDisplay.ChooseDriver(out var problem);
-            if (driver is null) throw new DisplayUnavailableException(problem!);
-            SDL_SetHint(SDL_HINT_VIDEO_DRIVER, driver);
-        }
-        if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO))
-        {
-            var error = SDL_GetError();
-            throw new DisplayUnavailableException(driver is null ? error ?? "the video system could not start" : LinuxDisplay.Describe(driver, error));
-        }
+        ConnectDisplay();
         _window = SDL_CreateWindow(options.Title, options.WindowWidth, options.WindowHeight, SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIDDEN);
         if (_window is null) throw Fail("the window system refused to open a window");
         _renderer = SDL_CreateRenderer(_window, (byte*)null);
@@ -86,10 +75,41 @@ public sealed unsafe class SdlBackend : IBackend
         log.Info($"window {options.WindowWidth}x{options.WindowHeight}, renderer {SDL_GetRendererName(_renderer)}, video {SDL_GetCurrentVideoDriver()}, frame rate {(options.LimitFrameRate ? "60 fps with vsync" : "unlimited")}");
     }
 
+    private static bool _videoStarted;
+
+    /// <summary>
+    /// Connects to the display, so that a machine without one is told before anything else starts
+    /// (the backend's constructor connects too, once: a connection made here is the one it uses).
+    /// </summary>
+    /// <exception cref="DisplayUnavailableException">no display can be reached</exception>
+    public static void ConnectDisplay()
+    {
+        if (_videoStarted) return;
+        string? driver = null;
+        if (OperatingSystem.IsLinux())
+        {
+            driver = LinuxDisplay.ChooseDriver(out var problem);
+            if (driver is null) throw new DisplayUnavailableException(problem!);
+            SDL_SetHint(SDL_HINT_VIDEO_DRIVER, driver);
+        }
+        if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO))
+        {
+            var error = SDL_GetError();
+            throw new DisplayUnavailableException(driver is null ? error ?? "the video system could not start" : LinuxDisplay.Describe(driver, error));
+        }
+        _videoStarted = true;
+    }
+
+    private static void DisconnectDisplay()
+    {
+        SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO);
+        _videoStarted = false;
+    }
+
     private static DisplayUnavailableException Fail(string what)
     {
         var error = SDL_GetError();
-        SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO);
+        DisconnectDisplay();
         return new DisplayUnavailableException(string.IsNullOrEmpty(error) ? what : $"{what}: {error}");
     }
 
@@ -321,6 +341,6 @@ public sealed unsafe class SdlBackend : IBackend
         _cursors.Dispose();
         SDL_DestroyRenderer(_renderer);
         SDL_DestroyWindow(_window);
-        SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO);
+        DisconnectDisplay();
     }
 }

@@ -47,8 +47,12 @@ public sealed class ScoreBoard : BasePanel
             if (counts) hub.LogEvent("Level Achieved", "Level Number", game.TotalDaysCount.ToString(CultureInfo.InvariantCulture));
         }
         SoundManager.Instance?.PlayBackgroundSound();
-        ShowRating(game, counts);
-        if (counts) CheckValuesRelatedToModes();
+        // The day's best rating and its count are one transaction, kept both or neither.
+        World.Store.InTransaction(() =>
+        {
+            ShowRating(game, counts);
+            if (counts) CheckValuesRelatedToModes();
+        });
         ShowDaysToNextUnlock(game);
     }
 

@@ -20,11 +20,15 @@ public sealed record HostOptions
 
     /// <summary>A PNG of the last frame written at exit.</summary>
     public string? ScreenshotAtExit { get; init; }
+
+    /// <summary>Quit signals from the system, handled like the window being closed; null: none are heard.</summary>
+    public QuitSignals? QuitSignals { get; init; }
 }
 
 /// <summary>
 /// The frame loop: reads the backend's clock and input, steps the world, draws, and handles the
-/// host's own keys (F11 fullscreen, F12 screenshot) and the application's pause and quit.
+/// host's own keys (F11 fullscreen, F12 screenshot) and the application's pause and quit (also a
+/// quit signal from the system, as closing the window).
 /// In the background, frames go on until the game has paused its audio (or a second has passed),
 /// so its own pause work runs; then the world stands still and the loop only polls the window a
 /// few times a second, with the mixer silent, until the application comes back.
@@ -115,7 +119,7 @@ public sealed class GameHost
     private void FinishIfAsked(double dt)
     {
         _unscaledElapsed += dt;
-        if (_backend.CloseRequested || _world.Host.QuitRequested) IsFinished = true;
+        if (_backend.CloseRequested || _world.Host.QuitRequested || _options.QuitSignals?.Received == true) IsFinished = true;
         if (_options.ExitAfter is { } limit && _unscaledElapsed >= limit - 1e-9) IsFinished = true;
     }
 

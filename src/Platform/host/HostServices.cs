@@ -26,6 +26,13 @@ public sealed class HostServices
     public bool QuitRequested { get; private set; }
 
     /// <summary>
+    /// The folder where game code may keep files of its own, by names it may not choose itself
+    /// (a downloaded video's, say): a folder of its own inside the data folder, so such a name
+    /// never meets the store, the log or the content cache. Null when the game keeps no files.
+    /// </summary>
+    public string? PersistentDataFolder { get; set; }
+
+    /// <summary>
     /// Draws the scene off screen, as the window would show it, into a texture's pixels (see
     /// <see cref="UI.Camera.RenderInto"/>); false when nothing can draw. The frame loop fills it in.
     /// </summary>

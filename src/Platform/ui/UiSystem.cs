@@ -96,13 +96,13 @@ public sealed class UiSystem : IWorldSystem
     }
 
     /// <summary>
-    /// The screen point where a tap reaches <paramref name="collider"/>: the centre of its object,
+    /// The screen point where a tap reaches <paramref name="collider"/>: the centre of its area,
     /// if the collider is on and nothing drawn over it takes the tap there; otherwise null.
     /// </summary>
     public static Vector2? TapPoint(BoxCollider collider)
     {
         if (!collider.IsActiveAndEnabled || Camera.Find(collider.World) is not { } camera) return null;
-        var point = camera.WorldToScreen(collider.Transform.Position);
+        var point = camera.WorldToScreen(collider.Transform.TransformPoint(new Vector3(collider.center, 0)));
         return HitTest(collider.World, point) == collider ? point : null;
     }
 

@@ -311,6 +311,9 @@ public class AudioMixerTests
     {
         var clip = TestClips.Constant(0.5f, 2205); // 50 ms
         _channel.Clip = clip;
+        // Looping, the clip cannot end on the render thread between a change and its check, however
+        // long this thread waits in between: every check below has one right answer.
+        _channel.Loop = true;
         using (new RenderThread(_mixer))
         {
             for (int i = 0; i < 300; i++)
@@ -323,6 +326,7 @@ public class AudioMixerTests
                 _channel.Stop();
                 Assert.False(_channel.IsPlaying);
             }
+            _channel.Loop = false;
             _channel.Play();
             Assert.True(SpinWait.SpinUntil(() => !_channel.IsPlaying, 5000), "the render thread ends the clip on its own clock");
             Assert.True(SpinWait.SpinUntil(() => !_channel.IsSounding, 5000));

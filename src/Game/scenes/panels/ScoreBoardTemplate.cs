@@ -42,17 +42,20 @@ internal static class ScoreBoardTemplate
         return board;
     }
 
-    /// <summary>Three stars over the burger that come up one after the other.</summary>
+    /// <summary>The day's stars over the burger, coming up one after the other over the places of all three.</summary>
     private static starFxController Stars(World world, SceneObject root, SpriteAtlas atlas)
     {
         var row = Ui.Node(world, "Stars", root, new Vector2(0, 118));
         var stars = new SceneObject[3];
         for (var i = 0; i < stars.Length; i++)
         {
-            var star = Ui.Picture(world, "Star" + i, row, atlas.Get("star")!, new Vector2((i - 1) * 110, i == 1 ? 12 : 0), depth: 6).SceneObject;
+            var at = new Vector2((i - 1) * 110, i == 1 ? 12 : 0);
+            var size = i == 1 ? 0.8f : 0.65f;
+            Ui.Picture(world, "Place" + i, row, atlas.Get("star_empty")!, at, depth: 5).Transform.LocalScale = new Vector3(size);
+            var star = Ui.Picture(world, "Star" + i, row, atlas.Get("star")!, at, depth: 6).SceneObject;
             var pop = star.AddComponent<TweenScale>();
             pop.from = new Vector3(0.2f);
-            pop.to = new Vector3(i == 1 ? 0.8f : 0.65f);
+            pop.to = new Vector3(size);
             pop.duration = 0.3f;
             pop.easing = Ease.OutBack;
             stars[i] = star;

@@ -39,6 +39,22 @@ public class SoundLibraryTests
         Assert.All(samples[..4].Concat(samples[^4..]), s => Assert.True(Math.Abs(s) < 1e-3, $"edge sample {s}"));
     }
 
+    /// <summary>
+    /// A one-shot has died away by its end: the 20 ms before the last fade lie well under its
+    /// loudest moment (the wrong tap's buzz was cut 7 dB under it, a chop rather than an end).
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(OneShots))]
+    public void OneShotHasDiedAwayBeforeItsEnd(string name)
+    {
+        var samples = Library.Get(name).Samples;
+        float[] left = [.. Enumerable.Range(0, samples.Length / 2).Select(f => samples[f * 2])];
+        int rate = AudioClip.DefaultSampleRate;
+        var tail = left.AsSpan(left.Length - rate * 24 / 1000, rate * 20 / 1000);
+        double tailDb = 10 * Math.Log10(MeanSquare(tail) + 1e-20);
+        Assert.True(tailDb <= Mastering.LoudestMomentDb(left) - 15, $"still at {tailDb:F1} dB as it ends");
+    }
+
     [Theory]
     [MemberData(nameof(Looping))]
     public void LoopSeamIsNoBiggerThanAnOrdinaryStep(string name)

@@ -41,7 +41,7 @@ public sealed class SoundManager : Singleton<SoundManager>, IButtonClickSound
     public AudioSource? ambienceAudioSource;
     public AudioClip? kitchenAmbienceSound;
 
-    /// <summary>The ambience rises over the music's fade at the day's start, and settles with the day's end.</summary>
+    /// <summary>The ambience rises over the music's fade at the day's start.</summary>
     public const float AmbienceFadeSeconds = 2f;
 
     private Routine? _fade;
@@ -139,21 +139,21 @@ public sealed class SoundManager : Singleton<SoundManager>, IButtonClickSound
         source.Clip = kitchenAmbienceSound;
         source.Volume = 0f;
         source.Play();
-        _ambienceFade = StartRoutine(FadeAmbience(source, 0f, volume, stopAtEnd: false));
+        _ambienceFade = StartRoutine(FadeAmbience(source, 0f, volume, AmbienceFadeSeconds, stopAtEnd: false));
     }
 
     /// <summary>
-    /// Lets the ambience settle from where it is over <see cref="AmbienceFadeSeconds"/> and stops it,
-    /// or stops it at once (the day is left); its source keeps its volume for the next day either way.
+    /// Lets the ambience settle from where it is over <paramref name="fadeSeconds"/> and stops it
+    /// (0: at once, the day is left); its source keeps its volume for the next day either way.
     /// </summary>
-    public void StopKitchenAmbience(bool fade)
+    public void StopKitchenAmbience(double fadeSeconds)
     {
         if (ambienceAudioSource is not { } source) return;
         StopRoutine(_ambienceFade);
         _ambienceFade = null;
-        if (fade && source.IsPlaying)
+        if (fadeSeconds > 0 && source.IsPlaying)
         {
-            _ambienceFade = StartRoutine(FadeAmbience(source, source.Volume, 0f, stopAtEnd: true));
+            _ambienceFade = StartRoutine(FadeAmbience(source, source.Volume, 0f, fadeSeconds, stopAtEnd: true));
             return;
         }
         source.Stop();
@@ -161,11 +161,11 @@ public sealed class SoundManager : Singleton<SoundManager>, IButtonClickSound
     }
 
     /// <summary>Moves the volume linearly on the game's clock, so a paused day holds the fade where it is.</summary>
-    private IEnumerator<Wait> FadeAmbience(AudioSource source, float from, float to, bool stopAtEnd)
+    private IEnumerator<Wait> FadeAmbience(AudioSource source, float from, float to, double seconds, bool stopAtEnd)
     {
-        for (double elapsed = 0; elapsed < AmbienceFadeSeconds; elapsed += Clock.DeltaTime)
+        for (double elapsed = 0; elapsed < seconds; elapsed += Clock.DeltaTime)
         {
-            source.Volume = from + (to - from) * (float)(elapsed / AmbienceFadeSeconds);
+            source.Volume = from + (to - from) * (float)(elapsed / seconds);
             yield return Wait.NextFrame;
         }
         if (stopAtEnd) source.Stop();

@@ -85,7 +85,7 @@ public sealed partial class GameplayCareerMode : BasePanel
     private static GameManager Game => GameManager.Instance ?? throw new InvalidOperationException("the career day needs the game state store");
 
     /// <summary>However the day is left (its end screen, Home, the back key), the kitchen goes quiet with it.</summary>
-    protected override void OnDisabled() => SoundManager.Instance?.StopKitchenAmbience(fade: false);
+    protected override void OnDisabled() => SoundManager.Instance?.StopKitchenAmbience(fadeSeconds: 0);
 
     protected override void OnStarted()
     {
@@ -170,7 +170,7 @@ public sealed partial class GameplayCareerMode : BasePanel
         if (!EndDay()) return;
         SoundManager.Instance?.StopInGameLoop();
         SoundManager.Instance?.PlayCelebrationSound();
-        SoundManager.Instance?.StopKitchenAmbience(fade: true);
+        SoundManager.Instance?.StopKitchenAmbience(fadeSeconds: EndScreenDelay);
         FadeOverlayBack();
         ShowEndMessage("Impressive");
         StartRoutine(ShowGameWinScreen());
@@ -181,7 +181,7 @@ public sealed partial class GameplayCareerMode : BasePanel
         if (!EndDay()) return;
         SoundManager.Instance?.PlayTimeoutSound();
         SoundManager.Instance?.StopInGameLoop();
-        SoundManager.Instance?.StopKitchenAmbience(fade: true);
+        SoundManager.Instance?.StopKitchenAmbience(fadeSeconds: EndScreenDelay);
         FadeOverlayBack();
         ShowEndMessage("Oops..");
         StartRoutine(ShowGameLoseScreen());

@@ -153,6 +153,28 @@ public class AudioMixerTests
     }
 
     [Fact]
+    public void MusicAndEffectsOnOneSourceEachFollowTheirKindsVolumeAndGlideToIt()
+    {
+        var music = TestClips.Constant(0.4f, 44100);
+        music.Kind = AudioKind.Music;
+        _channel.Clip = music;
+        _channel.Play();
+        _channel.PlayOneShot(TestClips.Constant(0.2f, 44100)); // an effect over the music
+        _mixer.KindGains[AudioKind.Music] = 0.5f;
+        var glide = _mixer.RenderLeft(Delay + KindGains.RampFrames + 10)[Delay..];
+        AssertGlides(glide, from: 0.6f, to: 0.4f);
+        Assert.Equal(0.2f + 0.2f, glide[^1], 5);
+
+        _mixer.KindGains[AudioKind.Effect] = 0f;
+        _mixer.KindGains[AudioKind.Music] = 1f;
+        _mixer.RenderLeft(Delay + KindGains.RampFrames + 10);
+        Assert.Equal(0.4f, _mixer.RenderLeft(1)[0], 5); // the music alone, back at full level
+        Assert.True(_channel.IsPlaying);
+        _mixer.KindGains[AudioKind.Music] = float.NaN;
+        Assert.Equal(0f, _mixer.KindGains[AudioKind.Music]);
+    }
+
+    [Fact]
     public void MuteSilencesButKeepsPositionsMovingAndComesBackWithoutAStep()
     {
         var clip = TestClips.Ramp(10000);

@@ -105,7 +105,9 @@ public class SoundWindowTests(VirtualScreen screen)
         server.StartRecording();
         using var game = GameProcess.Start(["--data-dir", data.Path, "--no-open", "--window-size", "1280x720"], work.Path, environment);
         Assert.True(game.WaitUntil(() => game.Stdout.Contains("first frame shown"), GameProcess.Timeout), $"no first frame:\n{game.Stdout}{game.Stderr}");
-        Thread.Sleep(1500);                             // the menu music, well under way
+        // The menu music, well under way: the device can start streaming most of a second after the
+        // first frame on a busy machine, and the check below wants a second of it.
+        Thread.Sleep(2500);
         game.Signal(UnixSignal.Terminate);
         var run = game.Wait(GameProcess.Timeout);
         Thread.Sleep(300);

@@ -34,10 +34,19 @@ public class WindowResizeTests(VirtualScreen screen)
         var window = xdo.WindowOf(game.Id);
         xdo.Do("windowfocus", "--sync", window);
         var pointer = before.ScreenToWindow(new Vector2(960, 210));
-        xdo.Do("mousemove", "--window", window, Whole(pointer.X), Whole(pointer.Y));
-        Thread.Sleep(1500);
-        xdo.Do("windowsize", window, "1280", "1000");
-        var run = game.Wait(GameProcess.Timeout);
+        ProcessResult run;
+        try
+        {
+            xdo.Do("mousemove", "--window", window, Whole(pointer.X), Whole(pointer.Y));
+            Thread.Sleep(1500);
+            xdo.Do("windowsize", window, "1280", "1000");
+            run = game.Wait(GameProcess.Timeout);
+        }
+        finally
+        {
+            // The screen is shared: the next test's window must not open under a pointer resting on its Play.
+            xdo.Do("mousemove", "1919", "1079");
+        }
 
         Assert.True(run.ExitCode == 0, run.ToString());
         using var picture = SKBitmap.Decode(shot);

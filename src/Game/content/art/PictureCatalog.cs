@@ -17,6 +17,7 @@ internal static class PictureCatalog
             .Concat(DrinkArt.Recipes())
             .Concat(ButtonArt.Recipes())
             .Concat(IconArt.Recipes())
+            .Concat(SettingsArt.Recipes())
             .Concat(PanelArt.Recipes())
             .Concat(ClockArt.Recipes())
             .Concat(HandArt.Recipes())

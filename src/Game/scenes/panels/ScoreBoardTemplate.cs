@@ -27,6 +27,7 @@ internal static class ScoreBoardTemplate
         board.tick = Ui.Picture(world, "Tick", root, atlas.Get("tick")!, new Vector2(300, 90), depth: 6).SceneObject;
         board.cross = Ui.Picture(world, "Cross", root, atlas.Get("cross")!, new Vector2(300, 90), depth: 6).SceneObject;
         board.cross.SetActive(false);
+        board.relaxedBadge = RelaxedBadge.Add(world, root, atlas, new Vector2(-350, 110), depth: 6);
 
         var unlock = Ui.Node(world, "NextUnlock", root, new Vector2(0, -165));
         Ui.Text(world, "Caption", unlock, "Wins to the next new item", new Vector2(0, 34), Ui.SmallSize, light: false, depth: 5);
@@ -34,8 +35,9 @@ internal static class ScoreBoardTemplate
 
         board.continueBtn = Ui.Pill(world, "Continue", root, atlas, "green", "Continue", new Vector2(170, -330), depth: 20)
             .OnClick(new Binding(board, nameof(ScoreBoard.ContinueBtnClicked))).SceneObject;
-        Ui.Round(world, "Home", root, atlas, "button_home", new Vector2(-220, -330), depth: 20)
-            .OnClick(new Binding(board, nameof(ScoreBoard.HomeBtnClicked)));
+        var home = Ui.Round(world, "Home", root, atlas, "button_home", new Vector2(-220, -330), depth: 20)
+            .OnClick(new Binding(board, nameof(ScoreBoard.HomeBtnClicked))).SceneObject;
+        root.AddComponent<FocusOrder>().Add(board.continueBtn, home).main = board.continueBtn;
 
         board.conffetiParticle = Confetti(world, root, content);
         board.baseButtonsMenu = ButtonBarTemplate.Add(world, root, content);

@@ -14,7 +14,8 @@ namespace Crustovia.Game.Autoplay;
 /// through pointer and key events: it answers the consent question with yes, closes ads once they
 /// can be closed, presses Play, Continue and Replay, and builds each order from its ticket. A
 /// share of its taps, <see cref="MistakeRate"/>, goes to a wrong item on purpose. With
-/// <see cref="TakesScreenshots"/> it presses the screenshot key once on each kind of screen.
+/// <see cref="TakesScreenshots"/> it presses the screenshot key once on each kind of screen, and
+/// takes two bites of the score board's burger before its picture.
 /// Its pace is on the unscaled clock, so it also answers what stands time still.
 /// </summary>
 public sealed class AutoplayBot
@@ -26,6 +27,9 @@ public sealed class AutoplayBot
     /// <summary>Layers on the counter before the picture of an order is taken.</summary>
     private const int LayersInOrderPicture = 3;
 
+    // Where the bot bites the score board's burger in a window run, from the burger's centre.
+    private static readonly Vector2[] BitePoints = [new(165, 15), new(-125, 72)];
+
     // Buttons of the modal layers that let the game go on, in the order they are tried.
     private static readonly string[] ModalAnswers = ["Button_Yes", "Close", "Skip", "Button_Okay"];
 
@@ -36,6 +40,7 @@ public sealed class AutoplayBot
     private Component? _screen;
     private double _screenSince;
     private bool _reported;
+    private int _bites;
 
     public AutoplayBot(World world, double mistakeRate, bool takesScreenshots)
     {
@@ -89,6 +94,7 @@ public sealed class AutoplayBot
             _screen = screen;
             _screenSince = now;
             _reported = false;
+            _bites = 0;
         }
         if (now - _screenSince < LookSeconds) return null;
         if (!_reported)
@@ -101,7 +107,7 @@ public sealed class AutoplayBot
         {
             GameState.MainMenu => Photograph("main menu") ?? Press(screen.SceneObject.FindChild("Play")),
             GameState.CareerMode => PlayDay((GameplayCareerMode)screen),
-            GameState.WinScreen => Photograph("score board") ?? Press(((ScoreBoard)screen).continueBtn),
+            GameState.WinScreen => Bite(screen) ?? Photograph("score board") ?? Press(((ScoreBoard)screen).continueBtn),
             GameState.ItemUnlocked => Photograph("new item") ?? Press(screen.SceneObject.FindChild("Continue")),
             GameState.LoseScreen => Press(screen.SceneObject.FindChild("Replay")),
             _ => null,
@@ -168,6 +174,14 @@ public sealed class AutoplayBot
         foreach (var name in ModalAnswers)
             if (FindActive(layer, name) is { } button && Press(button) is { } point) return point;
         return null;
+    }
+
+    /// <summary>With a window, two bites of the score board's burger before its picture is taken.</summary>
+    private Vector2? Bite(Component board)
+    {
+        if (!TakesScreenshots || _bites >= BitePoints.Length) return null;
+        if (board.SceneObject.FindChild("Burger") is not { ActiveInHierarchy: true } burger || Camera.Find(_world) is not { } camera) return null;
+        return camera.WorldToScreen(burger.Transform.TransformPoint(new Vector3(BitePoints[_bites++], 0)));
     }
 
     /// <summary>Once per kind of screen, with a window: the screenshot key.</summary>

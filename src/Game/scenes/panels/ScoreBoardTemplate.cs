@@ -11,7 +11,7 @@ using Crustovia.Platform.UI;
 
 namespace Crustovia.Game.Scenes.Panels;
 
-/// <summary>The win screen: a ribbon, the finished burger under falling confetti, the days to the next unlock, Continue and Home.</summary>
+/// <summary>The win screen: a ribbon, the finished burger to eat under falling confetti, the days to the next unlock, Continue and Home.</summary>
 internal static class ScoreBoardTemplate
 {
     public static ScoreBoard Build(World world, GameContent content)
@@ -22,7 +22,7 @@ internal static class ScoreBoardTemplate
         Card.Frame(world, root, content);
         board.goodjobTxt = Card.Ribbon(world, root, content, "Good job!");
         board.newrecordTxt = Ui.Text(world, "AllServed", root, "Every order served!", new Vector2(0, 190), Ui.LabelSize, light: false, depth: 5).SceneObject;
-        BurgerPicture.Add(world, "Burger", root, content, new Vector2(0, -15), 1.15f, depth: 5);
+        EatableBurger.Add(world, root, content, new Vector2(0, -15), depth: 5);
         board.stars = Stars(world, root, atlas);
         board.tick = Ui.Picture(world, "Tick", root, atlas.Get("tick")!, new Vector2(300, 90), depth: 6).SceneObject;
         board.cross = Ui.Picture(world, "Cross", root, atlas.Get("cross")!, new Vector2(300, 90), depth: 6).SceneObject;

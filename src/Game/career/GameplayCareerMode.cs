@@ -27,6 +27,7 @@ public sealed partial class GameplayCareerMode : OrderCounter
     /// <summary>A tick that leaves fewer ticks than this plays the running-out-of-time warning.</summary>
     public const int WarningTicks = 70;
     public const double EndScreenDelay = 2.5;
+    public const double LoseJingleDelay = 1.0;
     /// <summary>The tutorial hand shows while fewer days than this are won.</summary>
     public const int TutorialDays = 2;
 
@@ -53,6 +54,9 @@ public sealed partial class GameplayCareerMode : OrderCounter
 
     public override bool IsClockRunningOut => currCountdownValue < WarningTicks;
 
+    /// <summary>However the day is left (its end screen, Home, the back key), the kitchen goes quiet with it.</summary>
+    protected override void OnDisabled() => SoundManager.Instance?.StopKitchenAmbience(fadeSeconds: 0);
+
     protected override void OnStarted()
     {
         if (TCUtilities.Instance is { } hub)
@@ -61,6 +65,8 @@ public sealed partial class GameplayCareerMode : OrderCounter
             hub.HideCrossPromo();
         }
         SoundManager.Instance?.StopOneShotGameLoop();
+        // The kitchen comes up as the music goes: a day is never silent between its sounds.
+        SoundManager.Instance?.PlayKitchenAmbience();
         transparentImage?.GetComponent<TweenAlpha>()?.PlayForward();
         var game = Game;
         var days = game.TotalDaysCount;
@@ -133,6 +139,8 @@ public sealed partial class GameplayCareerMode : OrderCounter
     {
         if (!EndDay()) return;
         SoundManager.Instance?.StopInGameLoop();
+        SoundManager.Instance?.PlayCelebrationSound();
+        SoundManager.Instance?.StopKitchenAmbience(fadeSeconds: EndScreenDelay);
         FadeOverlayBack();
         ShowEndMessage("Impressive");
         StartRoutine(ShowGameWinScreen());
@@ -143,6 +151,7 @@ public sealed partial class GameplayCareerMode : OrderCounter
         if (!EndDay()) return;
         SoundManager.Instance?.PlayTimeoutSound();
         SoundManager.Instance?.StopInGameLoop();
+        SoundManager.Instance?.StopKitchenAmbience(fadeSeconds: EndScreenDelay);
         FadeOverlayBack();
         ShowEndMessage("Oops..");
         StartRoutine(ShowGameLoseScreen());
@@ -159,7 +168,10 @@ public sealed partial class GameplayCareerMode : OrderCounter
 
     public IEnumerator<Wait> ShowGameLoseScreen()
     {
-        yield return Wait.Seconds(EndScreenDelay);
+        // The lost day's jingle once the alarm has rung, inside the same wait.
+        yield return Wait.Seconds(LoseJingleDelay);
+        SoundManager.Instance?.PlayLevelFailSound();
+        yield return Wait.Seconds(EndScreenDelay - LoseJingleDelay);
         GameNavigationController.Instance?.PushPanel(GameState.LoseScreen);
     }
 

@@ -27,7 +27,7 @@ internal static class SoundClipsCommand
             Recording.WriteWav(Path.Combine(args[1], name + ".wav"), samples);
             float[] left = [.. Enumerable.Range(0, clip.Frames).Select(f => samples[f * 2])];
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{name,-22} {clip.Length,6:F2} s  loudest 50 ms {Mastering.LoudestMomentDb(left),6:F1} dB  true peak {Loudness.TruePeakDb(samples),6:F1} dBTP  above 8 kHz {100 * Spectrum.ShareAbove(left, 8000, Synth.Rate),5:F1} %"));
+                $"{name,-22} {clip.Length,6:F2} s  loudest 50 ms {Mastering.LoudestMomentDb(left),6:F1} dB  true peak {Loudness.TruePeakDb(samples),6:F1} dBTP  above 8 kHz {100 * EnergyBands.ShareAbove(left, 8000, Synth.Rate),5:F1} %"));
         }
         return 0;
     }

@@ -121,7 +121,7 @@ public class SoundLibraryTests
     {
         var clip = Library.Item(item);
         float[] left = [.. Enumerable.Range(0, clip.Frames).Select(f => clip.Samples[f * 2])];
-        Assert.True(Crustovia.TestSupport.Sound.Spectrum.ShareAbove(left, 8000, clip.SampleRate) < 0.1, "over a tenth of its energy above 8 kHz");
+        Assert.True(Crustovia.TestSupport.Sound.EnergyBands.ShareAbove(left, 8000, clip.SampleRate) < 0.1, "over a tenth of its energy above 8 kHz");
         Assert.True(clip.Length <= 0.4, $"{clip.Length:F2} s");
     }
 

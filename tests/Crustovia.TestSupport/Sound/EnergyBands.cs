@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Crustovia.TestSupport.Sound;
 
 /// <summary>Where a sound's energy lies: Hann-windowed FFTs over blocks of a mono signal.</summary>
-public static class Spectrum
+public static class EnergyBands
 {
     private const int Block = 2048;
 

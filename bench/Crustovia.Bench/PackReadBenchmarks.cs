@@ -33,13 +33,13 @@ public class PackReadBenchmarks
         _folder = Directory.CreateTempSubdirectory("crustovia-pack-read-").FullName;
         using (ContentCache.Load(_folder, EngineLog.CaptureOnly(), "bench")) { }
         _pack = ContentPack.Open(ContentCache.PathIn(_folder), () => "bench");
-        _kitchen = _pack.Index.Pictures.Single(p => p.Key == "bg_kitchen");
+        _kitchen = _pack.Index.Pictures.Single(p => p.Key == "wall_cream");
         _music = _pack.Index.Sounds.Single(s => s.Name == SoundNames.MusicMenu);
         _pixels = new byte[_kitchen.Width * _kitchen.Height * 4];
         _samples = new byte[_music.Frames * 4];
 
         var pixels = new byte[_pixels.Length];
-        PictureRenderer.RenderBottomUp(PictureCatalog.All().Single(r => r.Key == "bg_kitchen"), pixels);
+        PictureRenderer.RenderBottomUp(PictureCatalog.All().Single(r => r.Key == "wall_cream"), pixels);
         _pack.File.TryReadSound(_music, _samples);
         var raw = Path.Combine(_folder, "raw");
         File.WriteAllBytes(raw, [.. pixels, .. _samples]);

@@ -28,6 +28,7 @@ public sealed unsafe class SdlBackend : IBackend
     private readonly PointerCursors _cursors;
     private readonly InputEventQueue _events = new();
     private readonly FingerIds _fingers = new();
+    private readonly SdlGamepads _gamepads;
     private readonly EngineLog _log;
     private readonly WindowNote _note = new();
     private readonly bool _limitFrameRate;
@@ -72,6 +73,9 @@ public sealed unsafe class SdlBackend : IBackend
         SDL_SetWindowMinimumSize(_window, 320, 180);
         SDL_StartTextInput(_window);
         _log = log();
+        // Pads are a bonus: the game plays without them where the subsystem cannot start.
+        _gamepads = new SdlGamepads(_log);
+        if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_GAMEPAD)) _log.Warning($"gamepads are off: {SDL_GetError()}");
 
         var fontPath = SystemFont.Find(options.FontFamilies);
         _text = new TextRenderer(_renderer, fontPath);
@@ -159,7 +163,7 @@ public sealed unsafe class SdlBackend : IBackend
         SDL_Event e;
         while (SDL_PollEvent(&e))
         {
-            if (SdlInput.Translate(e, box, pixels, pixelsPerPoint, _fingers, _events)) continue;
+            if (SdlInput.Translate(e, box, pixels, pixelsPerPoint, _fingers, _events) || _gamepads.Handle(e, _events)) continue;
             if ((SDL_EventType)e.type == SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED)
             {
                 box = Box;
@@ -314,19 +318,21 @@ public sealed unsafe class SdlBackend : IBackend
     }
 
     /// <summary>
-    /// Borderless fullscreen on the window's display, and back. The window system carries the
-    /// change out later, or not at all: a request it refuses at once, or never carries out, is logged.
+    /// Borderless fullscreen on the window's display, or back to the window. The window system
+    /// carries the change out later, or not at all: a request it refuses at once, or never carries
+    /// out, is logged. Asked before the first frame, the window shows itself already fullscreen.
     /// </summary>
-    public void ToggleFullscreen()
+    public void SetFullscreen(bool fullscreen)
     {
-        var fullscreen = (SDL_GetWindowFlags(_window) & SDL_WindowFlags.SDL_WINDOW_FULLSCREEN) != 0;
-        if (!SDL_SetWindowFullscreen(_window, !fullscreen))
+        var now = (SDL_GetWindowFlags(_window) & SDL_WindowFlags.SDL_WINDOW_FULLSCREEN) != 0;
+        if (now == fullscreen && _fullscreenAsked is null) return;
+        if (!SDL_SetWindowFullscreen(_window, fullscreen))
         {
-            _log.Warning($"fullscreen request refused: {(fullscreen ? "leaving" : "entering")} fullscreen failed ({SDL_GetError()})");
+            _log.Warning($"fullscreen request refused: {(fullscreen ? "entering" : "leaving")} fullscreen failed ({SDL_GetError()})");
             _fullscreenAsked = null;
             return;
         }
-        _fullscreenAsked = (!fullscreen, Now);
+        _fullscreenAsked = (fullscreen, Now);
     }
 
     private void CheckFullscreenAnswered()
@@ -357,6 +363,8 @@ public sealed unsafe class SdlBackend : IBackend
         _textures.Dispose();
         _text.Dispose();
         _cursors.Dispose();
+        _gamepads.Dispose();
+        SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_GAMEPAD);
         SDL_DestroyRenderer(_renderer);
         SDL_DestroyWindow(_window);
         DisconnectDisplay();

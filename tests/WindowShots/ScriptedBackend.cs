@@ -36,7 +36,7 @@ internal sealed class ScriptedBackend(IBackend window) : IBackend
 
     public void Present(DrawList frame) => window.Present(frame);
     public void SaveScreenshot(string path) => window.SaveScreenshot(path);
-    public void ToggleFullscreen() => window.ToggleFullscreen();
+    public void SetFullscreen(bool fullscreen) => window.SetFullscreen(fullscreen);
     public void ShowNote(string text) => window.ShowNote(text);
     public void SetPointerShape(PointerShape shape) => window.SetPointerShape(shape);
     public Vector2 MeasureText(string text, float fontSize) => window.MeasureText(text, fontSize);

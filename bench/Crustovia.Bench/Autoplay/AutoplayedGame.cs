@@ -24,8 +24,9 @@ internal sealed class AutoplayedGame : IDisposable
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "crustovia-bench-" + Guid.NewGuid().ToString("N")[..12]);
     private readonly EngineLog _log;
     private readonly SqliteKeyValueStore _store;
+    private readonly AutoplayBackend _hand;
 
-    public AutoplayedGame(GameContent content, IBackend backend, double mistakes = 0, int seed = 1)
+    public AutoplayedGame(GameContent content, IBackend backend, double mistakes = 0, int seed = 1, AutoplayMode mode = AutoplayMode.Career)
     {
         Singleton<GameManager>.ResetForTests();
         Singleton<Crustovia.Game.Audio.SoundManager>.ResetForTests();
@@ -35,14 +36,15 @@ internal sealed class AutoplayedGame : IDisposable
         _log = new EngineLog(Path.Combine(_dataDir, "log.txt"), toConsole: false);
         _store = SqliteKeyValueStore.InDataFolder(_dataDir, _log);
         _store.SetInt("USERCONSENT", 1);
-        World = new World(_log, _store, new HostServices(), new Random(seed));
+        World = new World(_log, _store, new HostServices { ScreenshotFolder = Path.Combine(_dataDir, "screenshots") }, new Random(seed));
         Singleton.World = World;
         content.Register(World);
         UiSystem.Of(World);
         Physics2D.Of(World);
         var mixer = AudioSystem.Of(World).Mixer;
-        Bot = new AutoplayBot(World, mistakes, takesScreenshots: false);
-        Host = new GameHost(World, new AutoplayBackend(backend) { Bot = Bot }, new UiRenderer(backend), new HostOptions { TimeStep = Step });
+        Bot = new AutoplayBot(World, mistakes, takesScreenshots: false, mode);
+        _hand = new AutoplayBackend(backend) { Bot = Bot };
+        Host = new GameHost(World, _hand, new UiRenderer(backend), new HostOptions { TimeStep = Step });
         Host.FrameDone += mixer.Advance;
         // No configuration server, as for a player offline: the networks start on the fallback.
         World.LoadScene(FirstScene.Create(content, Crustovia.TestSupport.Net.UnusedPort.ConfigServer));
@@ -52,6 +54,9 @@ internal sealed class AutoplayedGame : IDisposable
     public GameHost Host { get; }
     public AutoplayBot Bot { get; }
     public int CapturedLogLines => _log.Captured.Count;
+
+    /// <summary>From now on the bot does nothing: the game is driven some other way.</summary>
+    public void StopTheBot() => _hand.Bot = null;
 
     public void Dispose()
     {

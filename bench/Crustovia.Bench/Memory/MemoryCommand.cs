@@ -8,7 +8,8 @@ namespace Crustovia.Bench.Memory;
 /// <summary>
 /// Resident memory (peak and current, as the kernel counts them; Linux only) of the published game
 /// against a bare SDL3 window published the same way and left open as long, in alternating rounds:
-/// after some seconds on the main menu, and after the bot has played five career days in the window.
+/// after some seconds on the main menu (with --mode rush, maker or career, of the bot playing that
+/// mode from the main menu instead), and after the bot has played five career days in the window.
 /// The game starts warm, from the content cache an earlier run filled; one cold start is reported beside.
 /// </summary>
 internal static class MemoryCommand
@@ -25,10 +26,18 @@ internal static class MemoryCommand
         var args = arguments.ToList();
         var rounds = DefaultRounds;
         var choice = BenchBuilds.Take(args, out var problem);
-        if (choice is not null && args is ["--rounds", var n] && int.TryParse(n, out var r) && r > 0) rounds = r;
-        else if (args.Count > 0 || choice is null)
+        string[] play = [];
+        var mode = TakeMode(args);
+        if (mode is "rush" or "maker" or "career") play = ["--autoplay", "--autoplay-mode", mode];
+        var valid = choice is not null && mode.Length > 0 && args switch
         {
-            Console.Error.WriteLine($"{problem ?? "unknown arguments"}\nusage: {Name} [--rounds N] {BenchBuilds.Usage}");
+            [] => true,
+            ["--rounds", var n] => int.TryParse(n, out rounds) && rounds > 0,
+            _ => false,
+        };
+        if (!valid)
+        {
+            Console.Error.WriteLine($"{problem ?? "unknown arguments"}\nusage: {Name} [--rounds N] [--mode menu|career|rush|maker] {BenchBuilds.Usage}");
             return 2;
         }
         if (!OperatingSystem.IsLinux())
@@ -46,7 +55,7 @@ internal static class MemoryCommand
             var cold = builds.Games.ToDictionary(g => g, g =>
             {
                 GameRuns.RemoveContentCache(data[g]);
-                return Menu(g, data[g], env);
+                return Menu(g, data[g], env, play);
             });
             var menu = builds.Games.ToDictionary(g => g, _ => new List<Reading>());
             var days = builds.Games.ToDictionary(g => g, _ => new List<Reading>());
@@ -55,7 +64,7 @@ internal static class MemoryCommand
             for (var round = 0; round < rounds; round++)
                 foreach (var game in builds.Games)
                 {
-                    menu[game].Add(Menu(game, data[game], env));
+                    menu[game].Add(Menu(game, data[game], env, play));
                     bareMenu.Add(Bare(builds.Bare, env, MenuSeconds));
                     var played = FiveDays(game, data[game], env);
                     days[game].Add(played);
@@ -68,7 +77,7 @@ internal static class MemoryCommand
             foreach (var game in builds.Games)
             {
                 Console.WriteLine($"{game.Label} ({game.Executable})");
-                Console.WriteLine(Line($"  {MenuSeconds} s of main menu", menu[game], menuBase));
+                Console.WriteLine(Line($"  {MenuSeconds} s of {(play.Length > 0 ? play[^1] : "main menu")}", menu[game], menuBase));
                 Console.WriteLine(Line("  same, no cache", [cold[game]], menuBase));
                 Console.WriteLine(Line($"  {Days} autoplayed days", days[game], daysBase));
             }
@@ -82,11 +91,21 @@ internal static class MemoryCommand
         }
     }
 
-    private static Reading Menu(PublishedProgram game, string data, IReadOnlyDictionary<string, string?> env)
+    private static Reading Menu(PublishedProgram game, string data, IReadOnlyDictionary<string, string?> env, string[] play)
     {
-        using var child = GameRuns.StartGame(game, data, env, MenuSeconds + 30);
+        using var child = GameRuns.StartGame(game, data, env, MenuSeconds + 30, play);
         var shown = GameRuns.MsToLine(child, GameRuns.GameFirstFrame);
         return After(child, shown, MenuSeconds);
+    }
+
+    /// <summary>"--mode NAME" taken out of <paramref name="args"/>: its name, "menu" without one, "" when it names no mode.</summary>
+    private static string TakeMode(List<string> args)
+    {
+        var at = args.IndexOf("--mode");
+        if (at < 0) return "menu";
+        var mode = at + 1 < args.Count && args[at + 1] is "menu" or "career" or "rush" or "maker" ? args[at + 1] : "";
+        args.RemoveRange(at, Math.Min(2, args.Count - at));
+        return mode;
     }
 
     /// <summary>The bot plays in the window at the game's own pace; read once it has won its fifth day.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Crustovia.Game.Career;
 using Crustovia.Game.Core;
+using Crustovia.Game.Modes;
 using Crustovia.Game.Navigation;
 using Crustovia.Game.Panels;
 using Crustovia.Platform.Host;
@@ -14,10 +15,12 @@ namespace Crustovia.Game.Autoplay;
 /// through pointer and key events: it answers the consent question with yes, closes ads once they
 /// can be closed, presses Play, Continue and Replay, and builds each order from its ticket. A
 /// share of its taps, <see cref="MistakeRate"/>, goes to a wrong item on purpose. With
-/// <see cref="TakesScreenshots"/> it presses the screenshot key once on each kind of screen.
+/// <see cref="TakesScreenshots"/> it presses the screenshot key once on each kind of screen, and
+/// takes two bites of the score board's burger before its picture. In <see cref="Mode"/> Rush or
+/// Maker it plays that mode over and over instead of the career (AutoplayBot.Modes.cs).
 /// Its pace is on the unscaled clock, so it also answers what stands time still.
 /// </summary>
-public sealed class AutoplayBot
+public sealed partial class AutoplayBot
 {
     /// <summary>Between two taps: a quick player.</summary>
     public const double TapSeconds = 0.15;
@@ -25,6 +28,9 @@ public sealed class AutoplayBot
     public const double LookSeconds = 0.8;
     /// <summary>Layers on the counter before the picture of an order is taken.</summary>
     private const int LayersInOrderPicture = 3;
+
+    // Where the bot bites the score board's burger in a window run, from the burger's centre.
+    private static readonly Vector2[] BitePoints = [new(165, 15), new(-125, 72)];
 
     // Buttons of the modal layers that let the game go on, in the order they are tried.
     private static readonly string[] ModalAnswers = ["Button_Yes", "Close", "Skip", "Button_Okay"];
@@ -36,9 +42,11 @@ public sealed class AutoplayBot
     private Component? _screen;
     private double _screenSince;
     private bool _reported;
+    private int _bites;
 
-    public AutoplayBot(World world, double mistakeRate, bool takesScreenshots)
+    public AutoplayBot(World world, double mistakeRate, bool takesScreenshots, AutoplayMode mode = AutoplayMode.Career)
     {
+        Mode = mode;
         if (!(mistakeRate is >= 0 and <= 1)) throw new ArgumentOutOfRangeException(nameof(mistakeRate), mistakeRate, "a share from 0 to 1");
         _world = world;
         MistakeRate = mistakeRate;
@@ -89,6 +97,7 @@ public sealed class AutoplayBot
             _screen = screen;
             _screenSince = now;
             _reported = false;
+            _bites = 0;
         }
         if (now - _screenSince < LookSeconds) return null;
         if (!_reported)
@@ -99,9 +108,11 @@ public sealed class AutoplayBot
 
         return state switch
         {
-            GameState.MainMenu => Photograph("main menu") ?? Press(screen.SceneObject.FindChild("Play")),
-            GameState.CareerMode => PlayDay((GameplayCareerMode)screen),
-            GameState.WinScreen => Photograph("score board") ?? Press(((ScoreBoard)screen).continueBtn),
+            GameState.MainMenu => Photograph("main menu") ?? Press(screen.SceneObject.FindChild(MenuButton)),
+            GameState.CareerMode => PlayOrders((GameplayCareerMode)screen),
+            GameState.TimerMode => PlayRush((GameplayTimerMode)screen),
+            GameState.MakerMode => PlayMaker((GameplayMakerMode)screen),
+            GameState.WinScreen => Bite(screen) ?? Photograph("score board") ?? Press(((ScoreBoard)screen).continueBtn),
             GameState.ItemUnlocked => Photograph("new item") ?? Press(screen.SceneObject.FindChild("Continue")),
             GameState.LoseScreen => Press(screen.SceneObject.FindChild("Replay")),
             _ => null,
@@ -127,10 +138,11 @@ public sealed class AutoplayBot
         }
     }
 
-    private object? PlayDay(GameplayCareerMode day)
+    /// <summary>The next tap of the order on the counter: the one it expects, or now and then a wrong one.</summary>
+    private object? PlayOrders(OrderCounter day)
     {
         if (day.GetComponent<CareerPause>() is { IsPaused: true } pause) return Press(pause.overlay?.FindChild("Resume"));
-        if (day.isDayOver || (day.itemsInOption.Count == 0 && day.adonsInOption.Count == 0)) return null;
+        if (day.IsOver || (day.itemsInOption.Count == 0 && day.adonsInOption.Count == 0)) return null;
         if (HasSettledLayers(day) && Photograph("order") is { } key) return key;
 
         Taps++;
@@ -143,12 +155,12 @@ public sealed class AutoplayBot
     }
 
     /// <summary>A few layers on the counter, none of them still falling: the order makes a picture.</summary>
-    private static bool HasSettledLayers(GameplayCareerMode day) =>
+    private static bool HasSettledLayers(OrderCounter day) =>
         day.burger is { ChildCount: >= LayersInOrderPicture } burger
         && burger.Children.All(layer => layer.GetComponent<Platform.UI.Tweens.TweenPosition>() is not { Enabled: true });
 
     /// <summary>A shown tile whose tap the order would judge wrong, at random.</summary>
-    private SceneObject? WrongTile(GameplayCareerMode day)
+    private SceneObject? WrongTile(OrderCounter day)
     {
         var wrong = day.burgerItems.Where(t => t.ActiveSelf && (day.itemsInOption.Count == 0 || NumberOf(t) != day.itemsInOption[0]))
             .Concat(day.adonsItems.Where(t => t.ActiveSelf && !day.adonsInOption.Contains(NumberOf(t))))
@@ -156,7 +168,7 @@ public sealed class AutoplayBot
         return wrong.Length == 0 ? null : wrong[_random.Next(wrong.Length)];
     }
 
-    private static SceneObject? Tile(GameplayCareerMode day, int item) =>
+    private static SceneObject? Tile(OrderCounter day, int item) =>
         item >= Items.FirstAddOn ? At(day.adonsItems, item - Items.FirstAddOn) : At(day.burgerItems, item - 1);
 
     private static SceneObject? At(SceneObject[] tiles, int index) => index >= 0 && index < tiles.Length ? tiles[index] : null;
@@ -168,6 +180,14 @@ public sealed class AutoplayBot
         foreach (var name in ModalAnswers)
             if (FindActive(layer, name) is { } button && Press(button) is { } point) return point;
         return null;
+    }
+
+    /// <summary>With a window, two bites of the score board's burger before its picture is taken.</summary>
+    private Vector2? Bite(Component board)
+    {
+        if (!TakesScreenshots || _bites >= BitePoints.Length) return null;
+        if (board.SceneObject.FindChild("Burger") is not { ActiveInHierarchy: true } burger || Camera.Find(_world) is not { } camera) return null;
+        return camera.WorldToScreen(burger.Transform.TransformPoint(new Vector3(BitePoints[_bites++], 0)));
     }
 
     /// <summary>Once per kind of screen, with a window: the screenshot key.</summary>
@@ -188,6 +208,8 @@ public sealed class AutoplayBot
         GameState.WinScreen => Newest<ScoreBoard>(),
         GameState.ItemUnlocked => Newest<NewItem>(),
         GameState.LoseScreen => Newest<LoseScreen>(),
+        GameState.TimerMode => Newest<GameplayTimerMode>(),
+        GameState.MakerMode => Newest<GameplayMakerMode>(),
         _ => null,
     };
 

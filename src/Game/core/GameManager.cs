@@ -31,6 +31,8 @@ public sealed class GameManager : Singleton<GameManager>
     public bool isWonDayPending;
     /// <summary>The stars of the last won career day, for its score board (not stored).</summary>
     public int wonDayStars;
+    /// <summary>The last won career day ran on the relaxed clock, for its score board's badge (not stored).</summary>
+    public bool wonDayRelaxed;
     public bool isParticleShown;
     public int trainingdays;
     public int beginnerDays;

@@ -32,6 +32,8 @@ public sealed class ScoreBoard : BasePanel
     public SceneObject? conffetiParticle;
     /// <summary>The won day's rating, star by star.</summary>
     public starFxController? stars;
+    /// <summary>Shown when the day ran on the relaxed clock.</summary>
+    public SceneObject? relaxedBadge;
 
     protected override void OnStarted()
     {
@@ -53,6 +55,7 @@ public sealed class ScoreBoard : BasePanel
             ShowRating(game, counts);
             if (counts) CheckValuesRelatedToModes();
         });
+        relaxedBadge?.SetActive(game.wonDayRelaxed);
         ShowDaysToNextUnlock(game);
     }
 

@@ -39,7 +39,20 @@ internal sealed class WindowNote
         var alpha = (float)Math.Clamp((_until - now) / FadeSeconds, 0, 1);
         _withNote.Clear();
         _withNote.Background = frame.Background;
-        foreach (var command in frame.Commands) _withNote.Add(command);
+        foreach (var command in frame.Commands)
+        {
+            if (command.Kind != DrawKind.Mesh)
+            {
+                _withNote.Add(command);
+                continue;
+            }
+            // A mesh's corners live in its list: they come along.
+            var corners = frame.MeshVertices(command);
+            var triangles = frame.MeshIndices(command);
+            _withNote.AddMesh(command, corners.Length, triangles.Length, out var toCorners, out var toTriangles);
+            corners.CopyTo(toCorners);
+            triangles.CopyTo(toTriangles);
+        }
         _withNote.Add(new DrawCommand
         {
             Kind = DrawKind.Quad, Center = At, Size = BoxSize, Uv = UvRect.Full, FillAmount = 1,

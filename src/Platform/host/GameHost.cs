@@ -61,6 +61,9 @@ public sealed class GameHost
         // A camera rendering on demand sees what this frame would show: its own build of the scene
         // (none headless, where nothing can draw it).
         world.Host.SceneRenderer = destination => !backend.IsHeadless && backend.RenderOffscreen(renderer.Build(world), destination);
+        // What the game asked for before the loop existed (its saved settings) holds from the first frame.
+        if (world.Host.Fullscreen) backend.SetFullscreen(true);
+        world.Host.FullscreenChanged += backend.SetFullscreen;
     }
 
     /// <summary>Called after every frame with its real seconds (the audio mixer advances by it).</summary>
@@ -160,7 +163,7 @@ public sealed class GameHost
 
     private void HandleHostKeys()
     {
-        if (_world.Input.RawKeyPressed(Key.F11)) _backend.ToggleFullscreen();
+        if (_world.Input.RawKeyPressed(Key.F11)) _world.Host.Fullscreen = !_world.Host.Fullscreen;
         if (_world.Input.RawKeyPressed(Key.F12) && _options.ScreenshotFolder is { } folder)
         {
             try

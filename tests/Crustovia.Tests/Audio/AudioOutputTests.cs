@@ -15,11 +15,13 @@ public class AudioOutputTests
 
     public AudioOutputTests()
     {
-        _output = new AudioOutput(_mixer, _log, DeviceFrames, () => _now);
         var channel = _mixer.CreateChannel();
         channel.Clip = TestClips.Constant(Level, 44100);
         channel.Loop = true;
         channel.Play();
+        // Before a device opens the game's frames advance the mixer: the limiter already holds sound.
+        _mixer.Advance((double)AudioMixer.LookAheadFrames / AudioMixer.SampleRate);
+        _output = new AudioOutput(_mixer, _log, DeviceFrames, () => _now);
     }
 
     /// <summary>The device asks for <paramref name="frames"/> and then plays them in real time.</summary>
@@ -101,20 +103,21 @@ public class AudioOutputTests
         _now += 0.2;
         Fill();
         _output.Detach();
-        Assert.Contains("ran dry 5 time(s) in all", _log.Captured[^1].Message);
+        Assert.Contains(_log.Captured, l => l.Message.Contains("ran dry 5 time(s) in all", StringComparison.Ordinal));
     }
 
     [Fact]
     public void WhileADevicePullsTheHostClockLeavesTheMixerAlone()
     {
+        long before = _mixer.FramesRendered;
         _mixer.Advance(1);
-        Assert.Equal(0, _mixer.FramesRendered);
+        Assert.Equal(before, _mixer.FramesRendered);
         Fill(100);
-        Assert.Equal(100, _mixer.FramesRendered);
+        Assert.Equal(before + 100, _mixer.FramesRendered);
 
         _output.Detach();
         _mixer.Advance(1);
-        Assert.Equal(100 + AudioMixer.SampleRate, _mixer.FramesRendered);
+        Assert.Equal(before + 100 + AudioMixer.SampleRate, _mixer.FramesRendered);
     }
 
     [Fact]

@@ -20,8 +20,9 @@ public class AutoplayWindowTests(VirtualScreen screen)
         ("main menu", [(new(840, 190), SKColor.Parse("#47B04B")), (new(960, 649), SKColor.Parse("#E8A54B"))]),
         // the ticket's red head, the clock still green, the bun's tile
         ("order", [(new(120, 997), SKColor.Parse("#E0523A")), (new(592, 967), SKColor.Parse("#47B04B")), (new(100, 135), SKColor.Parse("#FFF6E5"))]),
-        // the ribbon, Continue, the cream card
-        ("score board", [(new(675, 855), SKColor.Parse("#E0523A")), (new(1050, 180), SKColor.Parse("#47B04B")), (new(960, 375), SKColor.Parse("#FFF6E5"))]),
+        // the ribbon, Continue, the cream card, and the card again through the bot's bite at the burger's right edge
+        ("score board", [(new(675, 855), SKColor.Parse("#E0523A")), (new(1050, 180), SKColor.Parse("#47B04B")), (new(960, 375), SKColor.Parse("#FFF6E5")),
+            (new(1125, 540), SKColor.Parse("#FFF6E5"))]),
         // the tomato, the kitchen dimmed behind the rays
         ("new item", [(new(810, 570), SKColor.Parse("#E76254")), (new(300, 630), SKColor.Parse("#A0815B"))]),
     ];

@@ -112,8 +112,13 @@ public static class ContentCache
         public PictureRecipe[] Pictures => _pictures.Value;
         public IReadOnlyList<(string Name, Func<AudioClip> Make)> Sounds => _sounds.Value;
 
-        /// <summary>The sounds whose length is known before they are made: each piece of music is as long as its score's loop.</summary>
-        public IReadOnlyDictionary<string, int> KnownFrames { get; } = MusicPieces.All.ToDictionary(p => p.Name, p => p.LoopFrames);
+        /// <summary>
+        /// The sounds whose length is known before they are made, so they are made in the background:
+        /// each piece of music is as long as its score's loop, the kitchen's ambience as its loop.
+        /// </summary>
+        public IReadOnlyDictionary<string, int> KnownFrames { get; } = new Dictionary<string, int>(
+            MusicPieces.All.Select(p => KeyValuePair.Create(p.Name, p.LoopFrames))
+                .Append(KeyValuePair.Create(SoundNames.KitchenAmbience, Synth.Frames(AmbienceSounds.LoopSeconds))));
         public PictureRecipe Picture(string key) => Pictures.Single(r => r.Key == key);
         public Func<AudioClip> Sound(string name) => Sounds.Single(s => s.Name == name).Make;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Crustovia.Game.Content;
+using Crustovia.Game.Content.Art.Food;
 using Crustovia.Platform.Scene;
 
 namespace Crustovia.Game.Scenes.Panels;
@@ -7,8 +8,8 @@ namespace Crustovia.Game.Scenes.Panels;
 /// <summary>A finished burger built from the layer pictures, stacked the way the counter stacks them.</summary>
 internal static class BurgerPicture
 {
-    private const float Step = 15f;
-    private static readonly string[] Layers = ["bun_bottom", "items/2", "items/3", "items/4", "items/5", "bun_top"];
+    private const float Step = WholeBurgerArt.Step;
+    private static readonly string[] Layers = WholeBurgerArt.Layers;
 
     public static SceneObject Add(World world, string name, SceneObject parent, GameContent content, Vector2 position, float scale, int depth)
     {

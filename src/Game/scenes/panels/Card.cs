@@ -21,7 +21,7 @@ internal static class Card
     public static void Frame(World world, SceneObject root, GameContent content)
     {
         var atlas = content.Atlas;
-        Ui.Picture(world, "Background", root, atlas.Get("bg_kitchen")!, Vector2.Zero, depth: -100);
+        Kitchen.Add(world, root, content);
         var card = Ui.Picture(world, "Card", root, atlas.Get("panel_cream")!, new Vector2(0, -40), depth: 0, size: new Vector2(1040, 720));
         card.border = new Vector4(90);
     }

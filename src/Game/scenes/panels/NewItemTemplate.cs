@@ -17,7 +17,7 @@ internal static class NewItemTemplate
         var atlas = content.Atlas;
         var panel = new NewItem { state = GameState.ItemUnlocked, items = [.. UnlockOrder.Positions.Select(item => content.Pictures.Item(item.Number))] };
         var root = Card.Root(world, "NewItem", panel);
-        Ui.Picture(world, "Background", root, atlas.Get("bg_kitchen")!, Vector2.Zero, depth: -100);
+        Kitchen.Add(world, root, content);
         Ui.Veil(world, "Dim", root, atlas.Get("white")!, Ui.TextDark, 0.45f, depth: -90);
         Card.Ribbon(world, root, content, "New item!");
 
@@ -30,8 +30,9 @@ internal static class NewItemTemplate
         panel.unlockedItem = picture;
         panel.itemNameLb = Ui.Text(world, "Name", root, UnlockOrder.Positions[0].DisplayName, new Vector2(0, -200), Ui.TitleSize, light: true, depth: 10);
 
-        Ui.Pill(world, "Continue", root, atlas, "green", "Continue", new Vector2(0, -360), depth: 20)
-            .OnClick(new Binding(panel, nameof(NewItem.ContinuedButtonClicked)));
+        var next = Ui.Pill(world, "Continue", root, atlas, "green", "Continue", new Vector2(0, -360), depth: 20)
+            .OnClick(new Binding(panel, nameof(NewItem.ContinuedButtonClicked))).SceneObject;
+        root.AddComponent<FocusOrder>().Add(next).main = next;
         panel.baseButtonsMenu = ButtonBarTemplate.Add(world, root, content);
         return panel;
     }

@@ -11,7 +11,7 @@ using Crustovia.Platform.UI;
 
 namespace Crustovia.Game.Scenes.Panels;
 
-/// <summary>The win screen: a ribbon, the finished burger under falling confetti, the days to the next unlock, Continue and Home.</summary>
+/// <summary>The win screen: a ribbon, the finished burger to eat under falling confetti, the days to the next unlock, Continue and Home.</summary>
 internal static class ScoreBoardTemplate
 {
     public static ScoreBoard Build(World world, GameContent content)
@@ -22,11 +22,12 @@ internal static class ScoreBoardTemplate
         Card.Frame(world, root, content);
         board.goodjobTxt = Card.Ribbon(world, root, content, "Good job!");
         board.newrecordTxt = Ui.Text(world, "AllServed", root, "Every order served!", new Vector2(0, 190), Ui.LabelSize, light: false, depth: 5).SceneObject;
-        BurgerPicture.Add(world, "Burger", root, content, new Vector2(0, -15), 1.15f, depth: 5);
+        EatableBurger.Add(world, root, content, new Vector2(0, -15), depth: 5);
         board.stars = Stars(world, root, atlas);
         board.tick = Ui.Picture(world, "Tick", root, atlas.Get("tick")!, new Vector2(300, 90), depth: 6).SceneObject;
         board.cross = Ui.Picture(world, "Cross", root, atlas.Get("cross")!, new Vector2(300, 90), depth: 6).SceneObject;
         board.cross.SetActive(false);
+        board.relaxedBadge = RelaxedBadge.Add(world, root, atlas, new Vector2(-350, 110), depth: 6);
 
         var unlock = Ui.Node(world, "NextUnlock", root, new Vector2(0, -165));
         Ui.Text(world, "Caption", unlock, "Wins to the next new item", new Vector2(0, 34), Ui.SmallSize, light: false, depth: 5);
@@ -34,8 +35,9 @@ internal static class ScoreBoardTemplate
 
         board.continueBtn = Ui.Pill(world, "Continue", root, atlas, "green", "Continue", new Vector2(170, -330), depth: 20)
             .OnClick(new Binding(board, nameof(ScoreBoard.ContinueBtnClicked))).SceneObject;
-        Ui.Round(world, "Home", root, atlas, "button_home", new Vector2(-220, -330), depth: 20)
-            .OnClick(new Binding(board, nameof(ScoreBoard.HomeBtnClicked)));
+        var home = Ui.Round(world, "Home", root, atlas, "button_home", new Vector2(-220, -330), depth: 20)
+            .OnClick(new Binding(board, nameof(ScoreBoard.HomeBtnClicked))).SceneObject;
+        root.AddComponent<FocusOrder>().Add(board.continueBtn, home).main = board.continueBtn;
 
         board.conffetiParticle = Confetti(world, root, content);
         board.baseButtonsMenu = ButtonBarTemplate.Add(world, root, content);

@@ -31,6 +31,7 @@ internal static class HubCanvases
         var okay = HubWidgets.Button(world, root, content.Atlas, null, "Button_Okay", "button_green", new Vector2(0, -170), new Vector2(320, 133),
             new Binding(panel, nameof(TCMessagePanel.Button_OkayClicked)));
         Ui.Text(world, "Label", okay, "OK", new Vector2(0, 6), Ui.LabelSize, light: true, depth: 5);
+        root.AddComponent<FocusOrder>().Add(okay);
         return root;
     }
 

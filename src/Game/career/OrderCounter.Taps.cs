@@ -10,31 +10,10 @@ using Crustovia.Platform.UI;
 
 namespace Crustovia.Game.Career;
 
-// The orders of the day: which items are on offer, how an order is laid out on a burger set, how
-// taps are judged, what a correct tap builds and a wrong one throws away, and serving.
-public sealed partial class GameplayCareerMode
+// The orders: which items are on offer, how an order is laid out on a burger set, how taps are
+// judged, what a correct tap builds and a wrong one throws away.
+public abstract partial class OrderCounter
 {
-    public const string SandwichGroup = "sandwich";
-    public const string AdonsGroup = "adons";
-    public const string HandName = "hand";
-    public const float LayerX = -100f;
-    public const float LayerStep = 15f;
-    public const double ItemSoundDelay = 0.4;
-    public const double WrongTapCleanUpDelay = 0.26;
-    public static readonly Vector3 CoinPosition = new(0, 558, 0);
-
-    /// <summary>The bun halves the placed opening and closing item 1 show; the ticket and buttons keep the whole bun.</summary>
-    public Texture? bunBottom;
-    public Texture? bunTop;
-
-    /// <summary>The cross over the stack and the shake of the wrong tile.</summary>
-    public WrongTapFeedback? wrongTap;
-
-    /// <summary>The layers and add-ons a wrong tap threw away, removed a moment later.</summary>
-    private List<SceneObject> thrownAway = new();
-
-    private Random Dice => World.Random;
-
     /// <summary>Hides the locked items' buttons and counts the unlocked ones.</summary>
     public void InitializeArray()
     {
@@ -43,7 +22,8 @@ public sealed partial class GameplayCareerMode
         availableAdonsCount = CountUnlocked(game.sandwich_adonsList, adonsItems);
     }
 
-    private static int CountUnlocked(OrderedDictionary<string, BaseItem> catalogue, SceneObject[] buttons)
+    /// <summary>Hides the buttons of the locked items of <paramref name="catalogue"/> (in catalogue order) and counts the unlocked ones.</summary>
+    internal static int CountUnlocked(OrderedDictionary<string, BaseItem> catalogue, SceneObject[] buttons)
     {
         var unlocked = 0;
         var i = 0;
@@ -64,7 +44,7 @@ public sealed partial class GameplayCareerMode
     /// emptied first: a wrong add-on tap in the pause after a served order refills the working
     /// lists with the order just served, and the next order must not begin with it.
     /// </summary>
-    private void LayOutOrder(bool fromEmptyLists)
+    protected void LayOutOrder(bool fromEmptyLists)
     {
         var game = Game;
         var sets = Math.Min(game.levelDifficultySets.GetValueOrDefault(game.currDifficultyLevel), burgerSets.Length);
@@ -86,6 +66,8 @@ public sealed partial class GameplayCareerMode
         itemsInOption.Add(Items.Bun);
         AssignIngredientItemsToOptions(availableAdons, AdonsGroup, adonsInOption, availableAdonsCount, true);
         adonsCount = adonsInOption.Count;
+        // What the ticket asks, by item number, for whoever reads the log (and the window tests that play by keys).
+        Log.Info($"order laid out: {string.Join(' ', itemsInOption)} + {string.Join(' ', adonsInOption)}");
     }
 
     /// <summary>Fills one group of slots of the current burger set and appends the drawn item numbers to <paramref name="itemsList"/>.</summary>
@@ -159,6 +141,7 @@ public sealed partial class GameplayCareerMode
         else sound?.PlayTrashSound();
         if (isHandVisible && itemsInOption.Count > 0) HandOf(itemsInOption[0])?.SetActive(false);
         wrongTap?.Show(item);
+        OnWrongTap();
         PressedWrongOption();
     }
 
@@ -170,6 +153,7 @@ public sealed partial class GameplayCareerMode
         {
             sound?.PlayTrashSound();
             wrongTap?.Show(item);
+            OnWrongTap();
             PressedWrongOption();
             return;
         }
@@ -251,22 +235,6 @@ public sealed partial class GameplayCareerMode
 
     public void DisableColliders() => SetColliders(false);
 
-    private void ServeOrder()
-    {
-        SoundManager.Instance?.PlayTargetDoneSound();
-        tray?.GetComponent<TweenPosition>()?.PlayForward();
-        DisableColliders();
-        RewardServe(Math.Max(0, currCountdownValue));
-        ShowCoinParticles();
-        currScoreValue += 1;
-        SetText(targetLb, Decimal(currScoreValue) + "/" + Decimal(Game.CareerModeTarget));
-        if (currScoreValue == Game.CareerModeTarget && !isDayOver) StopClockAtGoal();
-        Invoke(nameof(ShowNextOption), NextOrderDelay);
-        Hide(Tick(0));
-        Hide(Tick(1));
-        Show(Tick(2));
-    }
-
     /// <summary>Moves a copy of the layer template onto the stack, showing the tapped item's picture.</summary>
     private void PlaceLayer(string itemName, int n)
     {
@@ -283,7 +251,7 @@ public sealed partial class GameplayCareerMode
 
     private Texture? ItemPicture(string itemName) => Resources.Of(World).Load<Texture>("items/" + itemName);
 
-    private void ShowHandOnNextIngredient()
+    protected void ShowHandOnNextIngredient()
     {
         if (isHandVisible && itemsInOption.Count > 0) ShowHandOn(itemsInOption[0]);
     }
@@ -306,7 +274,7 @@ public sealed partial class GameplayCareerMode
 
     private static IEnumerable<SceneObject> ChildrenOf(SceneObject? parent) => parent?.Children ?? [];
 
-    private static void Restart(Tween? tween)
+    protected static void Restart(Tween? tween)
     {
         if (tween is null) return;
         tween.ResetToBeginning();

@@ -66,6 +66,29 @@ public sealed class NullSinkServer : IDisposable
         var bytes = _recorder.OutputBytes;
         _recorder.Dispose();
         _recorder = null;
+        return Samples(bytes);
+    }
+
+    /// <summary>
+    /// Waits until the recording has heard <paramref name="seconds"/> since its first sound (the
+    /// sink's own clock, not the caller's); false when <paramref name="timeout"/> passes first.
+    /// </summary>
+    public bool WaitUntilHeard(double seconds, TimeSpan timeout)
+    {
+        if (_recorder is null) throw new InvalidOperationException("not recording");
+        var deadline = Stopwatch.StartNew();
+        while (deadline.Elapsed < timeout)
+        {
+            var heard = Samples(_recorder.OutputBytesSoFar);
+            var first = Recording.FirstSound(heard);
+            if (first >= 0 && heard.Length / 2 - first >= seconds * Rate) return true;
+            Thread.Sleep(20);
+        }
+        return false;
+    }
+
+    private static float[] Samples(byte[] bytes)
+    {
         var samples = new float[bytes.Length / 2];
         for (int i = 0; i < samples.Length; i++) samples[i] = BitConverter.ToInt16(bytes, i * 2) / 32768f;
         return samples;

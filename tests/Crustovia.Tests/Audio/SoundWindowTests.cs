@@ -28,10 +28,15 @@ public class SoundWindowTests(VirtualScreen screen)
         var environment = new Dictionary<string, string?>(screen.GameEnvironment) { ["XDG_RUNTIME_DIR"] = server.RuntimeDir };
 
         server.StartRecording();
-        using var game = GameProcess.Start(["--data-dir", data.Path, "--exit-after", "5", "--no-open", "--window-size", "1280x720"], work.Path, environment);
+        using var game = GameProcess.Start(["--data-dir", data.Path, "--no-open", "--window-size", "1280x720"], work.Path, environment);
         var window = xdo.WindowOf(game.Id);
+        // Timed by what the sink has heard: the device opens after the first frame, which a first
+        // start on a busy machine can hold up for seconds.
+        Assert.True(server.WaitUntilHeard(1, GameProcess.Timeout), $"no sound reached the server:\n{game.Stdout}");
         // "More fun", beside Play: it clicks (and, with --no-open, only logs its address).
-        xdo.Do("sleep", "2", "mousemove", "--window", window, "420", "567", "click", "1");
+        xdo.Do("mousemove", "--window", window, "420", "567", "click", "1");
+        Assert.True(server.WaitUntilHeard(3.5, GameProcess.Timeout), $"the sound stopped:\n{game.Stdout}");
+        game.Signal(UnixSignal.Interrupt);
         var run = game.Wait(GameProcess.Timeout);
         Thread.Sleep(300);
         var recording = server.StopRecording();
@@ -104,8 +109,8 @@ public class SoundWindowTests(VirtualScreen screen)
 
         server.StartRecording();
         using var game = GameProcess.Start(["--data-dir", data.Path, "--no-open", "--window-size", "1280x720"], work.Path, environment);
-        Assert.True(game.WaitUntil(() => game.Stdout.Contains("first frame shown"), GameProcess.Timeout), $"no first frame:\n{game.Stdout}{game.Stderr}");
-        Thread.Sleep(1500);                             // the menu music, well under way
+        // The menu music, well under way by the sink's clock (the device opens after the first frame).
+        Assert.True(server.WaitUntilHeard(1.5, GameProcess.Timeout), $"no sound reached the server:\n{game.Stdout}{game.Stderr}");
         game.Signal(UnixSignal.Terminate);
         var run = game.Wait(GameProcess.Timeout);
         Thread.Sleep(300);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Crustovia.Bench.Processes;
+using Crustovia.Game.Content.Cache;
 using Crustovia.TestSupport.Processes;
 using Crustovia.TestSupport.X11;
 
@@ -16,8 +17,10 @@ internal static class StartupCommand
 {
     public const string Name = "startup";
     private const int DefaultRounds = 7;
-    // Long enough to read the memory after the first frame, short enough for many rounds.
-    private const double GameSeconds = 1.5;
+    // The bare window's run: long enough to read the memory after its first frame, short enough for many rounds.
+    private const double BareSeconds = 1.5;
+    // A game is told to quit once read; this is only the most it runs.
+    private const double GameSeconds = 60;
     private const double ReadAfterFirstFrameSeconds = 0.8;
 
     private sealed record Start(double Ms, double PeakMiB);
@@ -75,35 +78,38 @@ internal static class StartupCommand
         }
     }
 
-    private static Start Warm(PublishedProgram game, string data, IReadOnlyDictionary<string, string?> env) => Run(game, data, env);
+    private static Start Warm(PublishedProgram game, string data, IReadOnlyDictionary<string, string?> env) => Run(game, data, env, cold: false);
 
     private static Start Cold(PublishedProgram game, string data, IReadOnlyDictionary<string, string?> env)
     {
         GameRuns.RemoveContentCache(data);
-        return Run(game, data, env);
+        return Run(game, data, env, cold: true);
     }
 
-    // Each game quits by itself a moment after its first frame, as a player's does, so what a game
-    // writes at exit (the JIT profile of its start) is there for the next.
-    private static Start Run(PublishedProgram game, string data, IReadOnlyDictionary<string, string?> env)
+    // Each game is read a moment after its first frame (a cold one once its content is all made,
+    // which may be after the first frame), then told to quit as a player's is, so what it writes at
+    // exit (the JIT profile of its start) is there for the next.
+    private static Start Run(PublishedProgram game, string data, IReadOnlyDictionary<string, string?> env, bool cold)
     {
         using var child = GameRuns.StartGame(game, data, env, GameSeconds);
         var ms = GameRuns.MsToLine(child, GameRuns.GameFirstFrame);
-        var peak = PeakAfter(child, ms);
-        if (!child.WaitForExit(TimeSpan.FromSeconds(30))) throw new TimeoutException("the game did not quit after its --exit-after");
+        var readFrom = cold ? Math.Max(ms, GameRuns.MsToLine(child, ContentCache.WrittenLine)) : ms;
+        var peak = PeakAfter(child, readFrom);
+        child.Signal(UnixSignal.Terminate);
+        if (!child.WaitForExit(TimeSpan.FromSeconds(30))) throw new TimeoutException("the game did not quit when told to");
         return new Start(ms, peak);
     }
 
     private static Start Bare(PublishedProgram bare, IReadOnlyDictionary<string, string?> env)
     {
-        using var child = GameRuns.StartBare(bare, env, GameSeconds);
+        using var child = GameRuns.StartBare(bare, env, BareSeconds);
         var ms = GameRuns.MsToLine(child, GameRuns.BareFirstFrame);
         return new Start(ms, PeakAfter(child, ms));
     }
 
-    private static double PeakAfter(ChildProcess child, double firstFrameMs)
+    private static double PeakAfter(ChildProcess child, double fromMs)
     {
-        var left = TimeSpan.FromMilliseconds(firstFrameMs + ReadAfterFirstFrameSeconds * 1000) - child.SinceStart;
+        var left = TimeSpan.FromMilliseconds(fromMs + ReadAfterFirstFrameSeconds * 1000) - child.SinceStart;
         if (left > TimeSpan.Zero) Thread.Sleep(left);
         return child.ResidentMemory().PeakMiB;
     }

@@ -23,6 +23,7 @@ public sealed class AudioClip
     private readonly Lock _reading = new();
     private float[]? _samples;
     private short[]? _pcm16;
+    private Task? _readAhead;
 
     public AudioClip(string name, float[] interleavedStereo, int sampleRate = DefaultSampleRate)
     {
@@ -95,7 +96,24 @@ public sealed class AudioClip
     /// Reads the samples the mixer will need on a worker now, so that the first play (on the game
     /// thread) finds them in memory rather than reading and decoding them in the middle of a frame.
     /// </summary>
-    public Task ReadAhead() => IsResident ? Task.CompletedTask : Task.Run(() => _ = Format == SampleFormat.Pcm16 ? (object)Pcm16 : Samples);
+    public Task ReadAhead()
+    {
+        if (IsResident) return Task.CompletedTask;
+        if (Volatile.Read(ref _readAhead) is { } started) return started;
+        var reading = new Task(() => _ = Format == SampleFormat.Pcm16 ? (object)Pcm16 : Samples);
+        if (Interlocked.CompareExchange(ref _readAhead, reading, null) is { } other) return other;
+        reading.Start(TaskScheduler.Default);
+        return reading;
+    }
+
+    /// <summary>
+    /// A read-ahead is under way: a play now does not wait for it on the game thread but starts
+    /// once it is done (on a first start, the music may still be being made).
+    /// </summary>
+    internal bool IsBeingReadAhead => Volatile.Read(ref _readAhead) is { IsCompleted: false };
+
+    /// <summary>The read-ahead ended without the samples (the source failed).</summary>
+    internal bool ReadAheadFailed => Volatile.Read(ref _readAhead) is { IsFaulted: true };
 
     /// <summary>Whether the samples the mixer reads are in memory (always, unless it was made from a source and never played or read).</summary>
     public bool IsResident => Format == SampleFormat.Pcm16 ? Volatile.Read(ref _pcm16) is not null : Volatile.Read(ref _samples) is not null;

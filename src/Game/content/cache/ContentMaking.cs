@@ -180,7 +180,12 @@ internal sealed class ContentMaking : IPackItems, IDisposable
         var worker = new Thread(() =>
         {
             foreach (var slot in slots)
+            {
                 if (!_abandoned && slot.TryClaim()) Make(slot);
+                // A piece's synthesis leaves tens of megabytes of work buffers behind: they are
+                // given back (concurrently, the game's threads go on) before the next piece takes as much.
+                GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+            }
         })
         { IsBackground = true, Name = "music maker" };
         _workers.Add(worker);

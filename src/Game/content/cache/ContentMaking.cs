@@ -263,6 +263,30 @@ internal sealed class ContentMaking : IPackItems, IDisposable
     /// <summary>Puts the pack in place once every item is in it (on the thread that made the last).</summary>
     private void Finish()
     {
+        try
+        {
+            PutInPlace();
+        }
+        finally
+        {
+            GiveBackWorkMemory();
+        }
+    }
+
+    /// <summary>
+    /// The making's work buffers (the music's above all, tens of megabytes a piece) are garbage now,
+    /// but the collector keeps the room they took: without this the first session held some
+    /// 150 MB more than any later start. One compacting collection hands it back to the system (the
+    /// game stands still for it, 25-45 ms on a busy machine, once, on a first start).
+    /// </summary>
+    private static void GiveBackWorkMemory()
+    {
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    }
+
+    private void PutInPlace()
+    {
         if (_discarded) return;
         if (_problem is { } problem)
         {

@@ -194,10 +194,5 @@ public abstract partial class OrderCounter : BasePanel
         foreach (var child in parent.Children.ToArray()) World.Destroy(child);
     }
 
-    protected static void SetText(Label? label, string text)
-    {
-        if (label is not null) label.Text = text;
-    }
-
     protected static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

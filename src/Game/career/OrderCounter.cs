@@ -120,7 +120,7 @@ public abstract partial class OrderCounter : BasePanel
         coinsLanded = Math.Min(coinsToday, coinsLanded + coins);
         if (coinsLb is null) return;
         coinsLb.Text = Decimal(coinsLanded);
-        Restart(coinsLb.GetComponent<TweenScale>());
+        coinsLb.GetComponent<TweenScale>()?.PlayFromStart();
     }
 
     /// <summary>Clears the counter and lays out a new order on it, with every list emptied first.</summary>

@@ -211,11 +211,7 @@ public sealed class GameplayMakerMode : BasePanel
             photoLb?.Text = PhotoFailed;
         }
         if (photoLb is not null)
-            foreach (var tween in photoLb.SceneObject.GetComponents<Tween>())
-            {
-                tween.ResetToBeginning();
-                tween.PlayForward();
-            }
+            foreach (var tween in photoLb.SceneObject.GetComponents<Tween>()) tween.PlayFromStart();
     }
 
     /// <summary>Another burger, from a fresh copy of the screen.</summary>

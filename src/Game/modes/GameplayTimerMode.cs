@@ -204,6 +204,6 @@ public sealed class GameplayTimerMode : OrderCounter
         if (secondsAddLb is null) return;
         secondsAddLb.Text = text;
         secondsAddLb.Color = text.StartsWith('+') ? Gained : Lost;
-        foreach (var tween in secondsAddLb.SceneObject.GetComponents<Tween>()) Restart(tween);
+        foreach (var tween in secondsAddLb.SceneObject.GetComponents<Tween>()) tween.PlayFromStart();
     }
 }

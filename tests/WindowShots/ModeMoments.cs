@@ -169,5 +169,5 @@ internal sealed class ModeMoments(World world, ScriptedBackend input, string out
         }
     }
 
-    private static Key KeyOf(int item) => item >= Items.FirstAddOn ? ItemKeys.AddOnKeys[item - Items.FirstAddOn] : ItemKeys.IngredientKeys[item - 1];
+    private static Key KeyOf(int item) => Controls.DefaultKey(Controls.ForItem(item));
 }

@@ -109,7 +109,7 @@ internal sealed class Moments(World world, ScriptedBackend input, string outFold
         foreach (var star in stars.starFX) Report("stars", "place", Point(star!));
     }
 
-    private static Key KeyOf(int item) => item >= Items.FirstAddOn ? ItemKeys.AddOnKeys[item - Items.FirstAddOn] : ItemKeys.IngredientKeys[item - 1];
+    private static Key KeyOf(int item) => Controls.DefaultKey(Controls.ForItem(item));
 
     /// <summary>
     /// The item and the strip of a placed layer the next one leaves showing: its middle 60 %, on the

@@ -81,7 +81,7 @@ public sealed partial class AutoplayBot
             // Now an undo, now an item the full burger has no room for: both change nothing for good.
             return stack.Layers.Count == MakerStack.MaxLayers ? Press(Shown(maker.burgerItems).First()) : Press(maker.SceneObject.FindChild("Build/Undo"));
         }
-        if (stack.Layers.Count < _plan.Length) return Press(TileOf(maker, _plan[stack.Layers.Count]));
+        if (stack.Layers.Count < _plan.Length) return Press(Tile(maker.burgerItems, maker.adonsItems, _plan[stack.Layers.Count]));
         if (stack.AddOns.Count < _planAddOns) return Press(Shown(maker.adonsItems).ElementAt(stack.AddOns.Count % Shown(maker.adonsItems).Count()));
         if (Press(maker.SceneObject.FindChild("Build/Done")) is not { } done) return null;
         BurgersMade++;
@@ -119,7 +119,4 @@ public sealed partial class AutoplayBot
     }
 
     private static IEnumerable<SceneObject> Shown(SceneObject[] tiles) => tiles.Where(t => t.ActiveSelf);
-
-    private static SceneObject? TileOf(GameplayMakerMode maker, int item) =>
-        item >= Items.FirstAddOn ? At(maker.adonsItems, item - Items.FirstAddOn) : At(maker.burgerItems, item - 1);
 }

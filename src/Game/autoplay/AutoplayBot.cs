@@ -151,7 +151,7 @@ public sealed partial class AutoplayBot
             Mistakes++;
             return Press(wrong);
         }
-        return Press(day.itemsInOption.Count > 0 ? Tile(day, day.itemsInOption[0]) : Tile(day, day.adonsInOption[0]));
+        return Press(Tile(day.burgerItems, day.adonsItems, day.itemsInOption.Count > 0 ? day.itemsInOption[0] : day.adonsInOption[0]));
     }
 
     /// <summary>A few layers on the counter, none of them still falling: the order makes a picture.</summary>
@@ -168,8 +168,9 @@ public sealed partial class AutoplayBot
         return wrong.Length == 0 ? null : wrong[_random.Next(wrong.Length)];
     }
 
-    private static SceneObject? Tile(OrderCounter day, int item) =>
-        item >= Items.FirstAddOn ? At(day.adonsItems, item - Items.FirstAddOn) : At(day.burgerItems, item - 1);
+    /// <summary>The tile of an item number among a screen's ingredient and add-on tiles (in catalogue order).</summary>
+    private static SceneObject? Tile(SceneObject[] ingredients, SceneObject[] addOns, int item) =>
+        item >= Items.FirstAddOn ? At(addOns, item - Items.FirstAddOn) : At(ingredients, item - 1);
 
     private static SceneObject? At(SceneObject[] tiles, int index) => index >= 0 && index < tiles.Length ? tiles[index] : null;
 

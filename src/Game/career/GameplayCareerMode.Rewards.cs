@@ -18,7 +18,7 @@ public sealed partial class GameplayCareerMode
     protected override void CountServe()
     {
         currScoreValue += 1;
-        SetText(targetLb, Decimal(currScoreValue) + "/" + Decimal(Game.CareerModeTarget));
+        targetLb?.Text = Decimal(currScoreValue) + "/" + Decimal(Game.CareerModeTarget);
         if (currScoreValue == Game.CareerModeTarget && !isDayOver) StopClockAtGoal();
     }
 }

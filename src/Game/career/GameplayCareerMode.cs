@@ -71,11 +71,11 @@ public sealed partial class GameplayCareerMode : OrderCounter
         var game = Game;
         var days = game.TotalDaysCount;
         var target = game.CareerModeTarget;
-        SetText(dayLb, "Day  " + Decimal(days + 1));
-        SetText(goalLb, "Goal: " + Decimal(target));
+        dayLb?.Text = "Day  " + Decimal(days + 1);
+        goalLb?.Text = "Goal: " + Decimal(target);
         if (days >= TutorialDays) isHandVisible = false;
         InitializeArray();
-        SetText(targetLb, "0/" + Decimal(target));
+        targetLb?.Text = "0/" + Decimal(target);
         NewLists();
         StartRoutine(StartGame());
     }

@@ -51,8 +51,8 @@ public abstract partial class OrderCounter
         currentOption = Dice.Next(0, sets);
         var set = burgerSets[currentOption];
         set.SetActive(true);
-        Restart(set.FindChild("1")?.GetComponent<TweenScale>());
-        Restart(set.FindChild("2")?.GetComponent<TweenScale>());
+        set.FindChild("1")?.GetComponent<TweenScale>()?.PlayFromStart();
+        set.FindChild("2")?.GetComponent<TweenScale>()?.PlayFromStart();
         if (fromEmptyLists)
         {
             itemsInOptionMirror.Clear();
@@ -83,7 +83,7 @@ public abstract partial class OrderCounter
             rndIndex = a;
             var picture = itemsArray[a];
             if (slot.GetComponent<TextureWidget>() is { } widget) widget.MainTexture = picture;
-            Restart(slot.GetComponent<TweenScale>());
+            slot.GetComponent<TweenScale>()?.PlayFromStart();
             slot.Name = picture.Name;
             itemsList.Add(int.Parse(picture.Name, CultureInfo.InvariantCulture));
         }
@@ -135,7 +135,7 @@ public abstract partial class OrderCounter
         var sound = SoundManager.Instance;
         if (itemsInOption.Count > 0 && itemsInOption[0] == Items.Bun)
         {
-            Restart(highlightImage?.GetComponent<TweenAlpha>());
+            highlightImage?.GetComponent<TweenAlpha>()?.PlayFromStart();
             sound?.PlayWrongOptionSound();
         }
         else sound?.PlayTrashSound();
@@ -218,9 +218,9 @@ public abstract partial class OrderCounter
         {
             // The order just gained; the count itself is on the target label.
             scoreAddLb.Text = "+1";
-            Restart(scoreAddLb.GetComponent<TweenAlpha>());
-            Restart(scoreAddLb.GetComponent<TweenPosition>());
-            Restart(scoreAddLb.GetComponent<TweenScale>());
+            scoreAddLb.GetComponent<TweenAlpha>()?.PlayFromStart();
+            scoreAddLb.GetComponent<TweenPosition>()?.PlayFromStart();
+            scoreAddLb.GetComponent<TweenScale>()?.PlayFromStart();
         }
         if (coinParticles is null) return;
         var coins = World.Instantiate(coinParticles, SceneObject);
@@ -273,13 +273,6 @@ public abstract partial class OrderCounter
     private static void Hide(SceneObject? obj) => obj?.SetActive(false);
 
     private static IEnumerable<SceneObject> ChildrenOf(SceneObject? parent) => parent?.Children ?? [];
-
-    protected static void Restart(Tween? tween)
-    {
-        if (tween is null) return;
-        tween.ResetToBeginning();
-        tween.PlayForward();
-    }
 
     private bool TryItemNumber(SceneObject item, out int n)
     {

@@ -120,7 +120,7 @@ public abstract partial class OrderCounter : BasePanel
         coinsLanded = Math.Min(coinsToday, coinsLanded + coins);
         if (coinsLb is null) return;
         coinsLb.Text = Decimal(coinsLanded);
-        Restart(coinsLb.GetComponent<TweenScale>());
+        coinsLb.GetComponent<TweenScale>()?.PlayFromStart();
     }
 
     /// <summary>Clears the counter and lays out a new order on it, with every list emptied first.</summary>
@@ -192,11 +192,6 @@ public abstract partial class OrderCounter : BasePanel
     {
         if (parent is null) return;
         foreach (var child in parent.Children.ToArray()) World.Destroy(child);
-    }
-
-    protected static void SetText(Label? label, string text)
-    {
-        if (label is not null) label.Text = text;
     }
 
     protected static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);

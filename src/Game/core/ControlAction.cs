@@ -1,4 +1,3 @@
-using Crustovia.Game.Career;
 using Crustovia.Platform.Host;
 using Crustovia.Platform.UI;
 

@@ -87,7 +87,7 @@ public sealed class GameplayMakerMode : BasePanel
             OrderCounter.CountUnlocked(game.sandwich_itemsList, burgerItems);
             OrderCounter.CountUnlocked(game.sandwich_adonsList, adonsItems);
         }
-        SetText(hintLb, StartHint);
+        hintLb?.Text = StartHint;
         ShowCount();
     }
 
@@ -98,7 +98,7 @@ public sealed class GameplayMakerMode : BasePanel
         if (!Stack.Add(n))
         {
             refusal?.Show(tile);
-            SetText(hintLb, n >= Items.FirstAddOn ? AddOnsFullHint : FullHint);
+            hintLb?.Text = n >= Items.FirstAddOn ? AddOnsFullHint : FullHint;
             return;
         }
         var sound = SoundManager.Instance;
@@ -112,7 +112,7 @@ public sealed class GameplayMakerMode : BasePanel
             sound?.PlayItemSound(n - 1);
             PlaceLayer(Stack.Layers.Count - 1);
         }
-        SetText(hintLb, StartHint);
+        hintLb?.Text = StartHint;
         ShowCount();
     }
 
@@ -142,7 +142,7 @@ public sealed class GameplayMakerMode : BasePanel
         if (IsEating || IsFinishing) return;
         if (Stack.Layers.Count == 0)
         {
-            SetText(hintLb, EmptyHint);
+            hintLb?.Text = EmptyHint;
             return;
         }
         SoundManager.Instance?.PlayTargetDoneSound();
@@ -203,19 +203,15 @@ public sealed class GameplayMakerMode : BasePanel
             if (folder is null) throw new IOException("there is no screenshots folder");
             var path = BurgerPhoto.Save(_built, folder, World.Host.LocalNow());
             Log.Info($"photo saved: {path}");
-            SetText(photoLb, PhotoSaved);
+            photoLb?.Text = PhotoSaved;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Log.Error($"could not save the photo into '{folder}': {ex.Message}", this);
-            SetText(photoLb, PhotoFailed);
+            photoLb?.Text = PhotoFailed;
         }
         if (photoLb is not null)
-            foreach (var tween in photoLb.SceneObject.GetComponents<Tween>())
-            {
-                tween.ResetToBeginning();
-                tween.PlayForward();
-            }
+            foreach (var tween in photoLb.SceneObject.GetComponents<Tween>()) tween.PlayFromStart();
     }
 
     /// <summary>Another burger, from a fresh copy of the screen.</summary>
@@ -258,10 +254,5 @@ public sealed class GameplayMakerMode : BasePanel
     private Texture? ItemPicture(int item) => Resources.Of(World).Load<Texture>("items/" + item.ToString(CultureInfo.InvariantCulture));
 
     private void ShowCount() =>
-        SetText(layersLb, Stack.Layers.Count.ToString(CultureInfo.InvariantCulture) + "/" + MakerStack.MaxLayers.ToString(CultureInfo.InvariantCulture) + " layers");
-
-    private static void SetText(Label? label, string text)
-    {
-        if (label is not null) label.Text = text;
-    }
+        layersLb?.Text = Stack.Layers.Count.ToString(CultureInfo.InvariantCulture) + "/" + MakerStack.MaxLayers.ToString(CultureInfo.InvariantCulture) + " layers";
 }

@@ -72,7 +72,7 @@ public sealed class GameplayTimerMode : OrderCounter
         InitializeArray();
         NewLists();
         ShowClock();
-        SetText(servedLb, "0");
+        servedLb?.Text = "0";
         StartRoutine(StartRush());
     }
 
@@ -112,7 +112,7 @@ public sealed class GameplayTimerMode : OrderCounter
     protected override void CountServe()
     {
         served += 1;
-        SetText(servedLb, Decimal(served));
+        servedLb?.Text = Decimal(served);
         if (isRushOver) return;
         var gained = SecondsFor(served - 1);
         secondsLeft += gained;
@@ -195,7 +195,7 @@ public sealed class GameplayTimerMode : OrderCounter
 
     private void ShowClock()
     {
-        SetText(timeLb, Format(secondsLeft));
+        timeLb?.Text = Format(secondsLeft);
         if (clockFiller is not null) clockFiller.FillAmount = (float)Math.Min(1, secondsLeft / StartSeconds);
     }
 
@@ -204,6 +204,6 @@ public sealed class GameplayTimerMode : OrderCounter
         if (secondsAddLb is null) return;
         secondsAddLb.Text = text;
         secondsAddLb.Color = text.StartsWith('+') ? Gained : Lost;
-        foreach (var tween in secondsAddLb.SceneObject.GetComponents<Tween>()) Restart(tween);
+        foreach (var tween in secondsAddLb.SceneObject.GetComponents<Tween>()) tween.PlayFromStart();
     }
 }

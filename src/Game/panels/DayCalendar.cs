@@ -55,7 +55,7 @@ public sealed class DayCalendar : BasePanel
         if (GameManager.Instance is not { } game || pager is null) return;
         _days = new CalendarDays(game, World.Store);
         MakePages(_days.Count);
-        SetText(summaryLb, Summary(_days));
+        summaryLb?.Text = Summary(_days);
         ShowAround(0);
     }
 
@@ -89,7 +89,7 @@ public sealed class DayCalendar : BasePanel
             else if (!near && _filled.Remove(p))
                 foreach (var leaf in _pages[p].Children.ToArray()) World.Destroy(leaf);
         }
-        SetText(pageLb, _pages.Count > 1 ? $"Page {page + 1} of {_pages.Count}" : "");
+        pageLb?.Text = _pages.Count > 1 ? $"Page {page + 1} of {_pages.Count}" : "";
     }
 
     private void Fill(int page)
@@ -114,7 +114,7 @@ public sealed class DayCalendar : BasePanel
         var resources = Resources.Of(World);
         if (leaf.GetComponent<TextureWidget>() is { } paper)
             paper.MainTexture = resources.Load<Texture>(day.IsNext ? NextPicture : DayPicture) ?? paper.MainTexture;
-        SetText(leaf.FindChild("Number")?.GetComponent<Label>(), "Day " + day.Number.ToString(CultureInfo.InvariantCulture));
+        leaf.FindChild("Number")?.GetComponent<Label>()?.Text = "Day " + day.Number.ToString(CultureInfo.InvariantCulture);
         if (leaf.FindChild("Stars") is { } stars)
         {
             stars.SetActive(!day.IsNext);
@@ -129,7 +129,7 @@ public sealed class DayCalendar : BasePanel
             picture.MainTexture = resources.Load<Texture>("items/" + item.Number.ToString(CultureInfo.InvariantCulture)) ?? picture.MainTexture;
             picture.Alpha = day.IsNext ? 0.45f : 1f;
         }
-        SetText(unlock.FindChild("Caption")?.GetComponent<Label>(), day.IsNext ? "New item!" : item.DisplayName);
+        unlock.FindChild("Caption")?.GetComponent<Label>()?.Text = day.IsNext ? "New item!" : item.DisplayName;
     }
 
     private static string Summary(CalendarDays days) => days.DaysWon switch
@@ -140,9 +140,4 @@ public sealed class DayCalendar : BasePanel
     };
 
     public void HomeBtnClicked() => GameNavigationController.Instance?.PopMenuToState(GameState.MainMenu);
-
-    private static void SetText(Label? label, string text)
-    {
-        if (label is not null) label.Text = text;
-    }
 }

@@ -42,7 +42,7 @@ public sealed class KitchenShop : BasePanel
             hub.HideCrossPromo();
         }
         SoundManager.Instance?.PlayBackgroundSound();
-        SetText(messageLb, Hint);
+        messageLb?.Text = Hint;
         Refresh();
     }
 
@@ -55,12 +55,12 @@ public sealed class KitchenShop : BasePanel
         if (choices.Choose(look))
         {
             selectedId = "";
-            SetText(messageLb, look.DisplayName + " is in your kitchen");
+            messageLb?.Text = look.DisplayName + " is in your kitchen";
         }
         else
         {
             selectedId = look.Id;
-            SetText(messageLb, $"{look.DisplayName}: {Decimal(look.Price)} coins");
+            messageLb?.Text = $"{look.DisplayName}: {Decimal(look.Price)} coins";
         }
         Refresh();
     }
@@ -74,7 +74,7 @@ public sealed class KitchenShop : BasePanel
             case Purchase.Bought:
                 SoundManager.Instance?.PlayCoinsSound();
                 selectedId = "";
-                SetText(messageLb, $"The {look.DisplayName} look is yours!");
+                messageLb?.Text = $"The {look.DisplayName} look is yours!";
                 break;
             case Purchase.AlreadyOwned:
                 selectedId = "";
@@ -83,7 +83,7 @@ public sealed class KitchenShop : BasePanel
                 SoundManager.Instance?.PlayWrongOptionSound();
                 if (buyButton is not null) refusal?.Show(buyButton);
                 var missing = look.Price - (player?.GetPlayerScore() ?? 0);
-                SetText(messageLb, $"Not enough coins: {Decimal(missing)} more to go");
+                messageLb?.Text = $"Not enough coins: {Decimal(missing)} more to go";
                 break;
         }
         Refresh();
@@ -98,14 +98,9 @@ public sealed class KitchenShop : BasePanel
         foreach (var card in cards)
             if (KitchenLooks.ById(card.SceneObject.Name) is { } look)
                 card.Show(look, choices.Owns(look), choices.Chosen(look.Kind) == look, look.Id == selectedId);
-        SetText(balanceLb, Decimal(GameManager.Instance?.player?.GetPlayerScore() ?? 0));
+        balanceLb?.Text = Decimal(GameManager.Instance?.player?.GetPlayerScore() ?? 0);
         buyButton?.SetActive(Selected is { } selected && !choices.Owns(selected));
         backdrop?.Apply();
-    }
-
-    private static void SetText(Label? label, string text)
-    {
-        if (label is not null) label.Text = text;
     }
 
     private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);

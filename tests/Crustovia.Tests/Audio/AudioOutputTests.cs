@@ -138,14 +138,21 @@ public class AudioOutputTests
     public void QuittingFadesTheOutputOverAboutTwentyMillisecondsThenStaysSilent()
     {
         var mixer = new AudioMixer();
-        var output = new AudioOutput(mixer, _log, 256);
+        // The stand-in device's clock is the sound it has played: a render thread held up on a busy
+        // machine is then no underrun (whose ramp back in would break the fade), nor a fade timed out.
+        long played = 0;
+        var output = new AudioOutput(mixer, _log, 256, () => (double)Interlocked.Read(ref played) / AudioMixer.SampleRate);
         var channel = mixer.CreateChannel();
         channel.Clip = TestClips.Constant(Level, 44100);
         channel.Loop = true;
         channel.Play();
 
         float[] left;
-        using (var device = new RenderThread(b => output.Fill(b)))
+        using (var device = new RenderThread(b =>
+               {
+                   output.Fill(b);
+                   Interlocked.Add(ref played, b.Length / 2);
+               }))
         {
             Assert.True(SpinWait.SpinUntil(() => device.Left.Length > 4096, 5000));
             output.FadeOutAndWait();

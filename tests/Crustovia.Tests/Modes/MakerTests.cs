@@ -91,7 +91,7 @@ public sealed class MakerTests : IDisposable
         Assert.Equal("4/12 layers", maker.layersLb!.Text);
 
         // A locked item's tile cannot be reached by the pointer or its key.
-        _game.World.Input.SetKey(Crustovia.Game.Career.ItemKeys.IngredientKeys[4], true);
+        _game.World.Input.SetKey(Crustovia.Game.Core.ItemKeys.IngredientKeys[4], true);
         _game.Step();
         Assert.Equal(4, maker.Stack.Layers.Count);
     }

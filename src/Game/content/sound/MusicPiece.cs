@@ -55,8 +55,8 @@ internal static class MusicPieces
         "x...x...", "..x...x.", ".x.x.x.x")
     { Bridges = "B" };
 
-    // The bass bounces in eighths but each note reaches the next: a gate under 1 left a hole
-    // before nearly every beat.
+    // The bass bounces in eighths but each note reaches the next: a gate under 1 would leave a
+    // hole before nearly every beat.
     public static readonly MusicPiece Game = new(
         SoundNames.MusicGame, 11025, 65, "ABAC",
         new Dictionary<char, int[]> { ['A'] = [0, 4, 5, 3], ['B'] = [3, 0, 3, 4], ['C'] = [5, 3, 4, 0] },

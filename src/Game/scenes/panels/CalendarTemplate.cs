@@ -25,8 +25,7 @@ internal static class CalendarTemplate
         var calendar = new DayCalendar { state = GameState.CalenderScene };
         var root = Card.Root(world, "Calendar", calendar);
         Kitchen.Add(world, root, content);
-        var board = Ui.Picture(world, "Board", root, atlas.Get("panel_cream")!, new Vector2(0, -40), depth: 0, size: new Vector2(1720, 720));
-        board.border = new Vector4(90);
+        Ui.CreamPanel(world, "Board", root, atlas, new Vector2(0, -40), depth: 0, size: new Vector2(1720, 720));
         Card.Ribbon(world, root, content, "Calendar");
         calendar.summaryLb = Ui.Text(world, "Summary", root, "", new Vector2(0, 206), Ui.SmallSize, light: false, depth: 5);
 

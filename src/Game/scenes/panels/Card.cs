@@ -22,8 +22,7 @@ internal static class Card
     {
         var atlas = content.Atlas;
         Kitchen.Add(world, root, content);
-        var card = Ui.Picture(world, "Card", root, atlas.Get("panel_cream")!, new Vector2(0, -40), depth: 0, size: new Vector2(1040, 720));
-        card.border = new Vector4(90);
+        Ui.CreamPanel(world, "Card", root, atlas, new Vector2(0, -40), depth: 0, size: new Vector2(1040, 720));
     }
 
     public static SceneObject Ribbon(World world, SceneObject root, GameContent content, string title)

@@ -29,8 +29,7 @@ internal static class ShopTemplate
         var shop = new KitchenShop { state = GameState.KitchenShop };
         var root = Card.Root(world, "KitchenShop", shop);
         shop.backdrop = Kitchen.Add(world, root, content);
-        var board = Ui.Picture(world, "Board", root, atlas.Get("panel_cream")!, new Vector2(0, 30), depth: 0, size: new Vector2(1560, 680));
-        board.border = new Vector4(90);
+        Ui.CreamPanel(world, "Board", root, atlas, new Vector2(0, 30), depth: 0, size: new Vector2(1560, 680));
         var ribbon = Card.Ribbon(world, root, content, "Kitchen shop");
         ribbon.Transform.LocalPosition = new Vector3(0, 420, 0);
 

@@ -3,9 +3,10 @@ using Crustovia.Platform.Media;
 namespace Crustovia.Game.Content.Art.Food;
 
 /// <summary>
-/// A burger a player built, drawn as one picture while the game runs: its layers from their own
-/// recipes (so it is sharp at any size), stacked as the counter stacks them, inside the clear
-/// margin a bite needs at the edge, as the score board's whole burger is.
+/// A burger drawn as one picture from its layers' own recipes (so it is sharp at any size),
+/// stacked as the counter stacks them, inside the clear margin a bite needs at the edge: the
+/// score board's whole burger (<see cref="WholeBurgerArt"/>) and the one a player built in Maker,
+/// drawn while the game runs.
 /// </summary>
 internal static class BuiltBurgerArt
 {
@@ -16,22 +17,22 @@ internal static class BuiltBurgerArt
             .Where(r => r.Height == Layer.PixelHeight)
             .ToDictionary(r => r.Key));
 
-    /// <summary>Whether <paramref name="key"/> names a layer this can draw ("bun_bottom", "bun_top", "items/2" to "items/10").</summary>
-    public static bool CanDraw(string key) => Layers.Value.ContainsKey(key);
-
     public static int Width(float scale) => (int)MathF.Round(Layer.PixelWidth * scale) + 2 * WholeBurgerArt.Margin;
 
     public static int Height(int layers, float scale) =>
         (int)MathF.Round((Layer.PixelHeight + WholeBurgerArt.Step * Math.Max(0, layers - 1)) * scale) + 2 * WholeBurgerArt.Margin;
 
     /// <summary>The layers from the bottom up, at <paramref name="scale"/> screen pixels per layer pixel.</summary>
-    public static Texture Draw(IReadOnlyList<string> layerKeys, float scale)
+    public static Texture Draw(IReadOnlyList<string> layerKeys, float scale) => PictureRenderer.Render(Recipe(TextureName, layerKeys, scale));
+
+    /// <summary>The recipe of such a picture ("bun_bottom", "bun_top", "items/2" to "items/10" name the layers).</summary>
+    public static PictureRecipe Recipe(string key, IReadOnlyList<string> layerKeys, float scale)
     {
         if (layerKeys.Count == 0) throw new ArgumentException("a burger has at least one layer", nameof(layerKeys));
-        var recipes = layerKeys.Select(key => Layers.Value.TryGetValue(key, out var r) ? r : throw new ArgumentException($"no layer picture '{key}'", nameof(layerKeys))).ToList();
+        var recipes = layerKeys.Select(k => Layers.Value.TryGetValue(k, out var r) ? r : throw new ArgumentException($"no layer picture '{k}'", nameof(layerKeys))).ToList();
         var unitsPerPixel = Layer.DesignWidth / (Layer.PixelWidth * scale);
         var width = Width(scale);
-        var recipe = new PictureRecipe(TextureName, width, Height(recipes.Count, scale), width * unitsPerPixel, (c, _) =>
+        return new PictureRecipe(key, width, Height(recipes.Count, scale), width * unitsPerPixel, (c, _) =>
         {
             var margin = WholeBurgerArt.Margin * unitsPerPixel;
             var step = WholeBurgerArt.Step * Layer.DesignWidth / Layer.PixelWidth;
@@ -44,6 +45,5 @@ internal static class BuiltBurgerArt
                 c.Restore();
             }
         });
-        return PictureRenderer.Render(recipe);
     }
 }

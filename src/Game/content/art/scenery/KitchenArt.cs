@@ -57,7 +57,8 @@ internal static class KitchenArt
     /// <summary>The looks there are pictures for: every counter and wall of <see cref="KitchenLooks"/> must be here.</summary>
     public static IEnumerable<string> Keys => Walls.Keys.Concat(Woods.Keys);
 
-    private static void Swatch(SKCanvas c, SKSize s, Action paint)
+    /// <summary>A look's small card in the shop: <paramref name="paint"/> inside a rounded, outlined frame.</summary>
+    internal static void Swatch(SKCanvas c, SKSize s, Action paint)
     {
         using var card = Shapes.RoundRect(4, 4, s.Width - 8, s.Height - 8, 26);
         Ink.Clipped(c, card, paint);

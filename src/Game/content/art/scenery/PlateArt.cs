@@ -22,21 +22,16 @@ internal static class PlateArt
         foreach (var (key, paint) in new (string, Action<SKCanvas>)[] { ("plate_white", c => Plate(c, rim: null)), ("plate_blue", c => Plate(c, Blue)), ("plate_board", WoodenBoard) })
         {
             yield return new PictureRecipe(key, Width, Height, Width, (c, _) => paint(c));
-            yield return new PictureRecipe("swatch_" + key, KitchenArt.SwatchWidth, KitchenArt.SwatchHeight, 480, (c, s) =>
+            yield return new PictureRecipe("swatch_" + key, KitchenArt.SwatchWidth, KitchenArt.SwatchHeight, 480, (c, s) => KitchenArt.Swatch(c, s, () =>
             {
-                using var card = Shapes.RoundRect(4, 4, s.Width - 8, s.Height - 8, 26);
-                Ink.Clipped(c, card, () =>
-                {
-                    c.Clear(Palette.Cream);
-                    c.Save();
-                    // The whole plate, three quarters of its size, in the middle of the swatch.
-                    c.Translate((s.Width - Width * 0.75f) / 2, (s.Height - Height * 0.75f) / 2);
-                    c.Scale(0.75f);
-                    paint(c);
-                    c.Restore();
-                });
-                Ink.Stroke(c, card, Palette.TextDark, 5);
-            });
+                c.Clear(Palette.Cream);
+                c.Save();
+                // The whole plate, three quarters of its size, in the middle of the swatch.
+                c.Translate((s.Width - Width * 0.75f) / 2, (s.Height - Height * 0.75f) / 2);
+                c.Scale(0.75f);
+                paint(c);
+                c.Restore();
+            }));
         }
     }
 

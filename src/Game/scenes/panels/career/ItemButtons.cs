@@ -68,12 +68,13 @@ internal static class ItemButtons
         var button = Ui.Button(world, name, root, content.Atlas, "tile", at, TileDepth, "tile_pressed", scale);
         var obj = button.SceneObject;
         button.OnClick(new Binding(click.Target, click.Method, obj));
-        var action = Controls.IdOf(Controls.ForItem(item.Number));
-        obj.AddComponent(new KeyShortcut { action = action, key = Controls.DefaultKey(Controls.ForItem(item.Number)) });
+        var action = Controls.ForItem(item.Number);
+        var key = Controls.DefaultKey(action);
+        obj.AddComponent(new KeyShortcut { action = Controls.IdOf(action), key = key });
         var picture = Ui.Picture(world, "Picture", obj, content.Pictures.Item(item.Number), new Vector2(0, 6), TileDepth + 1);
         picture.Transform.LocalScale = new Vector3(pictureScale);
         var badge = Ui.Picture(world, "KeyBadge", obj, content.Atlas.Get("key_badge")!, new Vector2(-56, 56), TileDepth + 2);
-        var caption = Ui.Text(world, "Key", obj, KeyNames.Caption(Controls.DefaultKey(Controls.ForItem(item.Number))), new Vector2(-56, 58), 30f, light: true, TileDepth + 3);
+        var caption = Ui.Text(world, "Key", obj, KeyNames.Caption(key), new Vector2(-56, 58), 30f, light: true, TileDepth + 3);
         obj.AddComponent(new KeyBadge { label = caption, badge = badge.SceneObject });
         return obj;
     }

@@ -100,8 +100,7 @@ internal static class RushResultsCard
         var results = (RushResults)card.AddComponent(new RushResults());
         var veil = Ui.Veil(world, "Veil", card, atlas.Get("white")!, Ui.TextDark, 0.7f, Depth);
         veil.SceneObject.AddComponent<BoxCollider>();
-        var panel = Ui.Picture(world, "Card", card, atlas.Get("panel_cream")!, new Vector2(0, -30), Depth + 1, size: new Vector2(900, 640));
-        panel.border = new Vector4(90);
+        Ui.CreamPanel(world, "Card", card, atlas, new Vector2(0, -30), Depth + 1, size: new Vector2(900, 640));
         var ribbon = Ui.Picture(world, "Ribbon", card, atlas.Get("ribbon")!, new Vector2(0, 300), Depth + 3).SceneObject;
         Ui.Text(world, "Title", ribbon, "Rush over", new Vector2(0, 16), Ui.TitleSize * 0.8f, light: true, Depth + 4);
 

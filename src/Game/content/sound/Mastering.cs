@@ -60,12 +60,12 @@ internal static class Mastering
         return Stereo(name, left, right);
     }
 
-    public static AudioClip Music(string name, float[] left, float[] right)
+    /// <summary>Levels interleaved stereo in place and makes it the clip's samples.</summary>
+    public static AudioClip Music(string name, float[] stereo)
     {
-        var stereo = Interleave(left, right);
         double gain = Gain(MusicLufs - Loudness.Integrated(stereo));
         // Sample peak plus a margin for what lies between samples: the true peak of half a minute is slow to find.
-        double peakDb = 20 * Math.Log10(Math.Max(Peak(left), Peak(right))) + 0.5;
+        double peakDb = 20 * Math.Log10(Math.Max(Peak(stereo, 0), Peak(stereo, 1))) + 0.5;
         gain = Math.Min(gain, Gain(PeakCeilingDb - peakDb));
         Scale(stereo, gain);
         return new AudioClip(name, stereo);
@@ -153,6 +153,13 @@ internal static class Mastering
             data[2 * i + 1] = right[i];
         }
         return data;
+    }
+
+    private static double Peak(float[] stereo, int channel)
+    {
+        float peak = 0;
+        for (int i = channel; i < stereo.Length; i += 2) peak = Math.Max(peak, Math.Abs(stereo[i]));
+        return peak > 0 ? peak : 1;
     }
 
     private static double Peak(float[] samples)

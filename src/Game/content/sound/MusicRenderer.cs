@@ -5,7 +5,8 @@ namespace Crustovia.Game.Content.Sound;
 /// <summary>
 /// Renders a score into a stereo loop. Notes repeat a lot, so each distinct note is synthesised
 /// once and then only added; anything ringing past the loop point lands on the start, which
-/// makes the seam sample-exact. A light room goes over the whole band (<see cref="Room"/>).
+/// makes the seam sample-exact. A light room goes over the whole band (<see cref="Room"/>). The
+/// piece is mixed straight into the clip's interleaved samples, so nothing else as long is held.
 /// </summary>
 internal static class MusicRenderer
 {
@@ -15,8 +16,8 @@ internal static class MusicRenderer
     public static AudioClip Render(MusicPiece piece)
     {
         int loop = piece.LoopFrames;
-        var left = new float[loop];
-        var right = new float[loop];
+        // Interleaved from the start: the clip's own samples, the only piece-long buffer there is.
+        var stereo = new float[loop * 2];
         var rendered = new Dictionary<(Instrument, int, int), float[]>();
 
         foreach (var note in MusicComposer.Compose(piece))
@@ -32,11 +33,11 @@ internal static class MusicRenderer
             for (int i = 0; i < samples.Length; i++, at++)
             {
                 if (at == loop) at = 0;
-                left[at] += samples[i] * toLeft;
-                right[at] += samples[i] * toRight;
+                stereo[2 * at] += samples[i] * toLeft;
+                stereo[2 * at + 1] += samples[i] * toRight;
             }
         }
-        Room.AddToLoop(left, right, RoomDb);
-        return Mastering.Music(piece.Name, left, right);
+        Room.AddToLoop(stereo, RoomDb);
+        return Mastering.Music(piece.Name, stereo);
     }
 }

@@ -18,45 +18,78 @@ internal static class Room
     private const float InputGain = 0.015f;
     private const float AllPassFeedback = 0.5f;
 
-    /// <summary>Adds the room to a stereo loop in place, its level <paramref name="wetDb"/> from the dry sound's (RMS).</summary>
-    public static void AddToLoop(float[] left, float[] right, double wetDb)
+    /// <summary>Adds the room to an interleaved stereo loop in place, its level <paramref name="wetDb"/> from the dry sound's (RMS).</summary>
+    public static void AddToLoop(float[] stereo, double wetDb)
     {
-        var wetLeft = Reverberate(left, right, spread: 0);
-        var wetRight = Reverberate(left, right, spread: StereoSpread);
-        double dry = MeanSquare(left) + MeanSquare(right), room = MeanSquare(wetLeft) + MeanSquare(wetRight);
+        // The wet sides are never held whole (a long loop's would take tens of megabytes): the
+        // second pass is run once to measure them and once more, from the same state, to mix them in.
+        var wetLeft = new Side(spread: 0);
+        var wetRight = new Side(spread: StereoSpread);
+        int n = stereo.Length / 2;
+        for (int i = 0; i < n; i++)
+        {
+            float input = (stereo[2 * i] + stereo[2 * i + 1]) * InputGain;
+            wetLeft.Process(input);
+            wetRight.Process(input);
+        }
+        var secondPassLeft = wetLeft.Copy();
+        var secondPassRight = wetRight.Copy();
+        double leftSquares = 0, rightSquares = 0;
+        for (int i = 0; i < n; i++)
+        {
+            float input = (stereo[2 * i] + stereo[2 * i + 1]) * InputGain;
+            float l = wetLeft.Process(input), r = wetRight.Process(input);
+            leftSquares += (double)l * l;
+            rightSquares += (double)r * r;
+        }
+        double dry = MeanSquare(stereo, 0) + MeanSquare(stereo, 1);
+        double room = leftSquares / Math.Max(1, n) + rightSquares / Math.Max(1, n);
         if (room == 0) return;
         float wet = (float)(Mastering.Gain(wetDb) * Math.Sqrt(dry / room));
-        for (int i = 0; i < left.Length; i++)
+        for (int i = 0; i < n; i++)
         {
-            left[i] += wet * wetLeft[i];
-            right[i] += wet * wetRight[i];
+            // Read before written: the room hears the dry sound only.
+            float input = (stereo[2 * i] + stereo[2 * i + 1]) * InputGain;
+            float l = secondPassLeft.Process(input), r = secondPassRight.Process(input);
+            stereo[2 * i] += wet * l;
+            stereo[2 * i + 1] += wet * r;
         }
     }
 
-    /// <summary>The wet signal of one side, from the mono sum, over the loop's second pass.</summary>
-    private static float[] Reverberate(float[] left, float[] right, int spread)
+    /// <summary>One side's reverb, fed the mono sum.</summary>
+    private sealed class Side
     {
-        int n = left.Length;
-        var combs = Combs.Select(length => new Comb(length + spread)).ToArray();
-        var allPasses = AllPasses.Select(length => new AllPass(length + spread)).ToArray();
-        var output = new float[n];
-        for (int pass = 0; pass < 2; pass++)
-            for (int i = 0; i < n; i++)
-            {
-                float input = (left[i] + right[i]) * InputGain;
-                float sum = 0;
-                foreach (var comb in combs) sum += comb.Process(input);
-                foreach (var allPass in allPasses) sum = allPass.Process(sum);
-                if (pass == 1) output[i] = sum;
-            }
-        return output;
+        private readonly Comb[] _combs;
+        private readonly AllPass[] _allPasses;
+
+        public Side(int spread)
+        {
+            _combs = Combs.Select(length => new Comb(length + spread)).ToArray();
+            _allPasses = AllPasses.Select(length => new AllPass(length + spread)).ToArray();
+        }
+
+        private Side(Comb[] combs, AllPass[] allPasses)
+        {
+            _combs = combs;
+            _allPasses = allPasses;
+        }
+
+        public Side Copy() => new(_combs.Select(c => c.Copy()).ToArray(), _allPasses.Select(a => a.Copy()).ToArray());
+
+        public float Process(float input)
+        {
+            float sum = 0;
+            foreach (var comb in _combs) sum += comb.Process(input);
+            foreach (var allPass in _allPasses) sum = allPass.Process(sum);
+            return sum;
+        }
     }
 
-    private static double MeanSquare(float[] samples)
+    private static double MeanSquare(float[] stereo, int channel)
     {
         double sum = 0;
-        foreach (float s in samples) sum += (double)s * s;
-        return sum / Math.Max(1, samples.Length);
+        for (int i = channel; i < stereo.Length; i += 2) sum += (double)stereo[i] * stereo[i];
+        return sum / Math.Max(1, stereo.Length / 2);
     }
 
     private sealed class Comb(int length)
@@ -64,6 +97,13 @@ internal static class Room
         private readonly float[] _buffer = new float[length];
         private int _at;
         private float _filtered;
+
+        public Comb Copy()
+        {
+            var copy = new Comb(_buffer.Length) { _at = _at, _filtered = _filtered };
+            _buffer.CopyTo(copy._buffer, 0);
+            return copy;
+        }
 
         public float Process(float input)
         {
@@ -79,6 +119,13 @@ internal static class Room
     {
         private readonly float[] _buffer = new float[length];
         private int _at;
+
+        public AllPass Copy()
+        {
+            var copy = new AllPass(_buffer.Length) { _at = _at };
+            _buffer.CopyTo(copy._buffer, 0);
+            return copy;
+        }
 
         public float Process(float input)
         {

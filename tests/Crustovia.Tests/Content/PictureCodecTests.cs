@@ -99,4 +99,15 @@ public class SoundCodecTests
         var half = blocks[^1] / 2;
         Assert.Throws<InvalidDataException>(() => SoundCodec.Decode(bytes[..^half], [.. blocks[..^1], blocks[^1] - half], new short[samples.Length]));
     }
+
+    [Fact]
+    public void SixteenBitsWrittenOverTheirOwnFloatsEqualACopy()
+    {
+        // Clipped, rounded both ways, silent and full scale, then a long wave, as a made clip is.
+        float[] edges = [0, 1, -1, 1.5f, -2, 0.5f / 32767, -0.5f / 32767, 1e-9f, 0.25f];
+        var samples = edges.Concat(Enumerable.Range(0, 20000).Select(i => (float)Math.Sin(i * 0.01) * 0.9f)).ToArray();
+        var copy = new short[samples.Length];
+        SoundFormats.ToPcm16(samples, copy);
+        Assert.Equal(copy, SoundFormats.ToPcm16InPlace(samples).ToArray());
+    }
 }

@@ -192,12 +192,9 @@ internal sealed class ContentMaking : IPackItems, IDisposable
         worker.Start();
     }
 
-    private PackedSound StoreSound(string name, AudioClip clip)
-    {
-        var pcm = new short[clip.Samples.Length];
-        SoundFormats.ToPcm16(clip.Samples, pcm);
-        return _writer.AddSound(name, clip.SampleRate, clip.Frames, pcm);
-    }
+    /// <summary>Stores a clip just made, which nothing else holds: its samples are turned to 16 bits where they lie.</summary>
+    private PackedSound StoreSound(string name, AudioClip clip) =>
+        _writer.AddSound(name, clip.SampleRate, clip.Frames, SoundFormats.ToPcm16InPlace(clip.Samples));
 
     private void StartPictures(PictureRecipe[] pictures)
     {

@@ -9,4 +9,15 @@ internal static class SoundFormats
     {
         for (var i = 0; i < samples.Length; i++) destination[i] = AudioClip.ToPcm16(samples[i]);
     }
+
+    /// <summary>
+    /// The same, written over the floats' own first half (a sample is read before anything is
+    /// written over it), so no second copy of a long sound is made; the floats are lost.
+    /// </summary>
+    public static Span<short> ToPcm16InPlace(float[] samples)
+    {
+        var pcm = System.Runtime.InteropServices.MemoryMarshal.Cast<float, short>(samples.AsSpan())[..samples.Length];
+        for (var i = 0; i < samples.Length; i++) pcm[i] = AudioClip.ToPcm16(samples[i]);
+        return pcm;
+    }
 }

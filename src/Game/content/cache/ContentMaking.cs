@@ -184,12 +184,23 @@ internal sealed class ContentMaking : IPackItems, IDisposable
                 if (!_abandoned && slot.TryClaim()) Make(slot);
                 // A piece's synthesis leaves tens of megabytes of work buffers behind: they are
                 // given back (concurrently, the game's threads go on) before the next piece takes as much.
-                GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+                CollectInTheBackground();
             }
         })
         { IsBackground = true, Name = "music maker" };
         _workers.Add(worker);
         worker.Start();
+    }
+
+    /// <summary>
+    /// A full collection that leaves the game's threads running, waited for: the next piece, begun
+    /// while it sweeps, would take new room rather than the room it frees.
+    /// </summary>
+    private static void CollectInTheBackground()
+    {
+        var before = GC.GetGCMemoryInfo(GCKind.Background).Index;
+        GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+        for (var waited = 0; waited < 100 && GC.GetGCMemoryInfo(GCKind.Background).Index == before; waited++) Thread.Sleep(5);
     }
 
     /// <summary>Stores a clip just made, which nothing else holds: its samples are turned to 16 bits where they lie.</summary>

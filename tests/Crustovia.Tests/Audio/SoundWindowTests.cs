@@ -15,6 +15,9 @@ namespace Crustovia.Tests.Audio;
 public class SoundWindowTests(VirtualScreen screen)
 {
     private const int Rate = NullSinkServer.Rate;
+    // Said once the device has asked for its first sound: it streams from here on (a busy machine
+    // can take most of a second after the first frame).
+    private const string DeviceStreaming = "audio thread:";
 
     [SkippableFact]
     public void The_music_reaches_the_sound_server_a_click_sounds_and_quitting_fades_out()
@@ -28,10 +31,15 @@ public class SoundWindowTests(VirtualScreen screen)
         var environment = new Dictionary<string, string?>(screen.GameEnvironment) { ["XDG_RUNTIME_DIR"] = server.RuntimeDir };
 
         server.StartRecording();
-        using var game = GameProcess.Start(["--data-dir", data.Path, "--exit-after", "5", "--no-open", "--window-size", "1280x720"], work.Path, environment);
+        using var game = GameProcess.Start(["--data-dir", data.Path, "--no-open", "--window-size", "1280x720"], work.Path, environment);
         var window = xdo.WindowOf(game.Id);
+        game.WaitForLine(DeviceStreaming, GameProcess.Timeout);
         // "More fun", beside Play: it clicks (and, with --no-open, only logs its address).
-        xdo.Do("sleep", "2", "mousemove", "--window", window, "420", "567", "click", "1");
+        xdo.Do("mousemove", "--window", window, "420", "567", "click", "1");
+        game.WaitForLine("not opening address", GameProcess.Timeout);
+        // The click and two seconds of music after it reach the server, then the game quits.
+        Thread.Sleep(2500);
+        game.Signal(UnixSignal.Terminate);
         var run = game.Wait(GameProcess.Timeout);
         Thread.Sleep(300);
         var recording = server.StopRecording();
@@ -69,12 +77,16 @@ public class SoundWindowTests(VirtualScreen screen)
         var environment = new Dictionary<string, string?>(screen.GameEnvironment) { ["XDG_RUNTIME_DIR"] = server.RuntimeDir };
 
         server.StartRecording();
-        using var game = GameProcess.Start(["--data-dir", data.Path, "--autoplay", "--seed", "5", "--exit-after", "20", "--no-open", "--window-size", "1280x720"], work.Path, environment);
+        using var game = GameProcess.Start(["--data-dir", data.Path, "--autoplay", "--seed", "5", "--no-open", "--window-size", "1280x720"], work.Path, environment);
+        // However long the day takes on a busy machine: the score board has been up a while when the
+        // bot says so, and the jingle that came with it is heard before the game quits.
+        game.WaitForLine("autoplay: day 1 won", GameProcess.Timeout);
+        Thread.Sleep(1500);
+        game.Signal(UnixSignal.Terminate);
         var run = game.Wait(GameProcess.Timeout);
         Thread.Sleep(300);
         var recording = server.StopRecording();
         Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.True(run.Stdout.Contains("autoplay: day 1 won", StringComparison.Ordinal), $"the bot did not win its day in time\n{run}");
 
         var samples = TestContent.Shared.Sounds.Get(SoundNames.Celebration).Samples;
         float[] template = [.. Enumerable.Range(0, Rate / 2).Select(i => samples[i * 2] + samples[i * 2 + 1])];
@@ -104,10 +116,9 @@ public class SoundWindowTests(VirtualScreen screen)
 
         server.StartRecording();
         using var game = GameProcess.Start(["--data-dir", data.Path, "--no-open", "--window-size", "1280x720"], work.Path, environment);
-        Assert.True(game.WaitUntil(() => game.Stdout.Contains("first frame shown"), GameProcess.Timeout), $"no first frame:\n{game.Stdout}{game.Stderr}");
-        // The menu music, well under way: the device can start streaming most of a second after the
-        // first frame on a busy machine, and the check below wants a second of it.
-        Thread.Sleep(2500);
+        game.WaitForLine(DeviceStreaming, GameProcess.Timeout);
+        // The menu music, well under way: the check below wants a second of it.
+        Thread.Sleep(1500);
         game.Signal(UnixSignal.Terminate);
         var run = game.Wait(GameProcess.Timeout);
         Thread.Sleep(300);

@@ -36,8 +36,7 @@ public class ConsentWindowTests(VirtualScreen screen)
         var window = xdo.WindowOf(game.Id);
         xdo.Do("windowfocus", "--sync", window);
         // F12 records the question as shown; then the pointer answers it the way a player would.
-        xdo.Do("key", "F12");
-        game.WaitForLine("screenshot saved", GameProcess.Timeout);
+        ScreenshotKey.Press(xdo, game, 1);
         xdo.Do("mousemove", "--window", window, ((int)yes.X).ToString(), ((int)yes.Y).ToString(), "click", "1");
         game.WaitForLine("advertising consent: given", GameProcess.Timeout);
         game.Signal(UnixSignal.Terminate);

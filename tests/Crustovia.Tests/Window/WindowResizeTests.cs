@@ -29,8 +29,7 @@ public class WindowResizeTests(VirtualScreen screen)
         var playFace = new Vector2(840, 190); // on Play's green face, clear of its word
 
         // Each step waits for the game to have done the last, and the game ends by the quit signal:
-        // nothing races its clock. An F12 pictures the frame before the one that reads it, which has
-        // handled the events sent before the key.
+        // nothing races its clock.
         using var game = GameProcess.Start(["--data-dir", data.Path, "--no-open", "--window-size", "1280x720", "--screenshot", shot],
             work.Path, screen.GameEnvironment);
         var window = xdo.WindowOf(game.Id);
@@ -38,10 +37,10 @@ public class WindowResizeTests(VirtualScreen screen)
         var pointer = before.ScreenToWindow(new Vector2(960, 210));
         xdo.Do("mousemove", "--window", window, Whole(pointer.X), Whole(pointer.Y));
         // The second picture is of the frame that handled the pointer's coming: Play is lit under it.
-        Screenshot(xdo, game, 1);
-        var lit = Screenshot(xdo, game, 2);
+        ScreenshotKey.Press(xdo, game, 1);
+        var lit = ScreenshotKey.Press(xdo, game, 2);
         xdo.Do("windowsize", "--sync", window, "1280", "1000");
-        Screenshot(xdo, game, 3);
+        ScreenshotKey.Press(xdo, game, 3);
         game.Signal(UnixSignal.Terminate);
         var run = game.Wait(GameProcess.Timeout);
 
@@ -56,17 +55,6 @@ public class WindowResizeTests(VirtualScreen screen)
         var after = new Letterbox(1280, 1000).ScreenToWindow(playFace);
         var seen = picture.GetPixel((int)after.X, (int)after.Y);
         Assert.True(WindowRunTests.Near(PlayGreen, seen), $"Play shows {seen}, not its resting {PlayGreen}: it kept the hover");
-    }
-
-    /// <summary>Presses F12 and waits for the <paramref name="count"/>th picture of the run; its path.</summary>
-    private static string Screenshot(XInput xdo, ChildProcess game, int count)
-    {
-        const string saved = "screenshot saved: ";
-        xdo.Do("key", "F12");
-        string[] Saved() => [.. game.Lines.Select(l => l.Text).Where(t => t.Contains(saved, StringComparison.Ordinal))];
-        Assert.True(game.WaitUntil(() => Saved().Length >= count, GameProcess.Timeout), $"no picture {count}:\n{game.Stdout}{game.Stderr}");
-        var line = Saved()[count - 1];
-        return line[(line.IndexOf(saved, StringComparison.Ordinal) + saved.Length)..].Trim();
     }
 
     private static string Whole(float value) => ((int)value).ToString(CultureInfo.InvariantCulture);

@@ -30,7 +30,10 @@ public sealed class ParticleSystem : Component
     /// <summary>The last part of the life, 0..1, over which a particle fades out.</summary>
     public float fadeOut = 0.3f;
     public bool playOnAwake = true;
-    /// <summary>0 for a different burst each time; any other value repeats the same burst.</summary>
+    /// <summary>
+    /// 0 for a different burst each time, drawn from the world's random source so that a seeded
+    /// run repeats its bursts as well; any other value repeats the same burst.
+    /// </summary>
     public int randomSeed;
 
     private List<Particle> _particles = new();
@@ -53,7 +56,7 @@ public sealed class ParticleSystem : Component
     public void Play()
     {
         _particles.Clear();
-        var random = randomSeed != 0 ? new Random(randomSeed) : new Random();
+        var random = new Random(randomSeed != 0 ? randomSeed : World.Random.Next());
         var origin = Transform.Position;
         var axis = Transform.Forward;
         var (u, v) = Perpendiculars(axis);

@@ -86,6 +86,24 @@ public class ParticleSystemTests
     }
 
     [Fact]
+    public void Without_a_seed_of_its_own_each_burst_differs_and_a_seeded_world_repeats_them_all()
+    {
+        static Vector3[][] TwoBursts(int worldSeed)
+        {
+            var world = new World(Platform.Host.EngineLog.CaptureOnly(), new Platform.Store.MemoryKeyValueStore(), random: new Random(worldSeed));
+            var ps = world.CreateObject("confetti").AddComponent<ParticleSystem>();
+            var first = ps.Particles.Select(p => p.Velocity).ToArray();
+            ps.Play();
+            return [first, [.. ps.Particles.Select(p => p.Velocity)]];
+        }
+
+        var run = TwoBursts(5);
+        Assert.NotEqual(run[0], run[1]);
+        Assert.Equal(run, TwoBursts(5));
+        Assert.NotEqual(run, TwoBursts(6));
+    }
+
+    [Fact]
     public void Play_restarts_the_burst_and_Stop_or_disabling_ends_it()
     {
         var ps = Burst(ZUp);

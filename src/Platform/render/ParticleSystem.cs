@@ -31,8 +31,9 @@ public sealed class ParticleSystem : Component
     public float fadeOut = 0.3f;
     public bool playOnAwake = true;
     /// <summary>
-    /// 0 for a different burst each time, drawn from the world's random source so that a seeded
-    /// run repeats its bursts as well; any other value repeats the same burst.
+    /// 0 for a burst of the frame it starts on and the emitter's name: a different one each time,
+    /// yet a run replayed frame for frame (a fixed time step and seed) repeats its bursts, and the
+    /// world's random source is left to the game; any other value repeats the same burst.
     /// </summary>
     public int randomSeed;
 
@@ -52,11 +53,19 @@ public sealed class ParticleSystem : Component
 
     protected internal override void OnDisabled() => Stop();
 
+    private int FrameSeed()
+    {
+        // FNV-1a over the name: string hashes differ from process to process.
+        var hash = 2166136261u;
+        foreach (var c in SceneObject.Name) hash = (hash ^ c) * 16777619u;
+        return unchecked((int)(hash ^ (uint)World.Clock.FrameCount * 2654435761u));
+    }
+
     /// <summary>Starts a fresh burst, dropping any particles still flying.</summary>
     public void Play()
     {
         _particles.Clear();
-        var random = new Random(randomSeed != 0 ? randomSeed : World.Random.Next());
+        var random = new Random(randomSeed != 0 ? randomSeed : FrameSeed());
         var origin = Transform.Position;
         var axis = Transform.Forward;
         var (u, v) = Perpendiculars(axis);

@@ -86,21 +86,25 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void Without_a_seed_of_its_own_each_burst_differs_and_a_seeded_world_repeats_them_all()
+    public void Without_a_seed_of_its_own_each_burst_differs_a_replayed_run_repeats_them_and_the_worlds_random_source_is_untouched()
     {
-        static Vector3[][] TwoBursts(int worldSeed)
+        static (Vector3[][] Bursts, int NextRandom) Run(string name)
         {
-            var world = new World(Platform.Host.EngineLog.CaptureOnly(), new Platform.Store.MemoryKeyValueStore(), random: new Random(worldSeed));
-            var ps = world.CreateObject("confetti").AddComponent<ParticleSystem>();
+            var world = new World(Platform.Host.EngineLog.CaptureOnly(), new Platform.Store.MemoryKeyValueStore(), random: new Random(5));
+            var ps = world.CreateObject(name).AddComponent<ParticleSystem>();
             var first = ps.Particles.Select(p => p.Velocity).ToArray();
             ps.Play();
-            return [first, [.. ps.Particles.Select(p => p.Velocity)]];
+            var again = ps.Particles.Select(p => p.Velocity).ToArray();
+            world.Step(1 / 60.0);
+            ps.Play();
+            return ([first, again, [.. ps.Particles.Select(p => p.Velocity)]], world.Random.Next());
         }
 
-        var run = TwoBursts(5);
-        Assert.NotEqual(run[0], run[1]);
-        Assert.Equal(run, TwoBursts(5));
-        Assert.NotEqual(run, TwoBursts(6));
+        var (bursts, next) = Run("Confetti1");
+        Assert.NotEqual(bursts[0], bursts[2]);
+        Assert.Equal(bursts, Run("Confetti1").Bursts);
+        Assert.NotEqual(bursts[0], Run("Confetti2").Bursts[0]);
+        Assert.Equal(new Random(5).Next(), next);
     }
 
     [Fact]

@@ -37,8 +37,9 @@ public class SoundWindowTests(VirtualScreen screen)
         // "More fun", beside Play: it clicks (and, with --no-open, only logs its address).
         xdo.Do("mousemove", "--window", window, "420", "567", "click", "1");
         game.WaitForLine("not opening address", GameProcess.Timeout);
-        // The click and two seconds of music after it reach the server, then the game quits.
-        Thread.Sleep(2500);
+        // The click and over three seconds of music after it reach the server (the recording starts
+        // with the first sound), then the game quits.
+        Thread.Sleep(3500);
         game.Signal(UnixSignal.Terminate);
         var run = game.Wait(GameProcess.Timeout);
         Thread.Sleep(300);

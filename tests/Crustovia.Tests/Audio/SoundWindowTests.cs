@@ -15,9 +15,6 @@ namespace Crustovia.Tests.Audio;
 public class SoundWindowTests(VirtualScreen screen)
 {
     private const int Rate = NullSinkServer.Rate;
-    // Said once the device has asked for its first sound: it streams from here on (a busy machine
-    // can take most of a second after the first frame).
-    private const string DeviceStreaming = "audio thread:";
 
     [SkippableFact]
     public void The_music_reaches_the_sound_server_a_click_sounds_and_quitting_fades_out()
@@ -33,14 +30,14 @@ public class SoundWindowTests(VirtualScreen screen)
         server.StartRecording();
         using var game = GameProcess.Start(["--data-dir", data.Path, "--no-open", "--window-size", "1280x720"], work.Path, environment);
         var window = xdo.WindowOf(game.Id);
-        game.WaitForLine(DeviceStreaming, GameProcess.Timeout);
+        // Timed by what the sink has heard: the device opens after the first frame, which a first
+        // start on a busy machine can hold up for seconds.
+        Assert.True(server.WaitUntilHeard(1, GameProcess.Timeout), $"no sound reached the server:\n{game.Stdout}");
         // "More fun", beside Play: it clicks (and, with --no-open, only logs its address).
         xdo.Do("mousemove", "--window", window, "420", "567", "click", "1");
         game.WaitForLine("not opening address", GameProcess.Timeout);
-        // The click and over three seconds of music after it reach the server (the recording starts
-        // with the first sound), then the game quits.
-        Thread.Sleep(3500);
-        game.Signal(UnixSignal.Terminate);
+        Assert.True(server.WaitUntilHeard(3.5, GameProcess.Timeout), $"the sound stopped:\n{game.Stdout}");
+        game.Signal(UnixSignal.Interrupt);
         var run = game.Wait(GameProcess.Timeout);
         Thread.Sleep(300);
         var recording = server.StopRecording();
@@ -49,8 +46,8 @@ public class SoundWindowTests(VirtualScreen screen)
         Assert.Contains("audio: pulseaudio", run.Stdout);
         Assert.DoesNotContain("no audio device", run.Stdout);
 
-        int last = Recording.LastSound(recording);
-        Assert.True(last > 3 * Rate, $"the sound stopped after {last / (double)Rate:F2} s\n{run}");
+        int first = Recording.FirstSound(recording), last = Recording.LastSound(recording);
+        Assert.True(last - first > 3 * Rate, $"the sound lasted {(last - first) / (double)Rate:F2} s\n{run}");
         Assert.InRange(Recording.LevelDb(recording, last - 2 * Rate, Rate), -40, -10); // the music, at its level
 
         var click = TestContent.Shared.Sounds.Get(SoundNames.Click).Samples;
@@ -117,9 +114,8 @@ public class SoundWindowTests(VirtualScreen screen)
 
         server.StartRecording();
         using var game = GameProcess.Start(["--data-dir", data.Path, "--no-open", "--window-size", "1280x720"], work.Path, environment);
-        game.WaitForLine(DeviceStreaming, GameProcess.Timeout);
-        // The menu music, well under way: the check below wants a second of it.
-        Thread.Sleep(1500);
+        // The menu music, well under way by the sink's clock (the device opens after the first frame).
+        Assert.True(server.WaitUntilHeard(1.5, GameProcess.Timeout), $"no sound reached the server:\n{game.Stdout}{game.Stderr}");
         game.Signal(UnixSignal.Terminate);
         var run = game.Wait(GameProcess.Timeout);
         Thread.Sleep(300);
@@ -127,8 +123,8 @@ public class SoundWindowTests(VirtualScreen screen)
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains("SIGTERM received", run.Stdout);
-        int last = Recording.LastSound(recording);
-        Assert.True(last > Rate, $"the music stopped after {last / (double)Rate:F2} s\n{run}");
+        int first = Recording.FirstSound(recording), last = Recording.LastSound(recording);
+        Assert.True(last - first > Rate, $"the music lasted {(last - first) / (double)Rate:F2} s\n{run}");
         AssertFadesOut(recording, last);
     }
 

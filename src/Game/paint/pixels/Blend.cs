@@ -37,22 +37,23 @@ internal static unsafe class Blend
     public static void TowardsColour(Span<byte> run, ReadOnlySpan<byte> marks, Color32 colour, float tColour, float tAlpha, KernelPath path)
     {
         var count = run.Length / 4;
-        var done = 0;
         fixed (byte* p = run)
         fixed (byte* m = marks)
         {
-            if (path.Vectorised() && count >= 8)
+            if (path.Vectorised())
             {
-                if (Sixtyfourths(tColour, out var kc) && Sixtyfourths(tAlpha, out var ka))
-                    done = WholeColourAvx2(p, marks.IsEmpty ? null : m, count, colour, kc, ka);
-                else
-                {
-                    var b = Vector256.Create((float)colour.R, colour.G, colour.B, colour.A, colour.R, colour.G, colour.B, colour.A);
-                    var t = Vector256.Create(tColour, tColour, tColour, tAlpha, tColour, tColour, tColour, tAlpha);
-                    done = marks.IsEmpty ? ColourAvx2(p, count, b, t) : ColourMarkedAvx2(p, m, count, b, t);
-                }
+                var done = ColourAvx2(p, marks.IsEmpty ? null : m, count, colour, tColour, tAlpha);
+                if (done == count) return;
+                // The last pixels go through the same vector code by way of a block on the stack.
+                var left = count - done;
+                byte* block = stackalloc byte[32], blockMarks = stackalloc byte[32];
+                new Span<byte>(p + done * 4, left * 4).CopyTo(new Span<byte>(block, 32));
+                if (!marks.IsEmpty) new Span<byte>(m + done * 4, left * 4).CopyTo(new Span<byte>(blockMarks, 32));
+                ColourAvx2(block, marks.IsEmpty ? null : blockMarks, 8, colour, tColour, tAlpha);
+                new Span<byte>(block, left * 4).CopyTo(new Span<byte>(p + done * 4, left * 4));
+                return;
             }
-            for (var i = done; i < count; i++)
+            for (var i = 0; i < count; i++)
             {
                 var q = p + i * 4;
                 if (!marks.IsEmpty && m[i * 4] != 1) continue;
@@ -64,23 +65,41 @@ internal static unsafe class Blend
         }
     }
 
+    /// <summary>The vector blend towards one colour over whole blocks of eight pixels; returns the pixels done.</summary>
+    private static int ColourAvx2(byte* p, byte* m, int count, Color32 colour, float tColour, float tAlpha)
+    {
+        if (Sixtyfourths(tColour, out var kc) && Sixtyfourths(tAlpha, out var ka)) return WholeColourAvx2(p, m, count, colour, kc, ka);
+        var b = Vector256.Create((float)colour.R, colour.G, colour.B, colour.A, colour.R, colour.G, colour.B, colour.A);
+        var t = Vector256.Create(tColour, tColour, tColour, tAlpha, tColour, tColour, tColour, tAlpha);
+        return m == null ? ColourAvx2(p, count, b, t) : ColourMarkedAvx2(p, m, count, b, t);
+    }
+
     /// <summary>
     /// Moves every pixel of <paramref name="run"/> towards the texel beside it, by
     /// <paramref name="strength"/> × the texel's alpha byte (held to 0…1) when <paramref name="weighByTexelAlpha"/>,
     /// else by <paramref name="t"/>; texels of alpha 0 leave their pixel alone.
     /// </summary>
-    public static void TowardsTexels(Span<byte> run, ReadOnlySpan<byte> texels, bool weighByTexelAlpha, float strength, float t, KernelPath path)
+    /// <param name="fullFrom">with <paramref name="weighByTexelAlpha"/>, <see cref="FullFrom"/> of the strength</param>
+    public static void TowardsTexels(Span<byte> run, ReadOnlySpan<byte> texels, bool weighByTexelAlpha, float strength, float t, int fullFrom, KernelPath path)
     {
         var count = run.Length / 4;
-        var done = 0;
         fixed (byte* p = run)
         fixed (byte* s = texels)
         {
-            if (path.Vectorised() && count >= 8)
-                done = !weighByTexelAlpha && Sixtyfourths(t, out var k)
-                    ? WholeTexelsAvx2(p, s, count, k)
-                    : TexelsAvx2(p, s, count, weighByTexelAlpha, Vector256.Create(strength), Vector256.Create(t), weighByTexelAlpha ? FullFrom(strength) : 256);
-            for (var i = done; i < count; i++)
+            if (path.Vectorised())
+            {
+                var done = TexelsAvx2(p, s, count, weighByTexelAlpha, strength, t, fullFrom);
+                if (done == count) return;
+                var left = count - done;
+                byte* block = stackalloc byte[32], blockTexels = stackalloc byte[32];
+                new Span<byte>(blockTexels, 32).Clear(); // clear texels past the run change nothing
+                new Span<byte>(p + done * 4, left * 4).CopyTo(new Span<byte>(block, 32));
+                new Span<byte>(s + done * 4, left * 4).CopyTo(new Span<byte>(blockTexels, 32));
+                TexelsAvx2(block, blockTexels, 8, weighByTexelAlpha, strength, t, fullFrom);
+                new Span<byte>(block, left * 4).CopyTo(new Span<byte>(p + done * 4, left * 4));
+                return;
+            }
+            for (var i = 0; i < count; i++)
             {
                 var q = p + i * 4;
                 var k = s + i * 4;
@@ -93,6 +112,12 @@ internal static unsafe class Blend
             }
         }
     }
+
+    /// <summary>The vector blend towards the texels over whole blocks of eight pixels; returns the pixels done.</summary>
+    private static int TexelsAvx2(byte* p, byte* s, int count, bool weighByTexelAlpha, float strength, float t, int fullFrom) =>
+        !weighByTexelAlpha && Sixtyfourths(t, out var k)
+            ? WholeTexelsAvx2(p, s, count, k)
+            : TexelsAvx2(p, s, count, weighByTexelAlpha, Vector256.Create(strength), Vector256.Create(t), weighByTexelAlpha ? fullFrom : 256);
 
     /// <summary>Whether t is k / 64 for a whole k from 0 to 64: then the single precision sum is exact.</summary>
     /// <remarks>
@@ -108,7 +133,7 @@ internal static unsafe class Blend
     }
 
     /// <summary>The least alpha byte whose weight strength × alpha is held at 1 (so its texel replaces the pixel), or 256 for none.</summary>
-    private static int FullFrom(float strength)
+    public static int FullFrom(float strength)
     {
         if (!float.IsFinite(strength) || strength <= 0) return 256;
         for (var alpha = 1; alpha < 256; alpha++)
@@ -153,8 +178,9 @@ internal static unsafe class Blend
     /// <summary>Per channel, the signed byte pair (64 − k, k) that multiplies the pixel byte and the target byte.</summary>
     private static Vector256<sbyte> Weights(int kColour, int kAlpha)
     {
-        sbyte c = (sbyte)(64 - kColour), ck = (sbyte)kColour, a = (sbyte)(64 - kAlpha), ak = (sbyte)kAlpha;
-        return Vector256.Create(c, ck, c, ck, c, ck, a, ak, c, ck, c, ck, c, ck, a, ak, c, ck, c, ck, c, ck, a, ak, c, ck, c, ck, c, ck, a, ak);
+        ulong c = (ulong)(64 - kColour), ck = (ulong)kColour, a = (ulong)(64 - kAlpha), ak = (ulong)kAlpha;
+        // One pixel's four pairs, R G B A, repeated: a broadcast rather than thirty-two inserts.
+        return Vector256.Create(c | ck << 8 | c << 16 | ck << 24 | c << 32 | ck << 40 | a << 48 | ak << 56).AsSByte();
     }
 
     /// <summary>(a × (64 − k) + b × k) >> 6 for 32 bytes, k per channel.</summary>

@@ -110,10 +110,22 @@ internal static unsafe class RegionGrowth
             if (path.Vectorised())
             {
                 var lanes = Vector256.Create(1u, 2, 4, 8, 16, 32, 64, 128);
-                for (; i + 8 <= marks.Length; i += 8)
+                var ones = Vector256.Create(1u);
+                for (; i + 64 <= marks.Length; i += 64)
                 {
-                    var set = Avx2.CompareEqual(Avx2.And(Vector256.Create((uint)b[i >> 3]), lanes), lanes);
-                    Avx.Store(m + i, Avx2.ShiftRightLogical(set, 31));
+                    // Most of a region's bits come in whole runs: 64 set or 64 clear at once.
+                    var word = Unsafe.ReadUnaligned<ulong>(b + (i >> 3));
+                    if (word is 0 or ulong.MaxValue)
+                    {
+                        var fill = word == 0 ? Vector256<uint>.Zero : ones;
+                        for (var j = 0; j < 64; j += 8) Avx.Store(m + i + j, fill);
+                        continue;
+                    }
+                    for (var j = 0; j < 64; j += 8)
+                    {
+                        var set = Avx2.CompareEqual(Avx2.And(Vector256.Create((uint)(byte)(word >> j)), lanes), lanes);
+                        Avx.Store(m + i + j, Avx2.ShiftRightLogical(set, 31));
+                    }
                 }
             }
             for (; i < marks.Length; i++) m[i] = (uint)(b[i >> 3] >> (i & 7)) & 1;
@@ -151,11 +163,16 @@ internal static unsafe class RegionGrowth
         public readonly int ScanRight(int i, int end)
         {
             if (vector)
+            {
+                // Thirty-two pixels a step while all are free, then eight to find the first that is not.
+                for (; i + 32 <= end; i += 32)
+                    if (FreeBits32(i) != uint.MaxValue) break;
                 for (; i + 8 <= end; i += 8)
                 {
                     var bits = FreeBits(i);
                     if (bits != 0xFF) return i + BitOperations.TrailingZeroCount(~bits);
                 }
+            }
             while (i < end && Free(i)) i++;
             return i;
         }
@@ -177,13 +194,29 @@ internal static unsafe class RegionGrowth
         public readonly int NextFree(int i, int end)
         {
             if (vector)
+            {
+                for (; i + 32 <= end; i += 32)
+                    if (FreeBits32(i) != 0) break;
                 for (; i + 8 <= end; i += 8)
                 {
                     var bits = FreeBits(i);
                     if (bits != 0) return i + BitOperations.TrailingZeroCount(bits);
                 }
+            }
             while (i < end && !Free(i)) i++;
             return i;
+        }
+
+        /// <summary>Bit n set where pixel i + n is free, for thirty-two pixels.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        private readonly uint FreeBits32(int i)
+        {
+            var free = (uint)Avx.MoveMask(_test.Accepts(Avx.LoadVector256(compared + i)).AsSingle())
+                | (uint)Avx.MoveMask(_test.Accepts(Avx.LoadVector256(compared + i + 8)).AsSingle()) << 8
+                | (uint)Avx.MoveMask(_test.Accepts(Avx.LoadVector256(compared + i + 16)).AsSingle()) << 16
+                | (uint)Avx.MoveMask(_test.Accepts(Avx.LoadVector256(compared + i + 24)).AsSingle()) << 24;
+            if (marks != null) free &= ~(uint)(Unsafe.ReadUnaligned<ulong>(marks + (i >> 3)) >> (i & 7));
+            return free;
         }
     }
 

@@ -103,33 +103,39 @@ internal static unsafe class RegionGrowth
     /// </summary>
     public static void WriteMarks(ReadOnlySpan<byte> bits, Span<uint> marks, KernelPath path)
     {
-        var i = 0;
+        if (marks.IsEmpty) return;
         fixed (byte* b = bits)
-        fixed (uint* m = marks)
         {
-            if (path.Vectorised())
+            if (!path.Vectorised())
             {
-                var lanes = Vector256.Create(1u, 2, 4, 8, 16, 32, 64, 128);
-                var ones = Vector256.Create(1u);
-                for (; i + 64 <= marks.Length; i += 64)
-                {
-                    // Most of a region's bits come in whole runs: 64 set or 64 clear at once.
-                    var word = Unsafe.ReadUnaligned<ulong>(b + (i >> 3));
-                    if (word is 0 or ulong.MaxValue)
-                    {
-                        var fill = word == 0 ? Vector256<uint>.Zero : ones;
-                        for (var j = 0; j < 64; j += 8) Avx.Store(m + i + j, fill);
-                        continue;
-                    }
-                    for (var j = 0; j < 64; j += 8)
-                    {
-                        var set = Avx2.CompareEqual(Avx2.And(Vector256.Create((uint)(byte)(word >> j)), lanes), lanes);
-                        Avx.Store(m + i + j, Avx2.ShiftRightLogical(set, 31));
-                    }
-                }
+                for (var i = 0; i < marks.Length; i++) marks[i] = (uint)(b[i >> 3] >> (i & 7)) & 1;
+                return;
             }
-            for (; i < marks.Length; i++) m[i] = (uint)(b[i >> 3] >> (i & 7)) & 1;
+            // A region's bits come in runs, each written with one fill.
+            var set = (b[0] & 1) != 0;
+            for (var start = 0; start < marks.Length; set = !set)
+            {
+                var end = NextChange(b, start, marks.Length, set);
+                marks.Slice(start, end - start).Fill(set ? 1u : 0u);
+                start = end;
+            }
         }
+    }
+
+    /// <summary>The first pixel from <paramref name="i"/> on whose bit is not <paramref name="set"/>, or <paramref name="end"/>.</summary>
+    private static int NextChange(byte* bits, int i, int end, bool set)
+    {
+        while (i < end)
+        {
+            var shift = i & 7;
+            var differ = Unsafe.ReadUnaligned<ulong>(bits + (i >> 3)) >> shift;
+            if (set) differ = ~differ;
+            // Only the 64 − shift bits read from i on count.
+            if (shift != 0) differ &= ulong.MaxValue >> shift;
+            if (differ != 0) return Math.Min(end, i + BitOperations.TrailingZeroCount(differ));
+            i += 64 - shift;
+        }
+        return end;
     }
 
     private static void SetBits(Span<byte> bits, int first, int count)

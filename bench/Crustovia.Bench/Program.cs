@@ -7,10 +7,12 @@ using Crustovia.Bench.Startup;
 using Crustovia.Bench.Window;
 
 // Commands that run the game itself: `window-frames`, `career-frames`, `score-board-frames`, `startup` and `memory` need a
-// display (e.g. Xvfb); `audio-latency` records the game's sound through a private sound server;
+// display (e.g. Xvfb); `audio-latency` records the game's sound through a private sound server,
+// `audio-load` does so in rounds with and without every core busy;
 // `autoplay-days` soaks it headless. Anything else goes to BenchmarkDotNet.
 if (args.Length > 0 && args[0] == WindowFramesCommand.Name) return WindowFramesCommand.Run(args[1..]);
 if (args.Length > 0 && args[0] == AudioLatencyCommand.Name) return AudioLatencyCommand.Run(args[1..]);
+if (args.Length > 0 && args[0] == AudioLoadCommand.Name) return AudioLoadCommand.Run(args[1..]);
 if (args.Length > 0 && args[0] == AutoplayDaysCommand.Name) return AutoplayDaysCommand.Run(args[1..]);
 if (args.Length > 0 && args[0] == CareerFramesCommand.Name) return CareerFramesCommand.Run(args[1..]);
 if (args.Length > 0 && args[0] == ScoreBoardFramesCommand.Name) return ScoreBoardFramesCommand.Run(args[1..]);

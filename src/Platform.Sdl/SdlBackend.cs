@@ -27,6 +27,7 @@ public sealed unsafe class SdlBackend : IBackend
     private readonly PointerCursors _cursors;
     private readonly InputEventQueue _events = new();
     private readonly FingerIds _fingers = new();
+    private readonly SdlGamepads _gamepads;
     private readonly EngineLog _log;
     private readonly WindowNote _note = new();
     private readonly bool _limitFrameRate;
@@ -49,18 +50,7 @@ public sealed unsafe class SdlBackend : IBackend
     {
         _log = log;
         _limitFrameRate = options.LimitFrameRate;
-        string? driver = null;
-        if (OperatingSystem.IsLinux())
-        {
-            driver = LinuxDisplay.ChooseDriver(out var problem);
-            if (driver is null) throw new DisplayUnavailableException(problem!);
-            SDL_SetHint(SDL_HINT_VIDEO_DRIVER, driver);
-        }
-        if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO))
-        {
-            var error = SDL_GetError();
-            throw new DisplayUnavailableException(driver is null ? error ?? "the video system could not start" : LinuxDisplay.Describe(driver, error));
-        }
+        ConnectDisplay();
         _window = SDL_CreateWindow(options.Title, options.WindowWidth, options.WindowHeight, SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIDDEN);
         if (_window is null) throw Fail("the window system refused to open a window");
         _renderer = SDL_CreateRenderer(_window, (byte*)null);
@@ -74,6 +64,9 @@ public sealed unsafe class SdlBackend : IBackend
         SDL_SetRenderVSync(_renderer, options.LimitFrameRate ? 1 : 0);
         SDL_SetWindowMinimumSize(_window, 320, 180);
         SDL_StartTextInput(_window);
+        // Pads are a bonus: the game plays without them where the subsystem cannot start.
+        _gamepads = new SdlGamepads(log);
+        if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_GAMEPAD)) log.Warning($"gamepads are off: {SDL_GetError()}");
 
         var fontPath = SystemFont.Find(options.FontFamilies);
         _text = new TextRenderer(_renderer, fontPath);
@@ -86,10 +79,41 @@ public sealed unsafe class SdlBackend : IBackend
         log.Info($"window {options.WindowWidth}x{options.WindowHeight}, renderer {SDL_GetRendererName(_renderer)}, video {SDL_GetCurrentVideoDriver()}, frame rate {(options.LimitFrameRate ? "60 fps with vsync" : "unlimited")}");
     }
 
+    private static bool _videoStarted;
+
+    /// <summary>
+    /// Connects to the display, so that a machine without one is told before anything else starts
+    /// (the backend's constructor connects too, once: a connection made here is the one it uses).
+    /// </summary>
+    /// <exception cref="DisplayUnavailableException">no display can be reached</exception>
+    public static void ConnectDisplay()
+    {
+        if (_videoStarted) return;
+        string? driver = null;
+        if (OperatingSystem.IsLinux())
+        {
+            driver = LinuxDisplay.ChooseDriver(out var problem);
+            if (driver is null) throw new DisplayUnavailableException(problem!);
+            SDL_SetHint(SDL_HINT_VIDEO_DRIVER, driver);
+        }
+        if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO))
+        {
+            var error = SDL_GetError();
+            throw new DisplayUnavailableException(driver is null ? error ?? "the video system could not start" : LinuxDisplay.Describe(driver, error));
+        }
+        _videoStarted = true;
+    }
+
+    private static void DisconnectDisplay()
+    {
+        SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO);
+        _videoStarted = false;
+    }
+
     private static DisplayUnavailableException Fail(string what)
     {
         var error = SDL_GetError();
-        SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO);
+        DisconnectDisplay();
         return new DisplayUnavailableException(string.IsNullOrEmpty(error) ? what : $"{what}: {error}");
     }
 
@@ -125,7 +149,7 @@ public sealed unsafe class SdlBackend : IBackend
         SDL_Event e;
         while (SDL_PollEvent(&e))
         {
-            if (SdlInput.Translate(e, box, pixels, pixelsPerPoint, _fingers, _events)) continue;
+            if (SdlInput.Translate(e, box, pixels, pixelsPerPoint, _fingers, _events) || _gamepads.Handle(e, _events)) continue;
             if ((SDL_EventType)e.type == SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED)
             {
                 box = Box;
@@ -276,19 +300,21 @@ public sealed unsafe class SdlBackend : IBackend
     }
 
     /// <summary>
-    /// Borderless fullscreen on the window's display, and back. The window system carries the
-    /// change out later, or not at all: a request it refuses at once, or never carries out, is logged.
+    /// Borderless fullscreen on the window's display, or back to the window. The window system
+    /// carries the change out later, or not at all: a request it refuses at once, or never carries
+    /// out, is logged. Asked before the first frame, the window shows itself already fullscreen.
     /// </summary>
-    public void ToggleFullscreen()
+    public void SetFullscreen(bool fullscreen)
     {
-        var fullscreen = (SDL_GetWindowFlags(_window) & SDL_WindowFlags.SDL_WINDOW_FULLSCREEN) != 0;
-        if (!SDL_SetWindowFullscreen(_window, !fullscreen))
+        var now = (SDL_GetWindowFlags(_window) & SDL_WindowFlags.SDL_WINDOW_FULLSCREEN) != 0;
+        if (now == fullscreen && _fullscreenAsked is null) return;
+        if (!SDL_SetWindowFullscreen(_window, fullscreen))
         {
-            _log.Warning($"fullscreen request refused: {(fullscreen ? "leaving" : "entering")} fullscreen failed ({SDL_GetError()})");
+            _log.Warning($"fullscreen request refused: {(fullscreen ? "entering" : "leaving")} fullscreen failed ({SDL_GetError()})");
             _fullscreenAsked = null;
             return;
         }
-        _fullscreenAsked = (!fullscreen, Now);
+        _fullscreenAsked = (fullscreen, Now);
     }
 
     private void CheckFullscreenAnswered()
@@ -319,8 +345,10 @@ public sealed unsafe class SdlBackend : IBackend
         _textures.Dispose();
         _text.Dispose();
         _cursors.Dispose();
+        _gamepads.Dispose();
+        SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_GAMEPAD);
         SDL_DestroyRenderer(_renderer);
         SDL_DestroyWindow(_window);
-        SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO);
+        DisconnectDisplay();
     }
 }

@@ -17,6 +17,8 @@ public static class PromoServerApp
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
         var app = builder.Build();
         app.MapConfiguration(table);
+        await Promo.PromoAssets.MakeAsync(options.PromoFolder, line => app.Logger.LogWarning("{Line}", line), cancel);
+        app.MapPromoFiles(options.PromoFolder);
         await app.StartAsync(cancel);
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         return new RunningServer(app, new Uri(new Uri(address), RootPath));

@@ -11,4 +11,7 @@ public sealed record ServerOptions
     public int Port { get; init; } = DefaultPort;
 
     public string AnswersFolder { get; init; } = DefaultAnswersFolder;
+
+    /// <summary>Where the promotion's banner and clip are made at start and served from.</summary>
+    public string PromoFolder { get; init; } = Path.Combine(AppContext.BaseDirectory, "promo");
 }

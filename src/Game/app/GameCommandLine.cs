@@ -12,6 +12,13 @@ public sealed class GameCommandLine
 {
     public const int UsageError = 2;
 
+    // A fixed frame under a millisecond makes a run crawl through its frames (1e-300 never ends);
+    // one over a quarter second is more than the game clock counts for a frame.
+    public const double MinTimeStep = 0.001;
+    public const double MaxTimeStep = 0.25;
+    /// <summary>A week: longer than any test or soak, short of never.</summary>
+    public const double MaxExitAfter = 7 * 24 * 3600;
+
     // No default value here: the default needs a usable home folder, and a machine without one
     // must still be able to print --help.
     private readonly Option<string?> _dataDir = new("--data-dir")
@@ -31,15 +38,15 @@ public sealed class GameCommandLine
     private readonly Option<double?> _timeStep = new("--time-step")
     {
         HelpName = "SECONDS",
-        Description = "A fixed frame time in seconds (> 0). With --headless the frames run as fast as they can.",
-        CustomParser = r => ParsePositiveSeconds(r, "--time-step"),
+        Description = "A fixed frame time in seconds, from 0.001 to 0.25. With --headless the frames run as fast as they can.",
+        CustomParser = r => ParseSeconds(r, "--time-step", MinTimeStep, MaxTimeStep, "from 0.001 to 0.25"),
     };
 
     private readonly Option<double?> _exitAfter = new("--exit-after")
     {
         HelpName = "SECONDS",
-        Description = "Exit with code 0 after this many seconds of unscaled time; with --time-step one frame counts one step.",
-        CustomParser = r => ParsePositiveSeconds(r, "--exit-after"),
+        Description = "Exit with code 0 after this many seconds of unscaled time (more than 0, at most a week: 604800); with --time-step one frame counts one step.",
+        CustomParser = r => ParseSeconds(r, "--exit-after", double.Epsilon, MaxExitAfter, "greater than 0 and at most 604800 (a week)"),
     };
 
     private readonly Option<string?> _screenshot = new("--screenshot")
@@ -136,13 +143,20 @@ public sealed class GameCommandLine
         };
         root.Validators.Add(command =>
         {
-            if (command.GetValue(_headless) && command.GetValue(_screenshot) is not null)
+            if (Parsed(command, _headless) && command.GetResult(_screenshot) is not null)
                 command.AddError("--screenshot needs a window and cannot be combined with --headless");
-            if (command.GetValue(_autoplayMistakes) is not null && !command.GetValue(_autoplay))
+            if (command.GetResult(_autoplayMistakes) is not null && !Parsed(command, _autoplay))
                 command.AddError("--autoplay-mistakes sets the bot's mistakes and needs --autoplay");
         });
         return root;
     }
+
+    /// <summary>
+    /// A switch that was given and is on. Never asks a value that failed to parse (that would
+    /// throw instead of letting its own error be reported); the others are only asked whether they were given.
+    /// </summary>
+    private static bool Parsed(CommandResult command, Option<bool> option) =>
+        command.GetResult(option) is { } result && !result.Errors.Any() && result.GetValueOrDefault<bool>();
 
     private GameOptions? ToOptions(ParseResult parse, out string? problem)
     {
@@ -224,12 +238,13 @@ public sealed class GameCommandLine
         return null;
     }
 
-    private static double? ParsePositiveSeconds(ArgumentResult result, string name)
+    private static double? ParseSeconds(ArgumentResult result, string name, double min, double max, string range)
     {
         var text = result.Tokens.Single().Value;
-        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) && seconds > 0 && double.IsFinite(seconds))
+        // NaN fails both comparisons.
+        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) && seconds >= min && seconds <= max)
             return seconds;
-        result.AddError($"{name} wants a number of seconds greater than 0, not '{text}'");
+        result.AddError($"{name} wants a number of seconds {range}, not '{text}'");
         return null;
     }
 

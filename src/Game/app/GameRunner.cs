@@ -26,6 +26,19 @@ public static class GameRunner
 
     public static int Run(GameOptions options)
     {
+        // Before anything is made or written: without a display there is nothing to run.
+        if (!options.Headless)
+        {
+            try
+            {
+                SdlBackend.ConnectDisplay();
+            }
+            catch (DisplayUnavailableException ex)
+            {
+                return Fail(CannotOpenWindow(ex));
+            }
+        }
+
         string dataDir;
         try
         {
@@ -39,6 +52,8 @@ public static class GameRunner
 
         StartJitProfile(dataDir);
         using var log = new EngineLog(Path.Combine(dataDir, "log.txt"));
+        // From here on a quit signal ends the game as closing its window does, even before the first frame.
+        using var signals = new QuitSignals(log);
         // The content, the store and the first scene are made while the window opens; the window
         // shows itself with its first frame, which is the first screen.
         var preparing = Task.Run(() => PreparedWorld.Make(options, dataDir, log));
@@ -63,7 +78,7 @@ public static class GameRunner
         {
             // Let the content cache and the store finish rather than leave them half written.
             DisposeWhenDone(preparing);
-            return Fail($"cannot open a window ({ex.Message}); run with --headless to play without one");
+            return Fail(CannotOpenWindow(ex));
         }
 
         using (backend)
@@ -81,6 +96,7 @@ public static class GameRunner
                 ScreenshotFolder = Path.Combine(dataDir, "screenshots"),
                 ScreenshotPrefix = ScreenshotPrefix,
                 ScreenshotAtExit = options.Screenshot,
+                QuitSignals = signals,
             });
             // With a device its callback renders the mixer; without one the frame loop does.
             host.FrameDone += seconds =>
@@ -123,7 +139,11 @@ public static class GameRunner
                 var seed = options.Seed ?? Random.Shared.Next();
                 log.Info($"random seed: {seed}");
                 var opener = options.NoOpen ? null : new SystemUrlOpener(log);
-                var world = new World(log, store, new HostServices { UrlOpener = opener is null ? null : url => opener.Open(url) }, new Random(seed));
+                var world = new World(log, store, new HostServices
+                {
+                    UrlOpener = opener is null ? null : url => opener.Open(url),
+                    PersistentDataFolder = Path.Combine(dataDir, "files"),
+                }, new Random(seed));
                 Singleton.World = world;
                 content.Register(world);
                 UiSystem.Of(world);
@@ -212,6 +232,9 @@ public static class GameRunner
         {
             if (t.IsCompletedSuccessfully) t.Result.Dispose();
         }).Wait();
+
+    private static string CannotOpenWindow(DisplayUnavailableException ex) =>
+        $"cannot open a window ({ex.Message}); run with --headless to play without one";
 
     private static int Fail(string message)
     {

@@ -32,7 +32,7 @@ public sealed class AutoplayBackend(IBackend inner) : IBackend
     public void Present(DrawList frame) => inner.Present(frame);
     public bool RenderOffscreen(DrawList frame, Platform.Media.Texture destination) => inner.RenderOffscreen(frame, destination);
     public void SaveScreenshot(string path) => inner.SaveScreenshot(path);
-    public void ToggleFullscreen() => inner.ToggleFullscreen();
+    public void SetFullscreen(bool fullscreen) => inner.SetFullscreen(fullscreen);
     public void ShowNote(string text) => inner.ShowNote(text);
     public void SetPointerShape(PointerShape shape) => inner.SetPointerShape(shape);
     public Vector2 MeasureText(string text, float fontSize) => inner.MeasureText(text, fontSize);

@@ -8,7 +8,7 @@ using Crustovia.Platform.UI;
 namespace Crustovia.Game.Career;
 
 /// <summary>
-/// P (or the pause button) stops the day through the game state store's pause, holds its sounds
+/// The pause key (P unless the player moved it), a pad's Start or the pause button stops the day through the game state store's pause, holds its sounds
 /// (<see cref="DaySoundHold"/>) and shows the "Paused" card, whose veil takes every tap and item
 /// key. It pauses only while the day is still on and nothing modal is up, and a day left while
 /// paused (back key, Home) is unpaused on the way out.
@@ -24,7 +24,7 @@ public sealed class CareerPause : Component
 
     protected override void OnUpdate()
     {
-        if (!World.Input.IsKeyPressed(Key.P)) return;
+        if (!PausePressed()) return;
         if (_pausedHere) Resume();
         else Pause();
     }
@@ -56,6 +56,10 @@ public sealed class CareerPause : Component
     }
 
     protected override void OnDisabled() => Resume();
+
+    private bool PausePressed() =>
+        World.Input.IsPadPressed(PadButton.Start)
+        || (Controls.CurrentKey(World, ControlAction.Pause) is { } key && World.Input.IsKeyPressed(key));
 
     /// <summary>Time already stopped by someone else (the consent question), or a modal layer up (an ad).</summary>
     private bool IsSomethingModalUp() => Clock.TimeScale == 0f || UiSystem.Of(World).TopModal is not null;

@@ -21,9 +21,10 @@ public sealed class CoinLanding : Component
         if (burst.Particles.Count > 0) _raining = true;
         if (!_raining || day is null) return;
         var line = day.Transform.TransformPoint(new System.Numerics.Vector3(0, landingY, 0)).Y;
+        var coins = burst.Particles;
         var falling = 0;
-        foreach (var coin in burst.Particles)
-            if (coin.Position.Y > line) falling++;
+        for (var i = 0; i < coins.Count; i++)
+            if (coins[i].Position.Y > line) falling++;
         Report(burst.burstCount - falling);
     }
 

@@ -86,6 +86,8 @@ public sealed partial class GameplayCareerMode
         itemsInOption.Add(Items.Bun);
         AssignIngredientItemsToOptions(availableAdons, AdonsGroup, adonsInOption, availableAdonsCount, true);
         adonsCount = adonsInOption.Count;
+        // What the ticket asks, by item number, for whoever reads the log (and the window tests that play by keys).
+        Log.Info($"order laid out: {string.Join(' ', itemsInOption)} + {string.Join(' ', adonsInOption)}");
     }
 
     /// <summary>Fills one group of slots of the current burger set and appends the drawn item numbers to <paramref name="itemsList"/>.</summary>

@@ -78,6 +78,9 @@ public sealed partial class GameplayCareerMode : BasePanel
     /// <summary>Set by the first end of the day; a later end (a win decided after a loss) does nothing.</summary>
     internal bool isDayOver;
 
+    /// <summary>Some tick of today's clock ran relaxed (the assist of the settings): the score board says so.</summary>
+    internal bool isRelaxedDay;
+
     /// <summary>The countdown of the day, stopped by the serve that reaches the goal.</summary>
     [NotCopied] private Routine? countdown;
 
@@ -117,7 +120,12 @@ public sealed partial class GameplayCareerMode : BasePanel
         ShowHandOnNextIngredient();
     }
 
-    /// <summary>The countdown of every order of the day; only a loss or the panel going away ends it.</summary>
+    /// <summary>
+    /// The countdown of every order of the day; only a loss or the panel going away ends it. Each
+    /// tick lasts <see cref="TickSeconds"/> divided by the order clock's speed (1 unless the player
+    /// chose the relaxed clock), read afresh for every tick, so a change made in a pause counts from
+    /// the next tick; the ticks themselves and every rule on them stay as they are.
+    /// </summary>
     public IEnumerator<Wait> StartCountdown()
     {
         if (currCountdownValue < 0)
@@ -125,7 +133,7 @@ public sealed partial class GameplayCareerMode : BasePanel
             GameLost();
             yield break;
         }
-        yield return Wait.Seconds(TickSeconds);
+        yield return Wait.Seconds(NextTickSeconds());
         while (true)
         {
             currCountdownValue -= 1;
@@ -136,8 +144,15 @@ public sealed partial class GameplayCareerMode : BasePanel
                 GameLost();
                 yield break;
             }
-            yield return Wait.Seconds(TickSeconds);
+            yield return Wait.Seconds(NextTickSeconds());
         }
+    }
+
+    private double NextTickSeconds()
+    {
+        var speed = GameSettings.Of(World).OrderClockSpeed;
+        if (speed < 1) isRelaxedDay = true;
+        return TickSeconds / speed;
     }
 
     /// <summary>Lays out the next order, one second after an order is served, and decides the win.</summary>
@@ -183,6 +198,7 @@ public sealed partial class GameplayCareerMode : BasePanel
         yield return Wait.Seconds(EndScreenDelay);
         Game.isWonDayPending = true;
         Game.wonDayStars = rating.Stars;
+        Game.wonDayRelaxed = isRelaxedDay;
         GameNavigationController.Instance?.PushPanel(GameState.WinScreen);
     }
 

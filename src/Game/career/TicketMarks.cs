@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Crustovia.Platform.Scene;
 using Crustovia.Platform.UI;
@@ -27,6 +28,10 @@ public sealed class TicketMarks : Component
     public Vector2 addOnArrowOffset;
 
     private SceneObject? _markedSet;
+    private readonly Dictionary<int, int> _placedOf = new();
+    // The shown set's slots, found again only when another set is shown.
+    private readonly List<SceneObject> _layers = new();
+    private readonly List<SceneObject> _addOns = new();
 
     /// <summary>The slot the arrow points at, or null.</summary>
     public SceneObject? Next { get; private set; }
@@ -40,7 +45,11 @@ public sealed class TicketMarks : Component
     protected override void OnLateUpdate()
     {
         var set = ShownSet();
-        if (set != _markedSet) Undim(_markedSet);
+        if (set != _markedSet)
+        {
+            Undim(_markedSet);
+            FindSlots(set);
+        }
         _markedSet = set;
         _done.Clear();
         Next = null;
@@ -50,8 +59,8 @@ public sealed class TicketMarks : Component
 
     private void Mark(SceneObject set, GameplayCareerMode order)
     {
-        var layers = LayerSlots(set);
-        var addOns = Children(set.FindChild(GameplayCareerMode.AdonsGroup));
+        var layers = _layers;
+        var addOns = _addOns;
         // Until the order's lists are laid out for this set there is nothing to mark.
         if (order.itemsInOptionMirror.Count != layers.Count || order.adonsInOptionMirror.Count != addOns.Count)
         {
@@ -61,27 +70,33 @@ public sealed class TicketMarks : Component
         var placed = Math.Clamp(layers.Count - order.itemsInOption.Count, 0, layers.Count);
         for (var i = 0; i < layers.Count; i++) SetDone(layers[i], i < placed);
 
-        var missing = order.adonsInOption.ToList();
-        // Add-ons go on in any order: a slot is done once its number is no longer missing as often as the ticket asks for it.
+        // Add-ons go on in any order: of the slots asking for one number, as many as were placed
+        // are done, the first ones on the ticket.
+        _placedOf.Clear();
+        foreach (var n in order.adonsInOptionMirror) _placedOf[n] = _placedOf.GetValueOrDefault(n) + 1;
+        foreach (var n in order.adonsInOption) _placedOf[n] = _placedOf.GetValueOrDefault(n) - 1;
         SceneObject? firstMissing = null;
         foreach (var slot in addOns)
         {
-            var n = int.TryParse(slot.Name, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var number) ? number : -1;
-            var done = !missing.Remove(n);
+            var n = int.TryParse(slot.Name, NumberStyles.None, CultureInfo.InvariantCulture, out var number) ? number : -1;
+            var done = _placedOf.GetValueOrDefault(n) > 0;
+            if (done) _placedOf[n]--;
             SetDone(slot, done);
             if (!done) firstMissing ??= slot;
         }
         Next = placed < layers.Count ? layers[placed] : firstMissing;
     }
 
-    /// <summary>The ticket's layers in tapping order: the bottom bun, the fillings from the bottom up, the top bun.</summary>
-    private static List<SceneObject> LayerSlots(SceneObject set)
+    /// <summary>The ticket's layers in tapping order (the bottom bun, the fillings from the bottom up, the top bun) and its add-ons.</summary>
+    private void FindSlots(SceneObject? set)
     {
-        var slots = new List<SceneObject>();
-        if (set.FindChild("2") is { } bottom) slots.Add(bottom);
-        slots.AddRange(Children(set.FindChild(GameplayCareerMode.SandwichGroup)));
-        if (set.FindChild("1") is { } top) slots.Add(top);
-        return slots;
+        _layers.Clear();
+        _addOns.Clear();
+        if (set is null) return;
+        if (set.FindChild("2") is { } bottom) _layers.Add(bottom);
+        if (set.FindChild(GameplayCareerMode.SandwichGroup) is { } fillings) _layers.AddRange(fillings.Children);
+        if (set.FindChild("1") is { } top) _layers.Add(top);
+        if (set.FindChild(GameplayCareerMode.AdonsGroup) is { } addOns) _addOns.AddRange(addOns.Children);
     }
 
     private void SetDone(SceneObject slot, bool done)
@@ -127,6 +142,4 @@ public sealed class TicketMarks : Component
         foreach (var slot in set.SelfAndDescendants())
             if (slot != set && slot.GetComponent<Widget>() is { } picture) picture.Alpha = 1f;
     }
-
-    private static List<SceneObject> Children(SceneObject? group) => group is null ? [] : [.. group.Children];
 }

@@ -9,8 +9,8 @@ namespace Crustovia.Game.Navigation;
 /// <summary>
 /// Decides which panels are shown. It keeps a stack of navigation states: pushing a state shows
 /// its panel (and hides the one below unless the new one is a popup), popping hides the top panel
-/// and shows the panel of the new top. Escape, the platform's back key, pops, or quits on the last
-/// screen. Lives on the first scene's object tagged <see cref="ObjectTag"/> and survives scene
+/// and shows the panel of the new top. The platform's back key (Escape, or where the player bound
+/// it, and a pad's B) pops, or quits on the last screen. Lives on the first scene's object tagged <see cref="ObjectTag"/> and survives scene
 /// loads; the copy a reloaded first scene brings destroys itself.
 /// </summary>
 public sealed class GameNavigationController : Component
@@ -69,7 +69,7 @@ public sealed class GameNavigationController : Component
 
     protected override void OnUpdate()
     {
-        if (!World.Input.IsKeyPressed(Key.Escape)) return;
+        if (!InputActions.Of(World).BackPressed(World.Input)) return;
         if (navigationStack.Count == 1)
         {
             World.Host.Quit();

@@ -24,6 +24,8 @@ public sealed class BaseButtonsMenu : Component
     public SceneObject? HomeButton;
     public SceneObject? ReplayButton;
     public SceneObject? SoundButton;
+    /// <summary>The gear that opens the settings; it slides out with the sound button.</summary>
+    public SceneObject? SettingsButton;
     public SceneObject? backButton;
     public SceneObject? nextButton;
 
@@ -32,7 +34,7 @@ public sealed class BaseButtonsMenu : Component
         isMenuExpanded = false;
         isEnable = true;
         HideOptionalButtons();
-        if (GameManager.Instance is { isSoundPaused: true }) SetSoundSprite(MuteSprite);
+        ShowSoundState();
     }
 
     protected override void OnDisabled()
@@ -47,7 +49,7 @@ public sealed class BaseButtonsMenu : Component
         isEnable = false;
         runScaleTween(MenuButton);
         isMenuExpanded = !isMenuExpanded;
-        foreach (var button in new[] { HomeButton, ReplayButton, SoundButton })
+        foreach (var button in new[] { HomeButton, ReplayButton, SoundButton, SettingsButton })
             button?.GetComponent<TweenPosition>()?.Play(forward: isMenuExpanded);
         Log.Info("Menu Button Clicked");
     }
@@ -75,6 +77,12 @@ public sealed class BaseButtonsMenu : Component
     }
 
     public void showNextButton() => nextButton?.SetActive(true);
+
+    /// <summary>The sound button shows the store's sound flag (the settings can change it while the bar is up).</summary>
+    public void ShowSoundState()
+    {
+        if (GameManager.Instance is { } game) SetSoundSprite(game.isSoundPaused ? MuteSprite : SoundSprite);
+    }
 
     /// <summary>The press animation: the object's scale tween from its start.</summary>
     internal static void runScaleTween(SceneObject? obj)

@@ -32,6 +32,8 @@ public sealed class ScoreBoard : BasePanel
     public SceneObject? conffetiParticle;
     /// <summary>The won day's rating, star by star.</summary>
     public starFxController? stars;
+    /// <summary>Shown when the day ran on the relaxed clock.</summary>
+    public SceneObject? relaxedBadge;
 
     protected override void OnStarted()
     {
@@ -47,8 +49,13 @@ public sealed class ScoreBoard : BasePanel
             if (counts) hub.LogEvent("Level Achieved", "Level Number", game.TotalDaysCount.ToString(CultureInfo.InvariantCulture));
         }
         SoundManager.Instance?.PlayBackgroundSound();
-        ShowRating(game, counts);
-        if (counts) CheckValuesRelatedToModes();
+        // The day's best rating and its count are one transaction, kept both or neither.
+        World.Store.InTransaction(() =>
+        {
+            ShowRating(game, counts);
+            if (counts) CheckValuesRelatedToModes();
+        });
+        relaxedBadge?.SetActive(game.wonDayRelaxed);
         ShowDaysToNextUnlock(game);
     }
 

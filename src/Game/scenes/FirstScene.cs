@@ -21,6 +21,9 @@ public static class FirstScene
         HubObject.Add(world, content, sound, configServer);
         // Its own object, not part of a screen's, so it stays whichever screen is up.
         SaveProblemNotice.Watch(camera, content);
+        PadHintsObject.Add(world, content);
+        // Last, so the saved settings are put into effect after the objects they set up exist.
+        SettingsTemplate.Add(world, content);
     });
 
     /// <summary>The game state store, with the player's balance on the same kept object.</summary>

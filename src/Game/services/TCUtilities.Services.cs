@@ -50,12 +50,6 @@ public sealed partial class TCUtilities
     /// <summary>Reporting hook for a game event with one parameter; it records nothing.</summary>
     public void LogEvent(string p_name, string p_parameterName, string p_value) { }
 
-    /// <summary>Shows the cross-promotion placement; no promotion is configured in this build, so there is nothing to show.</summary>
-    public void ShowCrossPromo() { }
-
-    /// <summary>Hides the cross-promotion placement; with no promotion configured there is nothing to hide.</summary>
-    public void HideCrossPromo() { }
-
     /// <summary>The store page of a package: the target store's link form.</summary>
     internal string StoreAddress(string bundle) =>
         (androidTarget == AndroidTarget.Amazon ? "amzn://apps/android?p=" : "market://details?id=") + bundle;

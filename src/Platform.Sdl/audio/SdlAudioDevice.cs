@@ -23,8 +23,17 @@ public sealed unsafe class SdlAudioDevice : IDisposable
     // about 50 ms.
     private const int RequestedFrames = 2048;
 
-    // The thread SDL's PulseAudio driver runs the client's main loop on.
-    private const string PulseClientThread = "PulseMainloop";
+    // SDL's device thread waits on the PulseAudio client's main loop thread, and that one, each
+    // time it wakes the waiters of its condition, waits for every thread it woke to have left it:
+    // SDL's hotplug thread among them, which asks for the lowest priority (nice 19). On a busy
+    // machine the starved hotplug thread held the device thread for up to 1.6 s at a time, a
+    // hundred dropouts a minute. Under the round-robin policy SDL's priority requests ask for
+    // real-time scheduling (granted to root, or by rtkit on a desktop) and, refused, leave the
+    // thread at normal priority rather than lower it.
+    private const string ThreadPriorityPolicy = "rr";
+
+    // The PulseAudio client's threads, which SDL does not raise itself.
+    private static readonly string[] SoundClientThreads = ["PulseMainloop", "PulseHotplug"];
 
     private readonly AudioOutput _output;
     private readonly EngineLog _log;
@@ -47,6 +56,7 @@ public sealed unsafe class SdlAudioDevice : IDisposable
     public static SdlAudioDevice? TryOpen(AudioMixer mixer, EngineLog log)
     {
         AlsaQuiet.Apply();
+        SDL_SetHint(SDL_HINT_THREAD_PRIORITY_POLICY, ThreadPriorityPolicy);
         SDL_SetHint(SDL_HINT_AUDIO_DEVICE_SAMPLE_FRAMES, RequestedFrames.ToString(CultureInfo.InvariantCulture));
         if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO))
         {
@@ -71,8 +81,8 @@ public sealed unsafe class SdlAudioDevice : IDisposable
 
         var device = new SdlAudioDevice(new AudioOutput(mixer, log, deviceFrames), log, deviceFrames, handle, stream);
         handle.Target = device;
-        // SDL's device thread waits on the PulseAudio client's own thread: both must keep time.
-        AudioThreadPriority.RaiseThreadsNamed(PulseClientThread);
+        // Every thread the device thread waits on must keep time as well as it does.
+        foreach (var name in SoundClientThreads) AudioThreadPriority.RaiseThreadsNamed(name);
         SDL_ResumeAudioStreamDevice(stream);
         log.Info(string.Create(CultureInfo.InvariantCulture,
             $"audio: {SDL_GetCurrentAudioDriver()}, {deviceSpec.freq} Hz, {deviceFrames}-frame buffer ({deviceFrames * 1000.0 / AudioMixer.SampleRate:F1} ms)"));

@@ -7,7 +7,8 @@ namespace Crustovia.Platform.Sdl.Input;
 
 /// <summary>
 /// Turns SDL's input events into the engine's, in the order they came, with positions mapped
-/// from the window into screen pixels. Window events (close, focus, minimise) are the backend's.
+/// from the window into screen pixels. Window events (close, focus, minimise) are the backend's, and
+/// so are pads coming and going (<see cref="SdlGamepads"/>), which must be opened and closed.
 /// </summary>
 internal static unsafe class SdlInput
 {
@@ -43,6 +44,14 @@ internal static unsafe class SdlInput
                 or SDL_EventType.SDL_EVENT_FINGER_UP or SDL_EventType.SDL_EVENT_FINGER_CANCELED:
                 Finger(e, box, windowPixels, fingers, queue);
                 return true;
+            case SDL_EventType.SDL_EVENT_GAMEPAD_BUTTON_DOWN or SDL_EventType.SDL_EVENT_GAMEPAD_BUTTON_UP:
+                if (PadButtonOf((SDL_GamepadButton)e.gbutton.button) is { } button)
+                    queue.Enqueue(e.gbutton.down ? InputEvent.PadDown((int)e.gbutton.which, button) : InputEvent.PadUp((int)e.gbutton.which, button));
+                return true;
+            case SDL_EventType.SDL_EVENT_GAMEPAD_AXIS_MOTION:
+                if (PadAxisOf((SDL_GamepadAxis)e.gaxis.axis) is { } axis)
+                    queue.Enqueue(InputEvent.PadAxisMoved((int)e.gaxis.which, axis, e.gaxis.value / 32767f));
+                return true;
             default:
                 return false;
         }
@@ -68,6 +77,41 @@ internal static unsafe class SdlInput
                 break;
         }
     }
+
+    private static PadButton? PadButtonOf(SDL_GamepadButton button) => button switch
+    {
+        SDL_GamepadButton.SDL_GAMEPAD_BUTTON_SOUTH => PadButton.South,
+        SDL_GamepadButton.SDL_GAMEPAD_BUTTON_EAST => PadButton.East,
+        SDL_GamepadButton.SDL_GAMEPAD_BUTTON_WEST => PadButton.West,
+        SDL_GamepadButton.SDL_GAMEPAD_BUTTON_NORTH => PadButton.North,
+        SDL_GamepadButton.SDL_GAMEPAD_BUTTON_BACK => PadButton.Back,
+        SDL_GamepadButton.SDL_GAMEPAD_BUTTON_GUIDE => PadButton.Guide,
+        SDL_GamepadButton.SDL_GAMEPAD_BUTTON_START => PadButton.Start,
+        SDL_GamepadButton.SDL_GAMEPAD_BUTTON_LEFT_STICK => PadButton.LeftStick,
+        SDL_GamepadButton.SDL_GAMEPAD_BUTTON_RIGHT_STICK => PadButton.RightStick,
+        SDL_GamepadButton.SDL_GAMEPAD_BUTTON_LEFT_SHOULDER => PadButton.LeftShoulder,
+        SDL_GamepadButton.SDL_GAMEPAD_BUTTON_RIGHT_SHOULDER => PadButton.RightShoulder,
+        SDL_GamepadButton.SDL_GAMEPAD_BUTTON_DPAD_UP => PadButton.DpadUp,
+        SDL_GamepadButton.SDL_GAMEPAD_BUTTON_DPAD_DOWN => PadButton.DpadDown,
+        SDL_GamepadButton.SDL_GAMEPAD_BUTTON_DPAD_LEFT => PadButton.DpadLeft,
+        SDL_GamepadButton.SDL_GAMEPAD_BUTTON_DPAD_RIGHT => PadButton.DpadRight,
+        _ => null,
+    };
+
+    private static PadAxis? PadAxisOf(SDL_GamepadAxis axis) => axis switch
+    {
+        SDL_GamepadAxis.SDL_GAMEPAD_AXIS_LEFTX => PadAxis.LeftX,
+        SDL_GamepadAxis.SDL_GAMEPAD_AXIS_LEFTY => PadAxis.LeftY,
+        _ => null,
+    };
+
+    /// <summary>What the pad's South and East buttons say, where SDL knows its type.</summary>
+    public static PadStyle StyleOf(SDL_GamepadType type) => SDL3.SDL_GetGamepadButtonLabelForType(type, SDL_GamepadButton.SDL_GAMEPAD_BUTTON_SOUTH) switch
+    {
+        SDL_GamepadButtonLabel.SDL_GAMEPAD_BUTTON_LABEL_CROSS => PadStyle.Shapes,
+        SDL_GamepadButtonLabel.SDL_GAMEPAD_BUTTON_LABEL_B => PadStyle.SwappedLetters,
+        _ => PadStyle.Letters,
+    };
 
     private static Key? KeyOf(SDL_Scancode code) => code switch
     {
@@ -100,6 +144,30 @@ internal static unsafe class SdlInput
         SDL_Scancode.SDL_SCANCODE_T => Key.T,
         SDL_Scancode.SDL_SCANCODE_P => Key.P,
         SDL_Scancode.SDL_SCANCODE_U => Key.U,
+        >= SDL_Scancode.SDL_SCANCODE_A and <= SDL_Scancode.SDL_SCANCODE_Z => Letter((char)('A' + (code - SDL_Scancode.SDL_SCANCODE_A))),
+        SDL_Scancode.SDL_SCANCODE_TAB => Key.Tab,
+        SDL_Scancode.SDL_SCANCODE_LSHIFT or SDL_Scancode.SDL_SCANCODE_RSHIFT => Key.Shift,
+        >= SDL_Scancode.SDL_SCANCODE_F1 and <= SDL_Scancode.SDL_SCANCODE_F8 => Key.F1 + (code - SDL_Scancode.SDL_SCANCODE_F1),
+        SDL_Scancode.SDL_SCANCODE_F10 => Key.F10,
+        SDL_Scancode.SDL_SCANCODE_MINUS or SDL_Scancode.SDL_SCANCODE_KP_MINUS => Key.Minus,
+        SDL_Scancode.SDL_SCANCODE_EQUALS => Key.Equals,
+        SDL_Scancode.SDL_SCANCODE_LEFTBRACKET => Key.LeftBracket,
+        SDL_Scancode.SDL_SCANCODE_RIGHTBRACKET => Key.RightBracket,
+        SDL_Scancode.SDL_SCANCODE_BACKSLASH => Key.Backslash,
+        SDL_Scancode.SDL_SCANCODE_SEMICOLON => Key.Semicolon,
+        SDL_Scancode.SDL_SCANCODE_APOSTROPHE => Key.Apostrophe,
+        SDL_Scancode.SDL_SCANCODE_COMMA => Key.Comma,
+        SDL_Scancode.SDL_SCANCODE_PERIOD or SDL_Scancode.SDL_SCANCODE_KP_PERIOD => Key.Period,
+        SDL_Scancode.SDL_SCANCODE_SLASH => Key.Slash,
+        SDL_Scancode.SDL_SCANCODE_GRAVE => Key.Grave,
+        SDL_Scancode.SDL_SCANCODE_INSERT => Key.Insert,
+        SDL_Scancode.SDL_SCANCODE_DELETE => Key.Delete,
+        SDL_Scancode.SDL_SCANCODE_HOME => Key.Home,
+        SDL_Scancode.SDL_SCANCODE_END => Key.End,
+        SDL_Scancode.SDL_SCANCODE_PAGEUP => Key.PageUp,
+        SDL_Scancode.SDL_SCANCODE_PAGEDOWN => Key.PageDown,
         _ => null,
     };
+
+    private static Key Letter(char letter) => Enum.Parse<Key>(letter.ToString());
 }

@@ -20,11 +20,15 @@ public sealed record HostOptions
 
     /// <summary>A PNG of the last frame written at exit.</summary>
     public string? ScreenshotAtExit { get; init; }
+
+    /// <summary>Quit signals from the system, handled like the window being closed; null: none are heard.</summary>
+    public QuitSignals? QuitSignals { get; init; }
 }
 
 /// <summary>
 /// The frame loop: reads the backend's clock and input, steps the world, draws, and handles the
-/// host's own keys (F11 fullscreen, F12 screenshot) and the application's pause and quit.
+/// host's own keys (F11 fullscreen, F12 screenshot) and the application's pause and quit (also a
+/// quit signal from the system, as closing the window).
 /// In the background, frames go on until the game has paused its audio (or a second has passed),
 /// so its own pause work runs; then the world stands still and the loop only polls the window a
 /// few times a second, with the mixer silent, until the application comes back.
@@ -57,6 +61,9 @@ public sealed class GameHost
         // A camera rendering on demand sees what this frame would show: its own build of the scene
         // (none headless, where nothing can draw it).
         world.Host.SceneRenderer = destination => !backend.IsHeadless && backend.RenderOffscreen(renderer.Build(world), destination);
+        // What the game asked for before the loop existed (its saved settings) holds from the first frame.
+        if (world.Host.Fullscreen) backend.SetFullscreen(true);
+        world.Host.FullscreenChanged += backend.SetFullscreen;
     }
 
     /// <summary>Called after every frame with its real seconds (the audio mixer advances by it).</summary>
@@ -115,7 +122,7 @@ public sealed class GameHost
     private void FinishIfAsked(double dt)
     {
         _unscaledElapsed += dt;
-        if (_backend.CloseRequested || _world.Host.QuitRequested) IsFinished = true;
+        if (_backend.CloseRequested || _world.Host.QuitRequested || _options.QuitSignals?.Received == true) IsFinished = true;
         if (_options.ExitAfter is { } limit && _unscaledElapsed >= limit - 1e-9) IsFinished = true;
     }
 
@@ -155,7 +162,7 @@ public sealed class GameHost
 
     private void HandleHostKeys()
     {
-        if (_world.Input.RawKeyPressed(Key.F11)) _backend.ToggleFullscreen();
+        if (_world.Input.RawKeyPressed(Key.F11)) _world.Host.Fullscreen = !_world.Host.Fullscreen;
         if (_world.Input.RawKeyPressed(Key.F12) && _options.ScreenshotFolder is { } folder)
         {
             try

@@ -98,7 +98,17 @@ public sealed class HeadlessBackend : IBackend, ITextMeasurer
     public void SaveScreenshot(string path) =>
         throw new NotSupportedException("screenshots need a window: the headless backend draws nothing");
 
-    public void ToggleFullscreen() { }
+    /// <summary>What the host last asked of the window: fullscreen or not (nothing to show it on).</summary>
+    public bool IsFullscreen { get; private set; }
+
+    /// <summary>Frames presented before fullscreen was last asked for (0: before the first frame).</summary>
+    public int FramesBeforeFullscreenAsked { get; private set; }
+
+    public void SetFullscreen(bool fullscreen)
+    {
+        IsFullscreen = fullscreen;
+        FramesBeforeFullscreenAsked = PresentedFrames;
+    }
 
     /// <summary>The notes the host asked the window to show, oldest first.</summary>
     public List<string> Notes { get; } = new();

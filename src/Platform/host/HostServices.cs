@@ -25,6 +25,33 @@ public sealed class HostServices
 
     public bool QuitRequested { get; private set; }
 
+    private bool _fullscreen;
+
+    /// <summary>
+    /// Whether the window should fill the screen. The frame loop carries each change to the window,
+    /// and one made before the first frame is how the window first shows; F11 flips it.
+    /// </summary>
+    public bool Fullscreen
+    {
+        get => _fullscreen;
+        set
+        {
+            if (_fullscreen == value) return;
+            _fullscreen = value;
+            FullscreenChanged?.Invoke(value);
+        }
+    }
+
+    /// <summary>After every change of <see cref="Fullscreen"/>, whoever made it (the settings keep it).</summary>
+    public event Action<bool>? FullscreenChanged;
+
+    /// <summary>
+    /// The folder where game code may keep files of its own, by names it may not choose itself
+    /// (a downloaded video's, say): a folder of its own inside the data folder, so such a name
+    /// never meets the store, the log or the content cache. Null when the game keeps no files.
+    /// </summary>
+    public string? PersistentDataFolder { get; set; }
+
     /// <summary>
     /// Draws the scene off screen, as the window would show it, into a texture's pixels (see
     /// <see cref="UI.Camera.RenderInto"/>); false when nothing can draw. The frame loop fills it in.

@@ -39,7 +39,8 @@ public interface IBackend : ITextMeasurer, IDisposable
     /// <summary>Saves the last presented frame as PNG.</summary>
     void SaveScreenshot(string path);
 
-    void ToggleFullscreen();
+    /// <summary>Fills the screen with the window, or gives it back its window; the window system may take a moment.</summary>
+    void SetFullscreen(bool fullscreen);
 
     /// <summary>
     /// Shows a short note over the window for a moment (such as "Screenshot saved"). It is the

@@ -9,7 +9,9 @@ namespace Crustovia.Platform.Host;
 /// seen pressed in one frame and released in the next. The first event that would undo an edge
 /// of the current frame waits, with everything after it, for the next frame, so the order the
 /// player acted in is kept. Pointer motion after an edge waits too (the edge keeps its position);
-/// other motion, wheel steps and typed text simply add up.
+/// other motion, wheel steps and typed text simply add up. A pad's buttons are controls like keys;
+/// its stick becomes four direction buttons, pressed past <see cref="StickPress"/> and let go
+/// under <see cref="StickRelease"/>, so a stick resting near the threshold does not chatter.
 /// </summary>
 public sealed class InputEventQueue
 {
@@ -17,6 +19,10 @@ public sealed class InputEventQueue
     private readonly Dictionary<int, Vector2> _heldTouches = new();
     private readonly HashSet<Key> _keyEdges = new();
     private readonly List<Touch> _frameTouches = new();
+    private readonly HashSet<(int Pad, PadButton Button)> _padEdges = new();
+
+    /// <summary>How far the stick must lean to press a direction, and how far back to let it go.</summary>
+    public const float StickPress = 0.5f, StickRelease = 0.35f;
 
     public int Count => _pending.Count;
 
@@ -27,6 +33,7 @@ public sealed class InputEventQueue
     {
         var pointerEdge = false;
         _keyEdges.Clear();
+        _padEdges.Clear();
         _frameTouches.Clear();
         while (_pending.TryPeek(out var e) && TryApply(input, e, ref pointerEdge)) _pending.Dequeue();
 
@@ -64,10 +71,50 @@ public sealed class InputEventQueue
             case InputEventKind.Text:
                 input.AddTypedText(e.Text ?? "");
                 return true;
+            case InputEventKind.PadAdded:
+                input.AddPad(e.Pad, e.Style);
+                return true;
+            case InputEventKind.PadRemoved:
+                // A press just before the unplugging is still seen, in its own frame.
+                var pad = e.Pad;
+                if (_padEdges.Any(edge => edge.Pad == pad)) return false;
+                input.RemovePad(e.Pad);
+                return true;
+            case InputEventKind.PadButtonDown or InputEventKind.PadButtonUp:
+                return TryApplyPadButton(input, e.Pad, e.Button, e.Kind == InputEventKind.PadButtonDown);
+            case InputEventKind.PadAxisMoved:
+                return TryApplyStick(input, e);
             default:
                 return TryApplyTouch(e);
         }
     }
+
+    private bool TryApplyPadButton(InputState input, int pad, PadButton button, bool down)
+    {
+        if (!input.Pads.ContainsKey(pad)) return true; // a pad that was never added, or is gone
+        if (down == input.RawPadDown(pad, button)) return true;
+        if (!_padEdges.Add((pad, button))) return false;
+        input.SetPadButton(pad, button, down);
+        return true;
+    }
+
+    /// <summary>Moves the stick; when that would press or let go a direction a second time this frame, it waits whole.</summary>
+    private bool TryApplyStick(InputState input, in InputEvent e)
+    {
+        if (!input.Pads.ContainsKey(e.Pad)) return true;
+        var (less, more) = e.Axis == PadAxis.LeftX ? (PadButton.StickLeft, PadButton.StickRight) : (PadButton.StickUp, PadButton.StickDown);
+        var value = float.IsNaN(e.Value) ? 0f : Math.Clamp(e.Value, -1f, 1f);
+        var wantLess = Wants(input.RawPadDown(e.Pad, less), -value);
+        var wantMore = Wants(input.RawPadDown(e.Pad, more), value);
+        if ((wantLess != input.RawPadDown(e.Pad, less) && _padEdges.Contains((e.Pad, less)))
+            || (wantMore != input.RawPadDown(e.Pad, more) && _padEdges.Contains((e.Pad, more))))
+            return false;
+        TryApplyPadButton(input, e.Pad, less, wantLess);
+        TryApplyPadButton(input, e.Pad, more, wantMore);
+        return true;
+    }
+
+    private static bool Wants(bool held, float lean) => held ? lean > StickRelease : lean > StickPress;
 
     private bool TryApplyTouch(in InputEvent e)
     {

@@ -42,6 +42,10 @@ public sealed class AudioClip
     }
 
     public string Name { get; }
+
+    /// <summary>Music or effect: the mixer plays it at its kind's volume (see <see cref="Audio.KindGains"/>).</summary>
+    public AudioKind Kind { get; set; }
+
     public int SampleRate { get; }
     public int Frames { get; }
     public SampleFormat Format { get; }

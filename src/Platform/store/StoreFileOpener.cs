@@ -179,6 +179,9 @@ internal sealed class StoreFileOpener
 
     private static Opening TryOpen(string path)
     {
+        // SQLite would take an empty file for a new database and throw the log away: here a store
+        // was cut to nothing (a store in WAL mode never has an empty file once its log holds writes).
+        if (IsCutToNothing(path)) return new Opening.Damaged("it is empty, but its write-ahead log holds writes");
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder
         {
             DataSource = path,
@@ -230,6 +233,20 @@ internal sealed class StoreFileOpener
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
             return Close(connection, new Opening.Failed(e.Message));
+        }
+    }
+
+    private static bool IsCutToNothing(string path)
+    {
+        try
+        {
+            var file = new FileInfo(path);
+            var log = new FileInfo(path + "-wal");
+            return file.Exists && file.Length == 0 && log.Exists && log.Length > 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
         }
     }
 

@@ -34,6 +34,15 @@ public sealed class ScreenLayer : Component
     /// <summary>A key pressed this frame, as this layer sees it: only the top modal layer hears keys.</summary>
     public bool KeyPressed(Key key) => IsOnTop && World.Input.RawKeyPressed(key);
 
+    /// <summary>A pad button pressed this frame, as this layer sees it.</summary>
+    public bool PadPressed(PadButton button) => IsOnTop && World.Input.RawPadPressed(button);
+
+    /// <summary>The back key (wherever it is bound) or a pad's East button, as this layer sees them.</summary>
+    public bool BackPressed() => IsOnTop && InputActions.Of(World).RawBackPressed(World.Input);
+
+    /// <summary>Every key that went down this frame, as this layer sees them (none unless it is on top).</summary>
+    public IReadOnlyCollection<Key> KeysPressed => IsOnTop ? World.Input.RawKeysPressed : [];
+
     protected internal override void OnEnabled()
     {
         if (_modal) UiSystem.Of(World).OpenModal(this);

@@ -24,6 +24,9 @@ public sealed class UiSystem : IWorldSystem
 
     public static UiSystem Of(World world) => world.GetOrAddSystem(() => new UiSystem());
 
+    /// <summary>A collider was pressed by the pointer, or tapped through <see cref="Tap"/> (a key, the focus).</summary>
+    public event Action<BoxCollider>? Tapped;
+
     /// <summary>
     /// The game beneath a modal layer reads no input from the frame the layer opens until the
     /// frame after it closed, so the tap or key that closes it never reaches the game too.
@@ -71,7 +74,11 @@ public sealed class UiSystem : IWorldSystem
         {
             _pressed = hit;
             if (Focused is not null && hit?.GetComponent<TextInput>() != Focused) Focused = null;
-            if (hit is not null) Press(hit);
+            if (hit is not null)
+            {
+                Press(hit);
+                Tapped?.Invoke(hit);
+            }
         }
         if (input.RawPointerReleased && _pressed is { } pressed)
         {
@@ -90,19 +97,20 @@ public sealed class UiSystem : IWorldSystem
     public static bool Tap(BoxCollider collider)
     {
         if (TapPoint(collider) is null) return false;
+        collider.World.GetSystem<UiSystem>()?.Tapped?.Invoke(collider);
         Press(collider);
         Release(collider, click: true);
         return true;
     }
 
     /// <summary>
-    /// The screen point where a tap reaches <paramref name="collider"/>: the centre of its object,
+    /// The screen point where a tap reaches <paramref name="collider"/>: the centre of its area,
     /// if the collider is on and nothing drawn over it takes the tap there; otherwise null.
     /// </summary>
     public static Vector2? TapPoint(BoxCollider collider)
     {
         if (!collider.IsActiveAndEnabled || Camera.Find(collider.World) is not { } camera) return null;
-        var point = camera.WorldToScreen(collider.Transform.Position);
+        var point = camera.WorldToScreen(collider.Transform.TransformPoint(new Vector3(collider.center, 0)));
         return HitTest(collider.World, point) == collider ? point : null;
     }
 
@@ -117,7 +125,14 @@ public sealed class UiSystem : IWorldSystem
     }
 
     /// <summary>The collider that would take a tap at this screen point.</summary>
-    public static BoxCollider? HitTest(World world, Vector2 screenPoint)
+    public static BoxCollider? HitTest(World world, Vector2 screenPoint) => HitTest(world, screenPoint, includeSwitchedOff: false);
+
+    /// <summary>
+    /// The collider drawn last at this screen point on a layer that takes input now; with
+    /// <paramref name="includeSwitchedOff"/> a collider that is off for a moment counts too (its
+    /// button is still there to be focused, only not pressed).
+    /// </summary>
+    public static BoxCollider? HitTest(World world, Vector2 screenPoint, bool includeSwitchedOff)
     {
         var camera = Camera.Find(world);
         var worldPoint = Camera.ScreenToWorld(camera, screenPoint);
@@ -129,7 +144,7 @@ public sealed class UiSystem : IWorldSystem
             if (layer < lowest || (clip is { } c && !c.Contains(screenPoint))) return;
             foreach (var comp in obj.Components)
             {
-                if (comp is not BoxCollider collider || !collider.IsActiveAndEnabled) continue;
+                if (comp is not BoxCollider collider || !(includeSwitchedOff ? !collider.IsGone : collider.IsActiveAndEnabled)) continue;
                 var key = (layer, collider.Depth);
                 // Later in tree order wins ties, as it is drawn later.
                 if (key.CompareTo(bestKey) >= 0 && collider.Contains(worldPoint))
@@ -142,9 +157,12 @@ public sealed class UiSystem : IWorldSystem
         return best;
     }
 
-    private static int LayerOf(BoxCollider collider)
+    private static int LayerOf(BoxCollider collider) => LayerOf(collider.SceneObject);
+
+    /// <summary>The screen layer an object is drawn and hit on: its nearest enabled layer, 0 without one.</summary>
+    internal static int LayerOf(SceneObject obj)
     {
-        for (var o = collider.SceneObject; o is not null; o = o.Parent)
+        for (var o = obj; o is not null; o = o.Parent)
             if (o.GetComponent<ScreenLayer>() is { IsActiveAndEnabled: true } l) return l.order;
         return 0;
     }

@@ -180,6 +180,26 @@ public sealed class AdStandInTests
     }
 
     [Fact]
+    public void An_interstitial_shown_late_in_a_run_still_counts_its_two_seconds_from_its_own_start()
+    {
+        Frames(600, 0.25); // two and a half minutes into the run
+        var closed = 0;
+        var card = AdDisplay.Of(_world).ShowInterstitial("Test", () => closed++);
+        Frames(1);
+        Assert.Equal((2, false, false), (card.CountdownShown, card.CanClose, card.CloseButtonShown));
+
+        PressEscape();
+        card.CloseClicked();
+        Frames(100); // 1.7 s in
+        Assert.Equal((1, false, 0), (card.CountdownShown, card.CanClose, closed));
+
+        Frames(20);
+        Assert.True(card.CloseButtonShown);
+        card.CloseClicked();
+        Assert.Equal(1, closed);
+    }
+
+    [Fact]
     public void The_interstitial_countdown_runs_on_the_unscaled_clock_and_a_long_frame_lets_it_close()
     {
         var card = AdDisplay.Of(_world).ShowInterstitial("Test", () => { });
@@ -207,6 +227,23 @@ public sealed class AdStandInTests
         Assert.Same(second.GetComponent<ScreenLayer>(), UiSystem.Of(_world).TopModal);
         PressEscape();
         Assert.Equal([true, false], ends);
+    }
+
+    [Fact]
+    public void A_banner_takes_the_taps_on_its_own_strip_only_and_leaves_the_game_its_input()
+    {
+        var game = _world.CreateObject("Game");
+        game.AddComponent<TextureWidget>().Size = new(1920, 1080);
+        var gameCollider = game.AddComponent<BoxCollider>();
+        var strip = AdDisplay.Of(_world).ShowBanner("Test", BannerPlace.Bottom, AdDisplay.StandardBanner);
+        Frames(1);
+
+        Assert.False(_world.Input.IsBlocked);
+        Assert.Null(UiSystem.Of(_world).TopModal);
+        Assert.Same(gameCollider, UiSystem.HitTest(_world, new System.Numerics.Vector2(960, 540)));
+        Assert.Same(gameCollider, UiSystem.HitTest(_world, new System.Numerics.Vector2(960, strip.Area.Y + strip.Area.Height + 2)));
+        Assert.Same(gameCollider, UiSystem.HitTest(_world, new System.Numerics.Vector2(strip.Area.X - 2, 50)));
+        Assert.NotSame(gameCollider, UiSystem.HitTest(_world, new System.Numerics.Vector2(960, 50)));
     }
 
     [Fact]

@@ -149,6 +149,28 @@ public class AudioMixerTests
     }
 
     [Fact]
+    public void MusicAndEffectsOnOneSourceEachFollowTheirKindsVolumeAndGlideToIt()
+    {
+        var music = TestClips.Constant(0.4f, 44100);
+        music.Kind = AudioKind.Music;
+        _channel.Clip = music;
+        _channel.Play();
+        _channel.PlayOneShot(TestClips.Constant(0.2f, 44100)); // an effect over the music
+        _mixer.KindGains[AudioKind.Music] = 0.5f;
+        var glide = _mixer.RenderLeft(KindGains.RampFrames + 10);
+        AssertGlides(glide, from: 0.6f, to: 0.4f);
+        Assert.Equal(0.2f + 0.2f, glide[^1], 5);
+
+        _mixer.KindGains[AudioKind.Effect] = 0f;
+        _mixer.KindGains[AudioKind.Music] = 1f;
+        _mixer.RenderLeft(KindGains.RampFrames + 10);
+        Assert.Equal(0.4f, _mixer.RenderLeft(1)[0], 5); // the music alone, back at full level
+        Assert.True(_channel.IsPlaying);
+        _mixer.KindGains[AudioKind.Music] = float.NaN;
+        Assert.Equal(0f, _mixer.KindGains[AudioKind.Music]);
+    }
+
+    [Fact]
     public void MuteSilencesButKeepsPositionsMovingAndComesBackWithoutAStep()
     {
         var clip = TestClips.Ramp(10000);
@@ -284,6 +306,9 @@ public class AudioMixerTests
     {
         var clip = TestClips.Constant(0.5f, 2205); // 50 ms
         _channel.Clip = clip;
+        // Looping, the clip cannot end on the render thread between a change and its check, however
+        // long this thread waits in between: every check below has one right answer.
+        _channel.Loop = true;
         using (new RenderThread(_mixer))
         {
             for (int i = 0; i < 300; i++)
@@ -296,6 +321,7 @@ public class AudioMixerTests
                 _channel.Stop();
                 Assert.False(_channel.IsPlaying);
             }
+            _channel.Loop = false;
             _channel.Play();
             Assert.True(SpinWait.SpinUntil(() => !_channel.IsPlaying, 5000), "the render thread ends the clip on its own clock");
             Assert.True(SpinWait.SpinUntil(() => !_channel.IsSounding, 5000));

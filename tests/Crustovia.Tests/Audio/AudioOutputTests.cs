@@ -73,7 +73,7 @@ public class AudioOutputTests
     }
 
     [Fact]
-    public void UnderrunsAreCountedInTheLogAtMostOnceAMinute()
+    public void UnderrunsAreCountedInTheLogAtMostOnceAMinuteAndInAllAtTheEnd()
     {
         Settle();
         for (int i = 0; i < 3; i++)
@@ -96,6 +96,12 @@ public class AudioOutputTests
         _output.Poll();
         Assert.Equal(2, _log.Captured.Count);
         Assert.Contains("1 time", _log.Captured[^1].Message);
+
+        // One more since the last report: the total at the device's close counts it as well.
+        _now += 0.2;
+        Fill();
+        _output.Detach();
+        Assert.Contains("ran dry 5 time(s) in all", _log.Captured[^1].Message);
     }
 
     [Fact]

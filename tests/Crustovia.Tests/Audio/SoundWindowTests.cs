@@ -49,9 +49,46 @@ public class SoundWindowTests(VirtualScreen screen)
         var (_, score) = Recording.Find(recording, template, 0, last);
         Assert.True(score > 0.6, $"the click was not heard (best match {score:F2})");
 
-        // Quitting fades out: the last 5 ms before silence lie well under the loudest 5 ms of the 40 ms
-        // before them. (The loudest, not a fixed moment: on a loaded machine the device can run dry
-        // just before the quit, and the fade then follows the ramp back in.)
+        AssertFadesOut(recording, last);
+    }
+
+    [SkippableFact]
+    public void A_quit_signal_fades_the_sound_out_as_closing_the_window_does()
+    {
+        Skip.If(OperatingSystem.IsWindows(), "POSIX signals");
+        Needs.Screen(screen);
+        Needs.Programs("pulseaudio, pulseaudio-utils", NullSinkServer.Programs);
+        using var server = NullSinkServer.Start();
+        using var work = new TempFolder();
+        using var data = new TempFolder();
+        WindowRunTests.ReturningPlayer(data.Path);
+        var environment = new Dictionary<string, string?>(screen.GameEnvironment) { ["XDG_RUNTIME_DIR"] = server.RuntimeDir };
+
+        server.StartRecording();
+        using var game = GameProcess.Start(["--data-dir", data.Path, "--no-open", "--window-size", "1280x720"], work.Path, environment);
+        Assert.True(game.WaitUntil(() => game.Stdout.Contains("first frame shown"), GameProcess.Timeout), $"no first frame:\n{game.Stdout}{game.Stderr}");
+        // The menu music, well under way: the device can start streaming most of a second after the
+        // first frame on a busy machine, and the check below wants a second of it.
+        Thread.Sleep(2500);
+        game.Signal(UnixSignal.Terminate);
+        var run = game.Wait(GameProcess.Timeout);
+        Thread.Sleep(300);
+        var recording = server.StopRecording();
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("SIGTERM received", run.Stdout);
+        int last = Recording.LastSound(recording);
+        Assert.True(last > Rate, $"the music stopped after {last / (double)Rate:F2} s\n{run}");
+        AssertFadesOut(recording, last);
+    }
+
+    /// <summary>
+    /// Quitting fades out: the last 5 ms before silence lie well under the loudest 5 ms of the 40 ms
+    /// before them. (The loudest, not a fixed moment: on a loaded machine the device can run dry
+    /// just before the quit, and the fade then follows the ramp back in.)
+    /// </summary>
+    private static void AssertFadesOut(float[] recording, int last)
+    {
         const int window5ms = Rate * 5 / 1000;
         double before = Enumerable.Range(2, 7).Max(k => Recording.LevelDb(recording, last - k * window5ms, window5ms));
         double end = Recording.LevelDb(recording, last - window5ms, window5ms);

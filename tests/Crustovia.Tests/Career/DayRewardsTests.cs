@@ -1,3 +1,4 @@
+using System.Globalization;
 using Crustovia.Game.Behaviours;
 using Crustovia.Game.Career;
 using Crustovia.Game.Navigation;
@@ -114,13 +115,19 @@ public sealed class DayRewardsTests : IDisposable
         Assert.Equal(55, player.score);
         Assert.Equal("0", day.coinsLb!.Text);
 
-        // They fall from the top of the screen: none is down at once, some are after most of a second, all soon after.
+        // They fall from the top of the screen at speeds of their own: none is down at once, the card
+        // counts up through the ones that are down, and all are counted soon after.
         _game.Run(0.3);
         Assert.Equal("0", day.coinsLb.Text);
-        _game.Run(0.6);
-        Assert.InRange(day.coinsLanded, 1, 14);
-        _game.Run(0.6);
-        Assert.Equal("15", day.coinsLb.Text);
+        var shown = new List<int>();
+        for (var frame = 0; frame < 90; frame++)
+        {
+            _game.Run(CareerFixture.Frame);
+            shown.Add(int.Parse(day.coinsLb.Text, CultureInfo.InvariantCulture));
+        }
+        Assert.Equal(shown.Order(), shown);
+        Assert.Contains(shown, coins => coins is > 0 and < 15);
+        Assert.Equal(15, shown[^1]);
 
         _game.Run(GameplayCareerMode.NextOrderDelay);
         day.currCountdownValue = GameplayCareerMode.OrderTicks / 2;

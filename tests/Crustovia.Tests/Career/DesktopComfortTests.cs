@@ -21,7 +21,7 @@ public sealed class DesktopComfortTests : IDisposable
         _game.Step();
     }
 
-    private static Key KeyOf(int item) => item >= Items.FirstAddOn ? ItemKeys.AddOnKeys[item - Items.FirstAddOn] : ItemKeys.IngredientKeys[item - 1];
+    private static Key KeyOf(int item) => Controls.DefaultKey(Controls.ForItem(item));
 
     [Fact]
     public void Number_and_letter_keys_serve_an_order_and_every_tile_shows_its_key()

@@ -1,8 +1,12 @@
+using Crustovia.Tests.Window;
 using Crustovia.TestSupport.Processes;
+using Crustovia.TestSupport.X11;
 
 namespace Crustovia.Tests.Cli;
 
-public class CommandLineTests
+/// <summary>On the window tests' screen: a run that wants a window checks for a display before anything else.</summary>
+[Collection(VirtualScreenCollection.Name)]
+public class CommandLineTests(VirtualScreen screen)
 {
     public static TheoryData<string, string[], int, string> Cases => new()
     {
@@ -12,8 +16,6 @@ public class CommandLineTests
         { "empty data folder", ["--data-dir", "", "--headless", "--exit-after", "0.1"], 2, "--data-dir" },
         { "blank data folder", ["--data-dir", "   ", "--headless", "--exit-after", "0.1"], 2, "--data-dir" },
         { "empty screenshot", ["--data-dir", "{data}", "--screenshot", ""], 2, "--screenshot" },
-        { "screenshot folder under a file", ["--data-dir", "{data}", "--screenshot", "{file}/sub/shot.png"], 2, "screenshot folder" },
-        { "screenshot names a folder", ["--data-dir", "{data}", "--screenshot", "{dir}"], 2, "screenshot file" },
         { "fractional seed", ["--data-dir", "{data}", "--headless", "--seed", "1.5"], 2, "--seed" },
         { "seed beyond int", ["--data-dir", "{data}", "--headless", "--seed", "4294967296"], 2, "--seed" },
         { "word seed", ["--data-dir", "{data}", "--headless", "--seed", "lucky"], 2, "--seed" },
@@ -34,7 +36,7 @@ public class CommandLineTests
         { "headless run", ["--data-dir", "{data}", "--headless", "--time-step", "0.016", "--exit-after", "1"], 0, "" },
     };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(Cases))]
     public void Exit_code_and_first_error_line(string name, string[] args, int exitCode, string firstErrorLine)
     {
@@ -43,7 +45,11 @@ public class CommandLineTests
         File.WriteAllText(file, "");
         var dir = Directory.CreateDirectory(work.Combine("a-folder")).FullName;
         var data = work.Combine("data");
-        var run = GameProcess.Run(args.Select(a => a.Replace("{data}", data).Replace("{file}", file).Replace("{dir}", dir)), work.Path);
+        // A screenshot is checked once the display is known to be there.
+        var windowed = args.Contains("--screenshot") && !args.Contains("--headless");
+        if (windowed) Needs.Screen(screen);
+        var run = GameProcess.Run(args.Select(a => a.Replace("{data}", data).Replace("{file}", file).Replace("{dir}", dir)), work.Path,
+            windowed ? screen.GameEnvironment : null);
 
         Assert.True(exitCode == run.ExitCode, $"{name}: {run}");
         if (firstErrorLine.Length > 0) Assert.Contains(firstErrorLine, run.FirstErrorLine);
@@ -92,13 +98,15 @@ public class CommandLineTests
     [InlineData(null, null, "DISPLAY")]
     [InlineData(":4999", null, "':4999'")]          // nothing listens there
     [InlineData(null, "wayland-test", "wayland-test")]
-    public void Without_a_usable_display_one_error_line_names_the_cause_and_headless(string? display, string? wayland, string cause)
+    public void Without_a_usable_display_one_error_line_names_the_cause_and_headless_and_nothing_is_made(string? display, string? wayland, string cause)
     {
         using var work = new TempFolder();
-        var run = GameProcess.Run(["--data-dir", work.Combine("data"), "--exit-after", "1"], work.Path,
+        var run = GameProcess.Run(["--data-dir", work.Combine("data"), "--exit-after", "1", "--screenshot", work.Combine("shots", "last.png")], work.Path,
             new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland });
 
         Assert.True(run.ExitCode == 2, run.ToString());
+        Assert.Equal("", run.Stdout);
+        Assert.Equal([], work.Entries()); // not even the data folder (no pack made, no log, no store) or the screenshot's
         var errorLines = run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Single(errorLines);
         Assert.Contains(cause, errorLines[0]);

@@ -130,8 +130,9 @@ public class ContentCacheTests(PristinePack pristine) : IClassFixture<PristinePa
 
         if (damage.StartsWith("a f", StringComparison.Ordinal))
         {
-            // Nothing can be written there: the content is made at every start and kept in memory.
-            Assert.True(Logged("cannot write"), string.Join('\n', _log.Captured));
+            // Nothing can be written there: the content is made at every start and kept in memory, said once.
+            var said = Assert.Single(_log.Captured, e => e.Level == LogLevel.Warning);
+            Assert.Contains(damage == "a folder in its place" ? "is a folder" : "cannot write", said.Message);
             return;
         }
         Assert.True(Logged("is damaged"), string.Join('\n', _log.Captured));

@@ -21,7 +21,8 @@ public sealed class ForeignStoredValuesTests
             insert.CommandText = """
                 INSERT INTO kv (key, kind, value) VALUES
                   ('TotalDaysCount', 1, NULL), ('CareerModeTarget', 1, 'five'), ('UnlockItemIndex', 1, 1099511627776),
-                  ('FirstSessionPlayed', 1, NULL), ('IsPlayerScoreSet', 3, NULL), ('VAOpened', 3, NULL), ('VAIndex', 1, 2.5)
+                  ('FirstSessionPlayed', 1, NULL), ('IsPlayerScoreSet', 3, NULL), ('VAOpened', 3, NULL), ('VAIndex', 1, 2.5),
+                  ('5_sandwich_item', 3, NULL), ('3_sandwich_adons', 1, 0), ('6_sandwich_item', 3, 'False')
                 """;
             insert.ExecuteNonQuery();
         }
@@ -31,7 +32,12 @@ public sealed class ForeignStoredValuesTests
         var manager = game.LoadFirstScene();
 
         Assert.Empty(game.Logged(LogLevel.Error));
-        Assert.Equal((0, 5, 0, false), (manager.TotalDaysCount, manager.CareerModeTarget, manager.UnlockItemIndex, manager.firstSessionPlayed));
+        // The unlocked onion (position 2) needs the tomato and the nuggets before it: the unlocks now agree.
+        Assert.Equal((0, 5, 3, false), (manager.TotalDaysCount, manager.CareerModeTarget, manager.UnlockItemIndex, manager.firstSessionPlayed));
+        Assert.False(manager.sandwich_itemsList["5"].isLocked || manager.sandwich_adonsList["3"].isLocked);
+        // And what start-up left is stored as the game's own values, for the next start to read without a word.
+        Assert.Equal((0, 5, 3, "False", "False"), (store.GetInt("TotalDaysCount", -1), store.GetInt("CareerModeTarget", -1),
+            store.GetInt("UnlockItemIndex", -1), store.GetString("5_sandwich_item"), store.GetString("3_sandwich_adons")));
         var player = manager.player!;
         Assert.Equal(120, player.score);
         player.UpdatePlayerScore(5);

@@ -59,6 +59,13 @@ internal sealed class GameWorld : IDisposable
             midLevelDays = midLevelDays,
         });
 
+    /// <summary>The store key of the lock of the item at <paramref name="position"/> of the unlock order.</summary>
+    public static string LockKey(int position)
+    {
+        var item = UnlockOrder.Positions[position];
+        return $"{item.CatalogueId}_{(item.IsAddOn ? DataProvider.AddOnName : DataProvider.IngredientName)}";
+    }
+
     public void Dispose() => ResetStatics();
 
     private static void ResetStatics()

@@ -103,6 +103,8 @@ public class GameHostTests
         var world = new World(EngineLog.CaptureOnly(), new CountingStore());
         var backend = new RecordingBackend();
         var host = new GameHost(world, backend, new UiRenderer(), new HostOptions { TimeStep = 1 / 60.0 });
+        var changes = new List<bool>();
+        world.Host.FullscreenChanged += changes.Add;
         void Frames(int count, bool f11)
         {
             for (var i = 0; i < count; i++)
@@ -113,10 +115,28 @@ public class GameHostTests
         }
 
         Frames(5, f11: true);
-        Assert.Equal(1, backend.Toggles);
+        Assert.Equal([true], backend.Asked);
         Frames(2, f11: false);
         Frames(1, f11: true);
-        Assert.Equal(2, backend.Toggles);
+        Assert.Equal([true, false], backend.Asked);
+        Assert.Equal([true, false], changes);
+        Assert.False(world.Host.Fullscreen);
+    }
+
+    [Fact]
+    public void Fullscreen_asked_for_before_the_loop_exists_reaches_the_window_before_its_first_frame()
+    {
+        var world = new World(EngineLog.CaptureOnly(), new CountingStore());
+        world.Host.Fullscreen = true; // as saved settings do while the scene loads
+        var backend = new HeadlessBackend();
+
+        var host = new GameHost(world, backend, new UiRenderer(), new HostOptions { TimeStep = 1 / 60.0 });
+
+        Assert.True(backend.IsFullscreen);
+        Assert.Equal(0, backend.FramesBeforeFullscreenAsked);
+        host.RunFrame();
+        world.Host.Fullscreen = false;
+        Assert.False(backend.IsFullscreen);
     }
 
     [Fact]
@@ -137,14 +157,14 @@ public class GameHostTests
         Assert.Equal(0.02f, world.Clock.DeltaTime, 5);
     }
 
-    /// <summary>The headless backend, with screenshots written as empty files and their paths kept, and full-screen toggles counted.</summary>
+    /// <summary>The headless backend, with screenshots written as empty files and their paths kept, and full-screen requests kept.</summary>
     private sealed class RecordingBackend : IBackend
     {
         public readonly HeadlessBackend Inner = new();
         public readonly List<string> Shots = new();
         /// <summary>Screenshots ("shot") and notes, in the order the host asked for them.</summary>
         public readonly List<string> Events = new();
-        public int Toggles;
+        public readonly List<bool> Asked = new();
         public bool IsHeadless => true;
         public bool CloseRequested => Inner.CloseRequested;
         public bool IsInBackground => Inner.IsInBackground;
@@ -152,7 +172,7 @@ public class GameHostTests
         public System.Numerics.Vector2 WindowSize => Inner.WindowSize;
         public void SampleInput(InputState input) => Inner.SampleInput(input);
         public void Present(DrawList frame) => Inner.Present(frame);
-        public void ToggleFullscreen() => Toggles++;
+        public void SetFullscreen(bool fullscreen) => Asked.Add(fullscreen);
         public void SetPointerShape(PointerShape shape) { }
         public System.Numerics.Vector2 MeasureText(string text, float fontSize) => Inner.MeasureText(text, fontSize);
         public void Dispose() { }

@@ -29,10 +29,10 @@ public sealed class FaultyServer : IDisposable
 
     public string BaseUrl => $"http://127.0.0.1:{Port}/GSrvrsControl/";
 
-    /// <summary>Every request that arrived so far.</summary>
-    public int RequestCount
+    /// <summary>How many requests for an address ending in <paramref name="path"/> arrived so far.</summary>
+    public int RequestsTo(string path)
     {
-        get { lock (_all) return _all.Count; }
+        lock (_all) return _all.Count(r => r.Path.EndsWith(path, StringComparison.Ordinal));
     }
 
     /// <summary>The next request that arrives, held until the test answers it.</summary>

@@ -1,3 +1,4 @@
+using Crustovia.Game.Career;
 using Crustovia.Game.Core;
 using Crustovia.Game.Navigation;
 using Crustovia.Tests.Game;
@@ -16,8 +17,9 @@ public sealed class WonDayStorageTests
     private static string Progress(CrashingStore store)
     {
         string Value(string key) => store.Durable.TryGetValue(key, out var v) ? v.ToString()! : "-";
-        var locks = UnlockOrder.Positions.Select(item => Value($"{item.CatalogueId}_{(item.IsAddOn ? DataProvider.AddOnName : DataProvider.IngredientName)}") == "False" ? "u" : "L");
-        return $"days {Value("TotalDaysCount")}, goal {Value("CareerModeTarget")}, next {Value("UnlockItemIndex")}, {string.Concat(locks)}";
+        var locks = UnlockOrder.Positions.Select((_, position) => Value(GameWorld.LockKey(position)) == "False" ? "u" : "L");
+        return $"days {Value("TotalDaysCount")}, goal {Value("CareerModeTarget")}, next {Value("UnlockItemIndex")}, {string.Concat(locks)}, " +
+               $"day 10's stars {Value(DayRatings.Key(10))}";
     }
 
     /// <summary>Starts the game on a store holding the day before, wins the day, and lets the store die at <paramref name="write"/>.</summary>
@@ -25,11 +27,7 @@ public sealed class WonDayStorageTests
     {
         var store = new CrashingStore();
         foreach (var (key, value) in DayBefore) store.SetInt(key, (int)value);
-        for (var position = 0; position < 3; position++)
-        {
-            var item = UnlockOrder.Positions[position];
-            store.SetString($"{item.CatalogueId}_{(item.IsAddOn ? DataProvider.AddOnName : DataProvider.IngredientName)}", "False");
-        }
+        for (var position = 0; position < 3; position++) store.SetString(GameWorld.LockKey(position), "False");
         using var game = new GameWorld(store);
         var manager = game.LoadFirstScene();
         var before = Progress(store);
@@ -45,8 +43,8 @@ public sealed class WonDayStorageTests
     public void Killed_at_any_write_of_a_won_day_the_store_holds_the_day_before_or_the_day_after()
     {
         var (before, after, writes) = WinDay(write: null);
-        Assert.Equal("days 9, goal 6, next 3, uuuLLLLLL", before);
-        Assert.Equal("days 10, goal 7, next 4, uuuuLLLLL", after);
+        Assert.Equal("days 9, goal 6, next 3, uuuLLLLLL, day 10's stars -", before);
+        Assert.Equal("days 10, goal 7, next 4, uuuuLLLLL, day 10's stars 3", after);
 
         var between = new List<string>();
         for (var write = 1; write <= writes; write++)

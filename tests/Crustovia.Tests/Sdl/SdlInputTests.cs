@@ -70,7 +70,7 @@ public sealed class SdlInputTests
         { "a key acts on its press", [F12Down], 1, ["F12+ F12 held"] },
         { "and lets go on its release", [F12Down, F12Up], 2, ["F12+ F12 held", "F12-"] },
         { "a held key's auto-repeats are dropped", [F12Down, F12Repeat, F12Repeat], 1, ["F12+ F12 held", "F12 held"] },
-        { "a key the game has no use for", [KeyEvent(SDL_Scancode.SDL_SCANCODE_Z, down: true)], 0, [""] },
+        { "a key the game has no use for", [KeyEvent(SDL_Scancode.SDL_SCANCODE_CAPSLOCK, down: true)], 0, [""] },
         { "the wheel rolled away", [WheelEvent(1, flipped: false)], 1, ["wheel 1"] },
         { "the same roll on a flipped (natural) wheel", [WheelEvent(1, flipped: true)], 1, ["wheel -1"] },
         { "a sideways roll only", [WheelEvent(0, flipped: false)], 0, [""] },
@@ -124,6 +124,68 @@ public sealed class SdlInputTests
         if (input.Touches.Count > 0) parts.Add("touch " + string.Join(" ", input.Touches.Select(t => $"{t.Id}:{t.Phase}@{t.Position.X},{t.Position.Y}")));
         return string.Join(" ", parts);
     }
+
+    [Theory]
+    [InlineData(SDL_Scancode.SDL_SCANCODE_A, Key.A)]
+    [InlineData(SDL_Scancode.SDL_SCANCODE_Z, Key.Z)]
+    [InlineData(SDL_Scancode.SDL_SCANCODE_F3, Key.F3)]
+    [InlineData(SDL_Scancode.SDL_SCANCODE_TAB, Key.Tab)]
+    [InlineData(SDL_Scancode.SDL_SCANCODE_RSHIFT, Key.Shift)]
+    [InlineData(SDL_Scancode.SDL_SCANCODE_SEMICOLON, Key.Semicolon)]
+    [InlineData(SDL_Scancode.SDL_SCANCODE_KP_7, Key.Digit7)]
+    public void Keys_a_player_may_bind_are_read_by_their_place(SDL_Scancode code, Key key)
+    {
+        var queue = new InputEventQueue();
+        SdlInput.Translate(KeyEvent(code, down: true), Box, Pixels, 1f, new FingerIds(), queue);
+        var input = new InputState();
+        queue.ApplyFrame(input);
+        Assert.True(input.IsKeyPressed(key));
+    }
+
+    private static SDL_Event PadButtonEvent(SDL_GamepadButton button, bool down) => new()
+    {
+        gbutton = new SDL_GamepadButtonEvent
+        {
+            type = down ? SDL_EventType.SDL_EVENT_GAMEPAD_BUTTON_DOWN : SDL_EventType.SDL_EVENT_GAMEPAD_BUTTON_UP,
+            which = (SDL_JoystickID)5,
+            button = (byte)button,
+            down = down,
+        },
+    };
+
+    private static SDL_Event PadAxisEvent(SDL_GamepadAxis axis, short value) => new()
+    {
+        gaxis = new SDL_GamepadAxisEvent { type = SDL_EventType.SDL_EVENT_GAMEPAD_AXIS_MOTION, which = (SDL_JoystickID)5, axis = (byte)axis, value = value },
+    };
+
+    [Fact]
+    public void Pad_buttons_and_the_left_stick_become_the_engine_s_and_the_other_axes_are_left_out()
+    {
+        var queue = new InputEventQueue();
+        queue.Enqueue(InputEvent.PadAdded(5, PadStyle.Letters));
+        SDL_Event[] events =
+        [
+            PadButtonEvent(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_SOUTH, true),
+            PadButtonEvent(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_RIGHT_SHOULDER, true),
+            PadAxisEvent(SDL_GamepadAxis.SDL_GAMEPAD_AXIS_LEFTY, -30000),
+            PadAxisEvent(SDL_GamepadAxis.SDL_GAMEPAD_AXIS_RIGHT_TRIGGER, 30000),
+        ];
+        foreach (var e in events) Assert.True(SdlInput.Translate(e, Box, Pixels, 1f, new FingerIds(), queue));
+        Assert.Equal(4, queue.Count);
+
+        var input = new InputState();
+        queue.ApplyFrame(input);
+        Assert.True(input.IsPadPressed(PadButton.South));
+        Assert.True(input.IsPadPressed(PadButton.RightShoulder));
+        Assert.True(input.IsPadPressed(PadButton.StickUp));
+    }
+
+    [Theory]
+    [InlineData(SDL_GamepadType.SDL_GAMEPAD_TYPE_XBOXONE, PadStyle.Letters)]
+    [InlineData(SDL_GamepadType.SDL_GAMEPAD_TYPE_PS5, PadStyle.Shapes)]
+    [InlineData(SDL_GamepadType.SDL_GAMEPAD_TYPE_NINTENDO_SWITCH_PRO, PadStyle.SwappedLetters)]
+    [InlineData(SDL_GamepadType.SDL_GAMEPAD_TYPE_UNKNOWN, PadStyle.Letters)]
+    public void A_pad_s_labels_follow_the_type_SDL_names(SDL_GamepadType type, PadStyle style) => Assert.Equal(style, SdlInput.StyleOf(type));
 
     [Fact]
     public void Leaving_the_window_takes_the_hover_off_the_widget_under_the_pointer()

@@ -282,7 +282,8 @@ public sealed class ConfigurationTests : IDisposable
         _s.Seconds(7);
 
         Assert.Equal(1, Lines.Count(l => l.StartsWith("URL = ", StringComparison.Ordinal)));
-        Assert.Equal(1, _server.RequestCount);
+        // One configuration post (the answer's promotion then asks for its banner, a request of its own).
+        Assert.Equal(1, _server.RequestsTo(TCUtilities.ConfigurationPath));
         Assert.Equal(1, Count("Following AdNetworks Are Initializing:"));
         Assert.False(hub.USERCONSENT); // the last answer is the one kept
     }

@@ -168,6 +168,34 @@ public sealed class DamagedStoreTests : IDisposable
     }
 
     [Fact]
+    public void An_empty_file_beside_the_write_ahead_log_of_a_real_store_is_damaged_not_new()
+    {
+        // A kill leaves the latest writes in the -wal; then the file itself is cut to nothing.
+        var live = Directory.CreateDirectory(_folder.File("live")).FullName;
+        using (var store = SqliteKeyValueStore.InDataFolder(live, _log))
+        {
+            store.SetInt("TotalDaysCount", 24);
+            store.Flush();
+            store.SetInt("TotalDaysCount", 25);
+            File.Copy(Path.Combine(live, SqliteKeyValueStore.FileName + "-wal"), DbPath + "-wal");
+        }
+        File.WriteAllBytes(DbPath, []);
+        var wal = File.ReadAllBytes(DbPath + "-wal");
+
+        using (var store = Open())
+        {
+            Assert.True(store.IsPersistent);
+            Assert.False(store.HasKey("TotalDaysCount"));
+        }
+
+        Assert.Empty(File.ReadAllBytes(_folder.File(Aside)));
+        Assert.Equal(wal, File.ReadAllBytes(_folder.File(Aside + "-wal")));
+        var error = Assert.Single(_log.Captured);
+        Assert.Equal(LogLevel.Error, error.Level);
+        Assert.Contains("write-ahead log", error.Message);
+    }
+
+    [Fact]
     public void A_store_from_a_newer_game_is_left_alone_and_the_session_runs_in_memory()
     {
         WriteRealStore(rows: 5);

@@ -54,6 +54,24 @@ public class WindowRunTests(VirtualScreen screen)
         }
     }
 
+    /// <summary>With a display to check first, a screenshot file that cannot be written stops the game before it starts.</summary>
+    [SkippableTheory]
+    [InlineData("under a file", "screenshot folder")]
+    [InlineData("a folder", "screenshot file")]
+    public void A_screenshot_file_that_cannot_be_written_is_one_error_line_before_the_game_starts(string where, string firstErrorLine)
+    {
+        Needs.Screen(screen);
+        using var work = new TempFolder();
+        var file = work.Combine("regular-file");
+        File.WriteAllText(file, "");
+        var shot = where == "a folder" ? Directory.CreateDirectory(work.Combine("a-folder")).FullName : Path.Combine(file, "sub", "shot.png");
+        var run = GameProcess.Run(["--data-dir", work.Combine("data"), "--screenshot", shot], work.Path, screen.GameEnvironment);
+
+        Assert.True(run.ExitCode == 2, run.ToString());
+        Assert.Contains(firstErrorLine, run.FirstErrorLine);
+        Assert.DoesNotContain("first frame", run.Stdout);
+    }
+
     [SkippableFact]
     public void A_temporary_folder_that_does_not_exist_does_not_stop_the_window()
     {

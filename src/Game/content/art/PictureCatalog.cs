@@ -18,6 +18,7 @@ internal static class PictureCatalog
             .Concat(DrinkArt.Recipes())
             .Concat(ButtonArt.Recipes())
             .Concat(IconArt.Recipes())
+            .Concat(SettingsArt.Recipes())
             .Concat(PanelArt.Recipes())
             .Concat(ClockArt.Recipes())
             .Concat(HandArt.Recipes())

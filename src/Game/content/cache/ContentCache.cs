@@ -33,6 +33,12 @@ public static class ContentCache
         // The recipes (all the art's and music's code) are needed only to make content: at the first
         // start, or for an item that fails its hash.
         var recipes = new Recipes();
+        // Nothing to read there and no pack can be written over it: said once, and not as damage.
+        if (Directory.Exists(path))
+        {
+            log.Warning($"content cache: '{path}' is a folder, not a pack; the pictures and sounds are made at every start and kept in memory");
+            return GameContent.Make();
+        }
         try
         {
             return FromPack(ContentPack.Open(path, version), recipes, log);

@@ -11,7 +11,13 @@ public sealed class SoundLibrary
 {
     private readonly Dictionary<string, AudioClip> _clips;
 
-    internal SoundLibrary(Dictionary<string, AudioClip> clips) => _clips = clips;
+    internal SoundLibrary(Dictionary<string, AudioClip> clips)
+    {
+        _clips = clips;
+        // The music plays at the music volume, everything else at the effects volume.
+        foreach (var name in SoundNames.Music)
+            if (clips.TryGetValue(name, out var clip)) clip.Kind = AudioKind.Music;
+    }
 
     public IReadOnlyDictionary<string, AudioClip> Clips => _clips;
 

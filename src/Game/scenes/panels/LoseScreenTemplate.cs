@@ -25,10 +25,11 @@ internal static class LoseScreenTemplate
         Ui.Picture(world, "Cross", clock, atlas.Get("cross")!, new Vector2(0, -6), depth: 6);
         Ui.Text(world, "Why", root, "The customer could not wait", new Vector2(0, -140), Ui.LabelSize, light: false, depth: 5);
 
-        Ui.Pill(world, "Replay", root, atlas, "green", "Replay", new Vector2(170, -330), depth: 20)
-            .OnClick(new Binding(lose, nameof(LoseScreen.ReplayBtnClicked)));
-        Ui.Round(world, "Home", root, atlas, "button_home", new Vector2(-220, -330), depth: 20)
-            .OnClick(new Binding(lose, nameof(LoseScreen.HomeBtnClicked)));
+        var replay = Ui.Pill(world, "Replay", root, atlas, "green", "Replay", new Vector2(170, -330), depth: 20)
+            .OnClick(new Binding(lose, nameof(LoseScreen.ReplayBtnClicked))).SceneObject;
+        var home = Ui.Round(world, "Home", root, atlas, "button_home", new Vector2(-220, -330), depth: 20)
+            .OnClick(new Binding(lose, nameof(LoseScreen.HomeBtnClicked))).SceneObject;
+        root.AddComponent<FocusOrder>().Add(replay, home).main = replay;
         lose.baseButtonsMenu = ButtonBarTemplate.Add(world, root, content);
         return lose;
     }

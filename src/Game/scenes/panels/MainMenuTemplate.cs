@@ -34,13 +34,14 @@ internal static class MainMenuTemplate
         pulse.bigScale = new Vector3(1.42f);
 
         ProgressChips.Add(world, root, content);
-        Ui.Pill(world, "Play", root, atlas, "green", "Play", new Vector2(0, -330), depth: 20)
-            .OnClick(new Binding(menu, nameof(MainMenu_Burger.PlayBtnClicked)));
-        Ui.Round(world, "MoreFun", root, atlas, "button_more", new Vector2(-330, -310), depth: 20)
-            .OnClick(new Binding(menu, nameof(MainMenu_Burger.MorefunBtnClicked)));
+        var play = Ui.Pill(world, "Play", root, atlas, "green", "Play", new Vector2(0, -330), depth: 20)
+            .OnClick(new Binding(menu, nameof(MainMenu_Burger.PlayBtnClicked))).SceneObject;
+        var moreFun = Ui.Round(world, "MoreFun", root, atlas, "button_more", new Vector2(-330, -310), depth: 20)
+            .OnClick(new Binding(menu, nameof(MainMenu_Burger.MorefunBtnClicked))).SceneObject;
         Ui.Text(world, "MoreFunLabel", root, "More fun", new Vector2(-330, -400), Ui.SmallSize, light: true, depth: 20);
-        Ui.Round(world, "RateUs", root, atlas, "button_rate", new Vector2(330, -310), depth: 20)
-            .OnClick(new Binding(menu, nameof(MainMenu_Burger.RateUsBtnClicked)));
+        var rateUs = Ui.Round(world, "RateUs", root, atlas, "button_rate", new Vector2(330, -310), depth: 20)
+            .OnClick(new Binding(menu, nameof(MainMenu_Burger.RateUsBtnClicked))).SceneObject;
+        root.AddComponent<FocusOrder>().Add(play, moreFun, rateUs).main = play;
         Ui.Text(world, "RateUsLabel", root, "Rate us", new Vector2(330, -400), Ui.SmallSize, light: true, depth: 20);
 
         menu.baseButtonsMenu = ButtonBarTemplate.Add(world, root, content);

@@ -30,8 +30,9 @@ internal static class NewItemTemplate
         panel.unlockedItem = picture;
         panel.itemNameLb = Ui.Text(world, "Name", root, UnlockOrder.Positions[0].DisplayName, new Vector2(0, -200), Ui.TitleSize, light: true, depth: 10);
 
-        Ui.Pill(world, "Continue", root, atlas, "green", "Continue", new Vector2(0, -360), depth: 20)
-            .OnClick(new Binding(panel, nameof(NewItem.ContinuedButtonClicked)));
+        var next = Ui.Pill(world, "Continue", root, atlas, "green", "Continue", new Vector2(0, -360), depth: 20)
+            .OnClick(new Binding(panel, nameof(NewItem.ContinuedButtonClicked))).SceneObject;
+        root.AddComponent<FocusOrder>().Add(next).main = next;
         panel.baseButtonsMenu = ButtonBarTemplate.Add(world, root, content);
         return panel;
     }

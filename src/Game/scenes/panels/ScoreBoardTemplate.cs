@@ -27,6 +27,7 @@ internal static class ScoreBoardTemplate
         board.tick = Ui.Picture(world, "Tick", root, atlas.Get("tick")!, new Vector2(300, 90), depth: 6).SceneObject;
         board.cross = Ui.Picture(world, "Cross", root, atlas.Get("cross")!, new Vector2(300, 90), depth: 6).SceneObject;
         board.cross.SetActive(false);
+        board.relaxedBadge = RelaxedBadge.Add(world, root, atlas, new Vector2(-350, 110), depth: 6);
 
         var unlock = Ui.Node(world, "NextUnlock", root, new Vector2(0, -165));
         Ui.Text(world, "Caption", unlock, "Wins to the next new item", new Vector2(0, 34), Ui.SmallSize, light: false, depth: 5);
@@ -34,25 +35,29 @@ internal static class ScoreBoardTemplate
 
         board.continueBtn = Ui.Pill(world, "Continue", root, atlas, "green", "Continue", new Vector2(170, -330), depth: 20)
             .OnClick(new Binding(board, nameof(ScoreBoard.ContinueBtnClicked))).SceneObject;
-        Ui.Round(world, "Home", root, atlas, "button_home", new Vector2(-220, -330), depth: 20)
-            .OnClick(new Binding(board, nameof(ScoreBoard.HomeBtnClicked)));
+        var home = Ui.Round(world, "Home", root, atlas, "button_home", new Vector2(-220, -330), depth: 20)
+            .OnClick(new Binding(board, nameof(ScoreBoard.HomeBtnClicked))).SceneObject;
+        root.AddComponent<FocusOrder>().Add(board.continueBtn, home).main = board.continueBtn;
 
         board.conffetiParticle = Confetti(world, root, content);
         board.baseButtonsMenu = ButtonBarTemplate.Add(world, root, content);
         return board;
     }
 
-    /// <summary>Three stars over the burger that come up one after the other.</summary>
+    /// <summary>The day's stars over the burger, coming up one after the other over the places of all three.</summary>
     private static starFxController Stars(World world, SceneObject root, SpriteAtlas atlas)
     {
         var row = Ui.Node(world, "Stars", root, new Vector2(0, 118));
         var stars = new SceneObject[3];
         for (var i = 0; i < stars.Length; i++)
         {
-            var star = Ui.Picture(world, "Star" + i, row, atlas.Get("star")!, new Vector2((i - 1) * 110, i == 1 ? 12 : 0), depth: 6).SceneObject;
+            var at = new Vector2((i - 1) * 110, i == 1 ? 12 : 0);
+            var size = i == 1 ? 0.8f : 0.65f;
+            Ui.Picture(world, "Place" + i, row, atlas.Get("star_empty")!, at, depth: 5).Transform.LocalScale = new Vector3(size);
+            var star = Ui.Picture(world, "Star" + i, row, atlas.Get("star")!, at, depth: 6).SceneObject;
             var pop = star.AddComponent<TweenScale>();
             pop.from = new Vector3(0.2f);
-            pop.to = new Vector3(i == 1 ? 0.8f : 0.65f);
+            pop.to = new Vector3(size);
             pop.duration = 0.3f;
             pop.easing = Ease.OutBack;
             stars[i] = star;

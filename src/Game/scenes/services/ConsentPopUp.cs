@@ -39,20 +39,23 @@ internal static class ConsentPopUp
         var buttonsY = -card.Y / 2 + 230;
         var gap = Math.Min(230f, card.X / 4.4f);
         // The two answers look alike and weigh the same: neither is the "right" one.
-        Answer(world, root, services, atlas, sound, "Button_No", NoText, "button_red", new Vector2(-gap, buttonsY), false);
-        Answer(world, root, services, atlas, sound, "Button_Yes", YesText, "button_green", new Vector2(gap, buttonsY), true);
+        var no = Answer(world, root, services, atlas, sound, "Button_No", NoText, "button_red", new Vector2(-gap, buttonsY), false);
+        var yes = Answer(world, root, services, atlas, sound, "Button_Yes", YesText, "button_green", new Vector2(gap, buttonsY), true);
 
         var link = HubWidgets.Button(world, root, atlas, sound, "Button_PrivacyPolicy", "button_plain", new Vector2(0, -card.Y / 2 + 100), new Vector2(340, 89),
             new Binding(services, nameof(TCUtilities.Button_PrivacyPolicyLinkClicked)));
         Ui.Text(world, "Label", link, PrivacyText, new Vector2(0, 4), Ui.SmallSize, light: false, depth: 5);
+        // Enter alone goes on, with the answer that lets the ads suit the player; both stay one key away.
+        root.AddComponent<FocusOrder>().Add(no, yes, link).main = yes;
         return root;
     }
 
-    private static void Answer(World world, SceneObject root, TCUtilities services, SpriteAtlas atlas, SoundManager? sound,
+    private static SceneObject Answer(World world, SceneObject root, TCUtilities services, SpriteAtlas atlas, SoundManager? sound,
         string name, string text, string sprite, Vector2 at, bool consent)
     {
         var button = HubWidgets.Button(world, root, atlas, sound, name, sprite, at, new Vector2(320, 133),
             new Binding(services, nameof(TCUtilities.ConsentReceived), consent));
         Ui.Text(world, "Label", button, text, new Vector2(0, 6), Ui.LabelSize, light: true, depth: 5);
+        return button;
     }
 }

@@ -33,7 +33,7 @@ internal static class HubObject
         HubCanvases.AddPreLoader(world, obj, content);
         HubCanvases.AddSocialShare(world, obj);
         HubCanvases.AddPromoBanner(world, obj);
-        HubCanvases.AddPromoVideo(world, obj);
+        HubCanvases.AddPromoVideo(world, obj, content);
         LogView.Add(world, obj, content.Atlas.Get("white")!);
         obj.AddComponent(hub);
         AdNetworks.Add(world, obj, content);

@@ -8,8 +8,9 @@ namespace Crustovia.Platform.Ads.Cards;
 
 /// <summary>
 /// A full-screen stand-in ad on its own modal layer. Its countdowns run on the unscaled clock, so
-/// they count while the game stands still and step with a fixed time step. Escape closes it once
-/// it may be closed; the key never reaches the game beneath.
+/// they count while the game stands still and step with a fixed time step. The back key (Escape,
+/// or where the player bound it; a pad's East button) closes it once it may be closed, and its
+/// close button has the focus ring; the key never reaches the game beneath.
 /// </summary>
 public abstract class AdCard : Component
 {
@@ -51,13 +52,13 @@ public abstract class AdCard : Component
     {
         if (IsClosed) return;
         Tick();
-        if (!IsClosed && CanClose && GetComponent<ScreenLayer>()!.KeyPressed(Key.Escape)) CloseByPlayer();
+        if (!IsClosed && CanClose && GetComponent<ScreenLayer>()!.BackPressed()) CloseByPlayer();
     }
 
     /// <summary>Moves the countdowns on; called every frame while it shows.</summary>
     protected abstract void Tick();
 
-    /// <summary>The player closed it (button or Escape).</summary>
+    /// <summary>The player closed it (button or the back key).</summary>
     protected abstract void CloseByPlayer();
 
     /// <summary>Takes the card off the screen and reports how it ended.</summary>

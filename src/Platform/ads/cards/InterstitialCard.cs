@@ -43,6 +43,8 @@ public sealed class InterstitialCard : AdCard
 
         _close = Button("Close", look.CloseButton, Corner, new Vector2(110, 110), 4, nameof(CloseClicked));
         _close.SetActive(false);
+        // Only the close button takes the focus, once it is there: a key never clicks the ad itself.
+        SceneObject.AddComponent<FocusOrder>().Add(_close);
     }
 
     private TextureWidget Ring(AdLook look)

@@ -43,6 +43,7 @@ public sealed class RewardedVideoCard : AdCard
 
         var skip = Button("Skip", look.SkipButton, new Vector2(ScreenSize.X / 2 - 150, ScreenSize.Y / 2 - 70), new Vector2(220, 90), 4, nameof(SkipClicked));
         Text("Label", skip, "Skip", new Vector2(0, 4), 40f, 5, light: false);
+        SceneObject.AddComponent<FocusOrder>().Add(skip);
     }
 
     protected override void Tick()

@@ -40,6 +40,9 @@ public sealed class AudioMixer
 
     public AudioMixer(IAudioSink? sink = null) => Sink = sink ?? SilentAudioSink.Instance;
 
+    /// <summary>The music's and the effects' volumes, applied to every voice by what its clip is.</summary>
+    public KindGains KindGains { get; } = new();
+
     /// <summary>Where <see cref="Advance"/> hands its frames.</summary>
     public IAudioSink Sink { get; set; }
 
@@ -100,7 +103,8 @@ public sealed class AudioMixer
         if (audible > 0)
         {
             var mix = output[..(audible * AudioClip.Channels)];
-            foreach (var channel in _channels) channel.MixInto(mix, gains[..audible]);
+            KindGains.Fill(audible);
+            foreach (var channel in _channels) channel.MixInto(mix, gains[..audible], KindGains);
             _pause.Fill(gains[..audible]);
             Scale(mix, gains[..audible]);
         }

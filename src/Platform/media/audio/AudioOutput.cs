@@ -104,8 +104,17 @@ public sealed class AudioOutput
         Thread.Sleep(TimeSpan.FromSeconds(Math.Max(DrainSeconds, 2.0 * DeviceBufferFrames / AudioMixer.SampleRate)));
     }
 
-    /// <summary>Game thread, once the device is closed: the mixer goes back to the host's clock.</summary>
-    public void Detach() => _mixer.PulledByDevice = false;
+    /// <summary>
+    /// Game thread, once the device is closed: says how often the device ran dry in all (the
+    /// reports during play come at most once a minute), and the mixer goes back to the host's clock.
+    /// </summary>
+    public void Detach()
+    {
+        if (!_mixer.PulledByDevice) return;
+        _mixer.PulledByDevice = false;
+        _log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"audio device ran dry {Underruns} time(s) in all, over {Volatile.Read(ref _deliveredSeconds):F0} s of sound"));
+    }
 
     /// <summary>
     /// The sound handed over so far lasts at most until <see cref="_coveredUntil"/> on the wall

@@ -16,21 +16,8 @@ public sealed class AudioSource : Component
     /// <summary>Starts the clip whenever the source becomes enabled.</summary>
     public bool PlayOnAwake { get; set; }
 
-    // Each source has its own channel, a copy too: it takes a new one on first use.
+    // Each source has its own channel, a copy too: it opens a new one when it first plays.
     [NotCopied] private MixerChannel? _channel;
-
-    private MixerChannel Channel
-    {
-        get
-        {
-            _channel ??= AudioSystem.Of(World).Mixer.CreateChannel();
-            _channel.Volume = volume;
-            _channel.Mute = mute;
-            _channel.Loop = loop;
-            if (!ReferenceEquals(_channel.Clip, clip)) _channel.Clip = clip;
-            return _channel;
-        }
-    }
 
     public AudioClip? Clip
     {
@@ -38,7 +25,7 @@ public sealed class AudioSource : Component
         set
         {
             clip = value;
-            _ = Channel;
+            if (_channel is { } channel && !ReferenceEquals(channel.Clip, clip)) channel.Clip = clip;
         }
     }
 
@@ -48,7 +35,7 @@ public sealed class AudioSource : Component
         set
         {
             volume = Math.Clamp(float.IsNaN(value) ? 0f : value, 0f, 1f);
-            _ = Channel;
+            _channel?.Volume = volume;
         }
     }
 
@@ -58,7 +45,7 @@ public sealed class AudioSource : Component
         set
         {
             mute = value;
-            _ = Channel;
+            _channel?.Mute = mute;
         }
     }
 
@@ -68,22 +55,34 @@ public sealed class AudioSource : Component
         set
         {
             loop = value;
-            _ = Channel;
+            _channel?.Loop = loop;
         }
     }
 
-    public bool IsPlaying => _channel is not null && Channel.IsPlaying;
+    public bool IsPlaying => _channel?.IsPlaying == true;
 
-    public void Play() => Channel.Play();
+    public void Play() => OpenChannel().Play();
 
-    public void Stop()
-    {
-        if (_channel is not null) Channel.Stop();
-    }
+    public void Stop() => _channel?.Stop();
 
     public void PlayOneShot(AudioClip? oneShot)
     {
-        if (oneShot is not null) Channel.PlayOneShot(oneShot);
+        if (oneShot is not null) OpenChannel().PlayOneShot(oneShot);
+    }
+
+    /// <summary>
+    /// The mixer channel, made on the first play and given the source's clip, volume, mute and
+    /// loop then; each later change goes to it as it is made.
+    /// </summary>
+    private MixerChannel OpenChannel()
+    {
+        if (_channel is { } open) return open;
+        var channel = AudioSystem.Of(World).Mixer.CreateChannel();
+        channel.Volume = volume;
+        channel.Mute = mute;
+        channel.Loop = loop;
+        channel.Clip = clip;
+        return _channel = channel;
     }
 
     protected internal override void OnEnabled()

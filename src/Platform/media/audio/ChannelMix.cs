@@ -71,8 +71,8 @@ internal sealed class ChannelMix
         _applied = command.Sequence;
     }
 
-    /// <summary>Adds this channel's frames; <paramref name="gains"/> is scratch of the same length.</summary>
-    public void MixInto(Span<float> output, Span<float> gains)
+    /// <summary>Adds this channel's frames, each voice at its kind's level; <paramref name="gains"/> is scratch of the same length.</summary>
+    public void MixInto(Span<float> output, Span<float> gains, KindGains kinds)
     {
         if (!IsSounding)
         {
@@ -84,11 +84,11 @@ internal sealed class ChannelMix
         _gain.Fill(gains);
         if (_voice is not null)
         {
-            _voice.MixInto(output, gains, _loop);
+            _voice.MixInto(output, gains, kinds.For(_voice.Kind), _loop);
             if (_voice.Finished) _voice = null;
         }
-        MixAll(_oneShots, output, gains);
-        MixAll(_fading, output, gains);
+        MixAll(_oneShots, output, gains, kinds);
+        MixAll(_fading, output, gains, kinds);
     }
 
     public void Publish()
@@ -99,9 +99,9 @@ internal sealed class ChannelMix
         Volatile.Write(ref _feedback, state);
     }
 
-    private static void MixAll(List<Voice> voices, Span<float> output, ReadOnlySpan<float> gains)
+    private static void MixAll(List<Voice> voices, Span<float> output, ReadOnlySpan<float> gains, KindGains kinds)
     {
-        foreach (var voice in voices) voice.MixInto(output, gains, loop: false);
+        foreach (var voice in voices) voice.MixInto(output, gains, kinds.For(voice.Kind), loop: false);
         voices.RemoveAll(v => v.Finished);
     }
 

@@ -18,11 +18,14 @@ internal sealed class Voice
     public Voice(AudioClip clip)
     {
         Clip = clip;
+        Kind = clip.Kind;
         if (clip.Format == SampleFormat.Pcm16) _pcm16 = clip.Pcm16;
         else _floats = clip.Samples;
     }
 
     public AudioClip Clip { get; }
+    /// <summary>Taken when it starts, so the render thread never reads the clip's settings.</summary>
+    public AudioKind Kind { get; }
     public int Position { get; private set; }
     public bool Finished { get; private set; }
 
@@ -33,21 +36,21 @@ internal sealed class Voice
         _loopWhileFading = loop;
     }
 
-    /// <summary>Adds one frame per gain (a gain of 0 still advances) and moves on.</summary>
-    public void MixInto(Span<float> output, ReadOnlySpan<float> gains, bool loop)
+    /// <summary>Adds one frame per gain, times its kind's gain (a gain of 0 still advances), and moves on.</summary>
+    public void MixInto(Span<float> output, ReadOnlySpan<float> gains, ReadOnlySpan<float> kindGains, bool loop)
     {
-        if (_pcm16 is { } pcm) MixInto(new Pcm16Samples(pcm), output, gains, loop);
-        else MixInto(new FloatSamples(_floats!), output, gains, loop);
+        if (_pcm16 is { } pcm) MixInto(new Pcm16Samples(pcm), output, gains, kindGains, loop);
+        else MixInto(new FloatSamples(_floats!), output, gains, kindGains, loop);
     }
 
-    private void MixInto<TSamples>(TSamples source, Span<float> output, ReadOnlySpan<float> gains, bool loop) where TSamples : struct, ISamples
+    private void MixInto<TSamples>(TSamples source, Span<float> output, ReadOnlySpan<float> gains, ReadOnlySpan<float> kindGains, bool loop) where TSamples : struct, ISamples
     {
         if (Clip.Frames == 0) { Finished = true; return; }
         int clipFrames = Clip.Frames;
         bool wraps = loop || _loopWhileFading;
         for (int frame = 0; frame < gains.Length && !Finished; frame++)
         {
-            float g = gains[frame];
+            float g = gains[frame] * kindGains[frame];
             if (_fadeLeft != NotFading)
             {
                 g *= (float)_fadeLeft / AudioMixer.StopRampFrames;

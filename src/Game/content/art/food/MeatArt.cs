@@ -43,19 +43,21 @@ internal static class MeatArt
 
     private static void Bacon(SKCanvas c)
     {
-        Strip(c, 39, 0.9f, Tone.Darker(Palette.Bacon, 0.1f));
-        Strip(c, 47.5f, 0f, Palette.Bacon);
+        // The front strip lies low with a nearly straight lower edge, so it fills the strip a stack
+        // leaves of the layer; its wavy top still shows on the ticket and the tiles.
+        Strip(c, 39, 0.9f, Tone.Darker(Palette.Bacon, 0.1f), lowerWave: 1.2f);
+        Strip(c, 52, 0f, Palette.Bacon, lowerWave: 0.5f);
     }
 
-    private static void Strip(SKCanvas c, float y, float phase, SKColor meat)
+    private static void Strip(SKCanvas c, float y, float phase, SKColor meat, float lowerWave)
     {
-        static float Wave(float x, float phase) => 6f * MathF.Sin(x / 256f * MathF.Tau * 2.5f + phase);
+        static float Wave(float x, float phase) => 5f * MathF.Sin(x / 256f * MathF.Tau * 2.5f + phase);
         SKPath Ribbon(float top, float bottom)
         {
             using var p = new SKPathBuilder();
             p.MoveTo(6, y + top + Wave(6, phase));
             for (var x = 6f; x <= 250; x += 4) p.LineTo(x, y + top + Wave(x, phase));
-            for (var x = 250f; x >= 6; x -= 4) p.LineTo(x, y + bottom + Wave(x, phase) * 1.2f);
+            for (var x = 250f; x >= 6; x -= 4) p.LineTo(x, y + bottom + Wave(x, phase) * lowerWave);
             p.Close();
             return p.Detach();
         }

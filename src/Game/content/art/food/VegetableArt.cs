@@ -83,8 +83,8 @@ internal static class VegetableArt
 
     private static void Tomato(SKCanvas c)
     {
-        foreach (var (x, y) in new[] { (66f, 43f), (190f, 43f) })
-            FlatSlice(c, x, y, 62, 19, 5, Palette.Tomato, TomatoFace);
+        foreach (var (x, y) in new[] { (66f, 44f), (190f, 44f) })
+            FlatSlice(c, x, y, 62, 19, 4, Palette.Tomato, TomatoFace);
     }
 
     private static void TomatoFace(SKCanvas c, SKMatrix m)
@@ -94,15 +94,16 @@ internal static class VegetableArt
         Ink.Fill(c, inner, flesh);
         var jelly = SKColor.Parse("F7907A");
         var seed = SKColor.Parse("FFE7A0");
+        // The chambers sit out towards the rim, so the front ones show in the strip a stack leaves.
         for (var i = 0; i < 5; i++)
         {
             var a = i * MathF.Tau / 5 + 0.3f;
-            using var chamber = Shapes.Transformed(Shapes.Oval(0, 0, 0.3f, 0.2f),
-                SKMatrix.CreateRotation(a).PostConcat(SKMatrix.CreateTranslation(0.5f * MathF.Cos(a), 0.5f * MathF.Sin(a))).PostConcat(m));
+            using var chamber = Shapes.Transformed(Shapes.Oval(0, 0, 0.3f, 0.22f),
+                SKMatrix.CreateRotation(a).PostConcat(SKMatrix.CreateTranslation(0.56f * MathF.Cos(a), 0.56f * MathF.Sin(a))).PostConcat(m));
             Ink.Fill(c, chamber, jelly);
             for (var s = -1; s <= 1; s += 2)
             {
-                var r = 0.5f + 0.07f * s;
+                var r = 0.56f + 0.07f * s;
                 var b = a + 0.12f * s;
                 var pt = m.MapPoint(r * MathF.Cos(b), r * MathF.Sin(b));
                 using var dot = Shapes.Oval(pt.X, pt.Y, 2.4f, 1.3f);

@@ -21,7 +21,7 @@ internal static class ButtonArt
 
     public const float Lip = 10f;
 
-    private static void Pill(SKCanvas c, SKSize size, SKColor face, bool pressed)
+    internal static void Pill(SKCanvas c, SKSize size, SKColor face, bool pressed)
     {
         var top = pressed ? 8f + Lip - 3 : 8f;
         var height = size.Height - 16 - Lip;

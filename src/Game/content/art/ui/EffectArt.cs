@@ -11,6 +11,7 @@ internal static class EffectArt
     {
         yield return new PictureRecipe("coin", 96, 96, 256, (c, _) => Coin(c));
         yield return new PictureRecipe("star", 128, 128, 256, (c, _) => Star(c));
+        yield return new PictureRecipe("star_empty", 128, 128, 256, (c, _) => EmptyStar(c));
         for (var i = 1; i <= 4; i++)
         {
             var shape = i;
@@ -54,6 +55,17 @@ internal static class EffectArt
         using var gleam = Shapes.Oval(96, 96, 18, 11);
         Ink.Fill(c, gleam, Palette.White.WithAlpha(160));
         Ink.Stroke(c, star, Tone.Outline(Palette.Yellow), 7);
+    }
+
+    /// <summary>The place of a star not earned: the same shape, sunk into the card.</summary>
+    private static void EmptyStar(SKCanvas c)
+    {
+        using var raw = Shapes.Star(128, 136, 112, 50);
+        using var rounding = Shapes.StrokeOutline(raw, 20);
+        using var star = raw.Op(rounding, SKPathOp.Union) ?? new SKPath(raw);
+        Ink.Fill(c, star, Palette.Grout);
+        Ink.ShadeBottom(c, star, Palette.Grout, -10);
+        Ink.Stroke(c, star, Tone.Darker(Palette.Grout, 0.2f), 7);
     }
 
     private static void Confetti(SKCanvas c, int shape, SKColor color)

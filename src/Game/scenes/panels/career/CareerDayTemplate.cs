@@ -42,8 +42,12 @@ internal static class CareerDayTemplate
 
         var pause = (CareerPause)root.AddComponent(new CareerPause { day = day });
         pause.overlay = PauseCard.Add(world, root, content, pause);
-        Ui.Round(world, "Pause", root, atlas, "button_pause", new Vector2(395, 462), depth: 20, scale: 0.85f)
-            .OnClick(new Binding(pause, nameof(CareerPause.Pause)));
+        var pauseButton = Ui.Round(world, "Pause", root, atlas, "button_pause", new Vector2(395, 462), depth: 20, scale: 0.85f)
+            .OnClick(new Binding(pause, nameof(CareerPause.Pause))).SceneObject;
+        // A pad plays the day over the ingredient row and the add-on column; the shoulders jump between them.
+        var order = root.AddComponent<FocusOrder>();
+        order.Add(day.burgerItems).Group().Add(day.adonsItems).Group(jump: false).Add(pauseButton);
+        order.main = day.burgerItems[0];
         return day;
     }
 

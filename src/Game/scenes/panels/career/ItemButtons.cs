@@ -31,14 +31,14 @@ internal static class ItemButtons
     public static void Add(World world, SceneObject root, GameContent content, GameplayCareerMode day)
     {
         var ingredients = Items.Ingredients.Select((item, i) =>
-            Tile(world, root, content, item, new Vector2(RowLeft + i * RowStep, RowY), IngredientTileScale, 0.46f, ItemKeys.IngredientKeys[i],
+            Tile(world, root, content, item, new Vector2(RowLeft + i * RowStep, RowY), IngredientTileScale, 0.46f,
                 new Binding(day, nameof(GameplayCareerMode.IngredientsItemClicked)))).ToArray();
         foreach (var button in ingredients) Hand(world, button, content);
         day.burgerItems = ingredients;
         day.itemsColliders = [.. ingredients.Select(b => b.GetComponent<BoxCollider>()!)];
 
         day.adonsItems = [.. Items.AddOns.Select((item, i) =>
-            Tile(world, root, content, item, new Vector2(ColumnX, ColumnTop - i * ColumnStep), AddOnTileScale, 0.66f, ItemKeys.AddOnKeys[i],
+            Tile(world, root, content, item, new Vector2(ColumnX, ColumnTop - i * ColumnStep), AddOnTileScale, 0.66f,
                 new Binding(day, nameof(GameplayCareerMode.AdonsItemClicked))))];
 
         var glow = Ui.Picture(world, "Highlight", root, content.Atlas.Get("highlight")!, new Vector2(RowLeft, RowY), depth: TileDepth - 1);
@@ -53,18 +53,23 @@ internal static class ItemButtons
         day.highlightImage = glow.SceneObject;
     }
 
-    /// <summary>A tile named by the item number whose click hands the tile itself to the career day.</summary>
-    private static SceneObject Tile(World world, SceneObject root, GameContent content, Items.Item item, Vector2 at, float scale, float pictureScale, Key key, Binding click)
+    /// <summary>
+    /// A tile named by the item number whose click hands the tile itself to the career day; its key
+    /// is its item's action's, wherever the player bound it, and its badge says which.
+    /// </summary>
+    private static SceneObject Tile(World world, SceneObject root, GameContent content, Items.Item item, Vector2 at, float scale, float pictureScale, Binding click)
     {
         var name = item.Number.ToString(CultureInfo.InvariantCulture);
         var button = Ui.Button(world, name, root, content.Atlas, "tile", at, TileDepth, "tile_pressed", scale);
         var obj = button.SceneObject;
         button.OnClick(new Binding(click.Target, click.Method, obj));
-        obj.AddComponent<KeyShortcut>().key = key;
+        var action = Controls.IdOf(Controls.ForItem(item.Number));
+        obj.AddComponent(new KeyShortcut { action = action, key = Controls.DefaultKey(Controls.ForItem(item.Number)) });
         var picture = Ui.Picture(world, "Picture", obj, content.Pictures.Item(item.Number), new Vector2(0, 6), TileDepth + 1);
         picture.Transform.LocalScale = new Vector3(pictureScale);
-        Ui.Picture(world, "KeyBadge", obj, content.Atlas.Get("key_badge")!, new Vector2(-56, 56), TileDepth + 2);
-        Ui.Text(world, "Key", obj, ItemKeys.Caption(key), new Vector2(-56, 58), 30f, light: true, TileDepth + 3);
+        var badge = Ui.Picture(world, "KeyBadge", obj, content.Atlas.Get("key_badge")!, new Vector2(-56, 56), TileDepth + 2);
+        var caption = Ui.Text(world, "Key", obj, KeyNames.Caption(Controls.DefaultKey(Controls.ForItem(item.Number))), new Vector2(-56, 58), 30f, light: true, TileDepth + 3);
+        obj.AddComponent(new KeyBadge { label = caption, badge = badge.SceneObject });
         return obj;
     }
 

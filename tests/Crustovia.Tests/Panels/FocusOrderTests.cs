@@ -1,0 +1,118 @@
+using Crustovia.Game.Career;
+using Crustovia.Game.Navigation;
+using Crustovia.Game.Panels;
+using Crustovia.Game.Services;
+using Crustovia.Platform.Ads;
+using Crustovia.Platform.Host;
+using Crustovia.Platform.UI;
+using Crustovia.Tests.Career;
+
+namespace Crustovia.Tests.Panels;
+
+/// <summary>Every screen by keyboard: which buttons the focus goes over, in which order, and where it starts.</summary>
+[Collection("Singletons")]
+public sealed class FocusOrderTests : IDisposable
+{
+    private CareerFixture _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    private FocusSystem Focus => FocusSystem.Of(_game.World);
+
+    public static TheoryData<string, string[]> Screens => new()
+    {
+        // the screen, then its main button first and the rest in Tab order from there
+        { "main menu", ["Play", "MoreFun", "RateUs", "Menu"] },
+        { "main menu, bar open", ["Play", "MoreFun", "RateUs", "Menu", "Sound", "Settings"] },
+        { "career day (fresh store)", ["1", "2", "3", "4", "11", "12", "Pause"] },
+        { "pause card", ["Resume", "Home", "Sound", "Settings"] },
+        { "score board", ["Continue", "Home", "Menu"] },
+        { "lose screen", ["Replay", "Home", "Menu"] },
+        { "new item", ["Continue", "Menu"] },
+        { "consent question", ["Button_Yes", "Button_PrivacyPolicy", "Button_No"] },
+        { "message", ["Button_Okay"] },
+        { "settings", ["Music", "Effects", "Mute", "Fullscreen", "Clock100", "Clock75", "Clock50",
+            "Ingredient1", "Ingredient2", "Ingredient3", "Ingredient4", "Ingredient5", "Ingredient6", "Ingredient7", "Ingredient8", "Ingredient9", "Ingredient10",
+            "AddOn1", "AddOn2", "AddOn3", "AddOn4", "AddOn5", "Pause", "Back", "Reset", "Done"] },
+        { "interstitial, before it may close", [] },
+        { "interstitial, once it may close", ["Close"] },
+        { "rewarded video", ["Skip"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void Each_screen_appears_with_its_main_button_focused_and_Tab_goes_round_its_buttons(string screen, string[] order)
+    {
+        Show(screen);
+        _game.Step();
+
+        Assert.Equal(order.FirstOrDefault(), Focus.Focused?.Name);
+        var seen = new List<string>();
+        for (var i = 0; i < order.Length; i++)
+        {
+            seen.Add(Focus.Focused!.Name);
+            Press(Key.Tab);
+        }
+        Assert.Equal(order, seen);
+        if (order.Length > 0) Assert.Equal(order[0], Focus.Focused?.Name); // round again
+    }
+
+    private void Press(Key key)
+    {
+        _game.World.Input.SetKey(key, true);
+        _game.Step();
+        _game.World.Input.SetKey(key, false);
+        _game.Step();
+    }
+
+    private void Show(string screen)
+    {
+        var nav = _game.Nav;
+        switch (screen)
+        {
+            case "main menu":
+                break;
+            case "main menu, bar open":
+                _game.World.FindFirstOfType<BaseButtonsMenu>()!.OnMenuButtonClicked();
+                _game.Run(0.3);
+                Focus.Focus(_game.World.FindByName("Play")!);
+                break;
+            case "career day (fresh store)":
+                _game.StartDay();
+                break;
+            case "pause card":
+                _game.StartDay();
+                _game.Day.GetComponent<CareerPause>()!.Pause();
+                break;
+            case "score board":
+                nav.PushPanel(GameState.WinScreen);
+                break;
+            case "lose screen":
+                nav.PushPanel(GameState.LoseScreen);
+                break;
+            case "new item":
+                nav.PushPanel(GameState.ItemUnlocked);
+                break;
+            case "consent question":
+                _game.Dispose();
+                _game = new CareerFixture(store => store.DeleteKey("USERCONSENT"));
+                break;
+            case "message":
+                TCUtilities.Instance!.ShowMessagePopUp("Title", "Text");
+                break;
+            case "settings":
+                SettingsPanel.Instance!.Open();
+                break;
+            case "interstitial, before it may close":
+                AdDisplay.Of(_game.World).ShowInterstitial("test", () => { });
+                break;
+            case "interstitial, once it may close":
+                AdDisplay.Of(_game.World).ShowInterstitial("test", () => { });
+                _game.Run(2.1);
+                break;
+            case "rewarded video":
+                AdDisplay.Of(_game.World).ShowRewardedVideo("test", _ => { });
+                break;
+        }
+    }
+}

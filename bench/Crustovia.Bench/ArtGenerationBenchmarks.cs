@@ -12,7 +12,7 @@ public class ArtGenerationBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _kitchen = PictureCatalog.All().Single(r => r.Key == "bg_kitchen");
+        _kitchen = PictureCatalog.All().Single(r => r.Key == "wall_cream");
         PictureLibrary.Draw();
     }
 

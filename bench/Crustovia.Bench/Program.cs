@@ -8,11 +8,14 @@ using Crustovia.Bench.Window;
 
 // Commands that run the game itself: `window-frames`, `career-frames`, `score-board-frames`, `startup` and `memory` need a
 // display (e.g. Xvfb); `audio-latency` records the game's sound through a private sound server,
-// `audio-load` does so in rounds with and without every core busy;
+// `audio-load` does so in rounds with and without every core busy, `audio-day` over a day the bot
+// plays; `sound-clips` writes every clip as WAV;
 // `autoplay-days` soaks it headless. Anything else goes to BenchmarkDotNet.
 if (args.Length > 0 && args[0] == WindowFramesCommand.Name) return WindowFramesCommand.Run(args[1..]);
 if (args.Length > 0 && args[0] == AudioLatencyCommand.Name) return AudioLatencyCommand.Run(args[1..]);
 if (args.Length > 0 && args[0] == AudioLoadCommand.Name) return AudioLoadCommand.Run(args[1..]);
+if (args.Length > 0 && args[0] == AudioDayCommand.Name) return AudioDayCommand.Run(args[1..]);
+if (args.Length > 0 && args[0] == SoundClipsCommand.Name) return SoundClipsCommand.Run(args[1..]);
 if (args.Length > 0 && args[0] == AutoplayDaysCommand.Name) return AutoplayDaysCommand.Run(args[1..]);
 if (args.Length > 0 && args[0] == CareerFramesCommand.Name) return CareerFramesCommand.Run(args[1..]);
 if (args.Length > 0 && args[0] == ScoreBoardFramesCommand.Name) return ScoreBoardFramesCommand.Run(args[1..]);

@@ -17,11 +17,8 @@ namespace Crustovia.Tests.WindowShots;
 /// a test needs to check it, in screen points (origin bottom-left, y up): "shot NAME FILE", then
 /// "NAME KEY VALUES...".
 /// </summary>
-internal sealed class Moments(World world, ScriptedBackend input, string outFolder, TextWriter report)
+internal sealed class Moments(World world, ScriptedBackend input, string outFolder, TextWriter report) : ShotScript(world, input, outFolder, report)
 {
-    private const int FramesPerSecond = 60;
-    private const int Settle = 30;
-
     /// <summary>A returning player well into the career: every item unlocked, some coins saved.</summary>
     public static void Prepare(Platform.Store.IKeyValueStore store)
     {
@@ -35,19 +32,19 @@ internal sealed class Moments(World world, ScriptedBackend input, string outFold
         store.SetInt("PlayerScore", 1234);
     }
 
-    public IEnumerable<int> Play()
+    public override IEnumerable<int> Play()
     {
-        while (Top() != GameState.MainMenu || world.FindFirstOfType<MainMenu_Burger>() is null) yield return 1;
+        while (Top() != GameState.MainMenu || World.FindFirstOfType<MainMenu_Burger>() is null) yield return 1;
         yield return FramesPerSecond; // the burger's pulse and the music have begun
-        var progress = world.FindFirstOfType<MenuProgress>()!;
+        var progress = World.FindFirstOfType<MenuProgress>()!;
         Shot("menu");
         Report("menu", "labels", progress.dayLb!.Text, progress.itemsLb!.Text, progress.coinsLb!.Text);
         foreach (var chip in new[] { progress.dayLb, progress.itemsLb, progress.coinsLb })
             Report("menu", "chip", Point(chip.SceneObject.Parent!));
 
-        input.Tap(TapPoint(world.FindFirstOfType<MainMenu_Burger>()!.SceneObject.FindChild("Play")!));
+        Input.Tap(TapPoint(World.FindFirstOfType<MainMenu_Burger>()!.SceneObject.FindChild("Play")!));
         GameplayCareerMode? day = null;
-        while ((day = world.FindAllOfType<GameplayCareerMode>().LastOrDefault()) is null || day.itemsInOptionMirror.Count == 0) yield return 1;
+        while ((day = World.FindAllOfType<GameplayCareerMode>().LastOrDefault()) is null || day.itemsInOptionMirror.Count == 0) yield return 1;
 
         // The tallest order with two add-ons: the next order is drawn again until it comes up.
         var tallest = day.burgerSets.Max(s => s.FindChild(GameplayCareerMode.SandwichGroup)!.ChildCount) + 2;
@@ -57,19 +54,19 @@ internal sealed class Moments(World world, ScriptedBackend input, string outFold
         var order = day.itemsInOption.ToArray();
         foreach (var item in order.Take(3))
         {
-            input.Press(KeyOf(item));
+            Input.Press(KeyOf(item));
             yield return 8;
         }
-        input.Press(KeyOf(day.adonsInOption[0]));
+        Input.Press(KeyOf(day.adonsInOption[0]));
         yield return Settle;
-        var marks = world.FindFirstOfType<TicketMarks>()!;
+        var marks = World.FindFirstOfType<TicketMarks>()!;
         Shot("ticket");
         foreach (var tick in marks.doneMarks.Where(m => m.ActiveSelf)) Report("ticket", "tick", Point(tick));
         Report("ticket", "arrow", Point(marks.nextMark!));
 
         foreach (var item in order.Skip(3))
         {
-            input.Press(KeyOf(item));
+            Input.Press(KeyOf(item));
             yield return 8;
         }
         yield return Settle;
@@ -78,7 +75,7 @@ internal sealed class Moments(World world, ScriptedBackend input, string outFold
 
         var wrong = day.burgerItems[1];
         var rest = Point(wrong);
-        input.Press(KeyOf(Items.Bun + 1)); // every layer is placed: any ingredient is wrong now
+        Input.Press(KeyOf(Items.Bun + 1)); // every layer is placed: any ingredient is wrong now
         // The shake's fourth frame, near its widest swing (it passes its rest every 0.05 s).
         yield return 5;
         Shot("wrong");
@@ -86,14 +83,14 @@ internal sealed class Moments(World world, ScriptedBackend input, string outFold
         Report("wrong", "tile", rest, Point(wrong));
 
         yield return Settle;
-        input.Press(Key.F12);
+        Input.Press(Key.F12);
         yield return 3;
         Shot("note");
         Report("note", "at", new Vector2(InputState.ScreenWidth / 2, InputState.ScreenHeight - 90));
 
         // A day of slow serves, won with the order on the counter: two stars of three.
         yield return 2 * FramesPerSecond; // the note has gone
-        while (day.currScoreValue < world.FindFirstOfType<GameManager>()!.CareerModeTarget - 1)
+        while (day.currScoreValue < World.FindFirstOfType<GameManager>()!.CareerModeTarget - 1)
         {
             day.rating.Record(GameplayCareerMode.OrderTicks / 3, GameplayCareerMode.OrderTicks);
             day.currScoreValue++;
@@ -101,25 +98,18 @@ internal sealed class Moments(World world, ScriptedBackend input, string outFold
         day.currCountdownValue = GameplayCareerMode.OrderTicks / 3;
         foreach (var item in day.itemsInOption.Concat(day.adonsInOption).ToArray())
         {
-            input.Press(KeyOf(item));
+            Input.Press(KeyOf(item));
             yield return 2;
         }
         while (Top() != GameState.WinScreen) yield return 1;
         yield return 2 * FramesPerSecond; // every star it earned has come up
-        var stars = world.FindFirstOfType<ScoreBoard>()!.stars!;
+        var stars = World.FindFirstOfType<ScoreBoard>()!.stars!;
         Shot("stars");
         Report("stars", "earned", stars.ea.ToString(CultureInfo.InvariantCulture));
         foreach (var star in stars.starFX) Report("stars", "place", Point(star!));
     }
 
-    private GameState? Top() => GameNavigationController.Instance is { navigationStack.Count: > 0 } nav ? nav.NavigationStackPeek() : null;
-
-    private static Key KeyOf(int item) => item >= Items.FirstAddOn ? ItemKeys.AddOnKeys[item - Items.FirstAddOn] : ItemKeys.IngredientKeys[item - 1];
-
-    private Vector2 Point(SceneObject obj) => Camera.Find(world)!.WorldToScreen(obj.Transform.Position);
-
-    private static Vector2 TapPoint(SceneObject button) =>
-        UiSystem.TapPoint(button.GetComponent<BoxCollider>()!) ?? throw new InvalidOperationException($"{button.Name} cannot be tapped");
+    private static Key KeyOf(int item) => Controls.DefaultKey(Controls.ForItem(item));
 
     /// <summary>
     /// The item and the strip of a placed layer the next one leaves showing: its middle 60 %, on the
@@ -135,17 +125,4 @@ internal sealed class Moments(World world, ScriptedBackend input, string outFold
         var half = picture.Width * scale * 0.3f;
         return [picture.MainTexture!.Name, .. Numbers(centre - new Vector2(half, 0)), .. Numbers(centre + new Vector2(half, 0))];
     }
-
-    private void Shot(string name)
-    {
-        var path = Path.Combine(outFolder, name + ".png");
-        input.SaveScreenshot(path);
-        report.WriteLine($"shot {name} {path}");
-    }
-
-    private void Report(string shot, string what, params Vector2[] points) => Report(shot, what, [.. points.SelectMany(Numbers)]);
-
-    private void Report(string shot, string what, params string[] values) => report.WriteLine($"{shot} {what} {string.Join('|', values)}");
-
-    private static string[] Numbers(Vector2 p) => [p.X.ToString("F1", CultureInfo.InvariantCulture), p.Y.ToString("F1", CultureInfo.InvariantCulture)];
 }

@@ -11,16 +11,18 @@ using Crustovia.Platform.Store;
 using Crustovia.Platform.UI;
 using Crustovia.Tests.WindowShots;
 
-// WindowShots DATA_DIR OUT_DIR CONFIG_SERVER
-// Starts the game's first scene in a real 1280 × 720 window on a prepared save (Moments.Prepare),
-// plays the moments of Moments.Play through the window's input, saves a picture of each into
-// OUT_DIR and prints what to check in it. Exits 0 when every moment was played.
-if (args.Length != 3)
+// WindowShots DATA_DIR OUT_DIR CONFIG_SERVER [career|modes]
+// Starts the game's first scene in a real 1280 × 720 window on a prepared save (Moments.Prepare,
+// or ModeMoments.Prepare for "modes"), plays the moments of the script through the window's
+// input, saves a picture of each into OUT_DIR and prints what to check in it. Exits 0 when every
+// moment was played.
+if (args.Length is not (3 or 4) || (args.Length == 4 && args[3] is not ("career" or "modes")))
 {
-    Console.Error.WriteLine("usage: WindowShots DATA_DIR OUT_DIR CONFIG_SERVER");
+    Console.Error.WriteLine("usage: WindowShots DATA_DIR OUT_DIR CONFIG_SERVER [career|modes]");
     return 2;
 }
 var (dataDir, outDir, configServer) = (args[0], args[1], args[2]);
+var modes = args.Length == 4 && args[3] == "modes";
 Directory.CreateDirectory(dataDir);
 Directory.CreateDirectory(outDir);
 
@@ -39,8 +41,9 @@ catch (DisplayUnavailableException e)
 using var input = new ScriptedBackend(window);
 using var content = ContentCache.Load(dataDir, log);
 var store = new MemoryKeyValueStore();
-Moments.Prepare(store);
-var world = new World(log, store, new HostServices(), new Random(15));
+if (modes) ModeMoments.Prepare(store);
+else Moments.Prepare(store);
+var world = new World(log, store, new HostServices { ScreenshotFolder = Path.Combine(dataDir, "screenshots") }, new Random(15));
 Singleton.World = world;
 content.Register(world);
 UiSystem.Of(world);
@@ -60,7 +63,8 @@ host.FrameDone += mixer.Advance;
 const int FrameLimit = 60 * 120;
 var frames = 0;
 var played = false;
-using (var moments = new Moments(world, input, outDir, Console.Out).Play().GetEnumerator())
+var script = modes ? new ModeMoments(world, input, outDir, Console.Out).Play() : new Moments(world, input, outDir, Console.Out).Play();
+using (var moments = script.GetEnumerator())
 {
     while (frames < FrameLimit && !host.IsFinished)
     {

@@ -55,6 +55,14 @@ internal static class AudioLatencyCommand
         var dropouts = taps.Dropouts();
         Console.WriteLine(string.Create(invariant,
             $"dropouts (exact silence >= 16 frames while the music plays): {dropouts.Count}{(dropouts.Count > 0 ? " (" + string.Join(", ", dropouts.Take(8).Select(d => $"{d.Frames * 1000.0 / NullSinkServer.Rate:F1} ms")) + ")" : "")}; the game's own count: {taps.LoggedDropouts()?.ToString(invariant) ?? "none logged"}"));
+        // How far each click stands over the music: its loudest 50 ms against the minute's typical 50 ms.
+        const int window = NullSinkServer.Rate / 20;
+        var windows = Enumerable.Range(0, (to - from) / window).Select(w => Recording.LevelDb(recording, from + w * window, window)).Order().ToList();
+        double music = windows[windows.Count / 2];
+        var overMusic = references.Select(r => Enumerable.Range(0, 8).Max(w => Recording.LevelDb(recording, r + w * window / 2, window)) - music).Order().ToList();
+        Console.WriteLine(string.Create(invariant,
+            $"clicks over the music (loudest 50 ms after each release against the median 50 ms): {overMusic[0]:F1} to {overMusic[^1]:F1} dB, median {overMusic[overMusic.Count / 2]:F1} dB (goal 6 to 10)"));
+
         var (dip, dipAt) = Loudness.DeepestDip(minute, loop: false);
         Console.WriteLine(string.Create(invariant,
             $"loudness of the {(to - from) / (double)NullSinkServer.Rate:F0} s of menu with taps: {Loudness.Integrated(minute):F1} LUFS integrated, true peak {Loudness.TruePeakDb(minute):F1} dBTP (goal about -18 LUFS, <= -1 dBTP); deepest 10 ms dip {dip:F1} dB at {dipAt / (double)NullSinkServer.Rate:F1} s"));

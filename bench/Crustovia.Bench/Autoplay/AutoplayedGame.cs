@@ -26,7 +26,7 @@ internal sealed class AutoplayedGame : IDisposable
     private readonly SqliteKeyValueStore _store;
     private readonly AutoplayBackend _hand;
 
-    public AutoplayedGame(GameContent content, IBackend backend, double mistakes = 0, int seed = 1)
+    public AutoplayedGame(GameContent content, IBackend backend, double mistakes = 0, int seed = 1, AutoplayMode mode = AutoplayMode.Career)
     {
         Singleton<GameManager>.ResetForTests();
         Singleton<Crustovia.Game.Audio.SoundManager>.ResetForTests();
@@ -36,13 +36,13 @@ internal sealed class AutoplayedGame : IDisposable
         _log = new EngineLog(Path.Combine(_dataDir, "log.txt"), toConsole: false);
         _store = SqliteKeyValueStore.InDataFolder(_dataDir, _log);
         _store.SetInt("USERCONSENT", 1);
-        World = new World(_log, _store, new HostServices(), new Random(seed));
+        World = new World(_log, _store, new HostServices { ScreenshotFolder = Path.Combine(_dataDir, "screenshots") }, new Random(seed));
         Singleton.World = World;
         content.Register(World);
         UiSystem.Of(World);
         Physics2D.Of(World);
         var mixer = AudioSystem.Of(World).Mixer;
-        Bot = new AutoplayBot(World, mistakes, takesScreenshots: false);
+        Bot = new AutoplayBot(World, mistakes, takesScreenshots: false, mode);
         _hand = new AutoplayBackend(backend) { Bot = Bot };
         Host = new GameHost(World, _hand, new UiRenderer(backend), new HostOptions { TimeStep = Step });
         Host.FrameDone += mixer.Advance;

@@ -8,6 +8,7 @@ namespace Crustovia.Bench.Memory;
 /// Resident memory after some seconds on the main menu (peak and current, as the kernel counts
 /// them; Linux only) against a bare SDL3 window idling as long, in alternating rounds (game, bare...). The game
 /// starts warm, from the content cache an earlier run filled; one cold start is reported beside.
+/// With --mode rush or maker the bot plays that mode from the main menu for those seconds instead.
 /// </summary>
 internal static class MemoryCommand
 {
@@ -19,9 +20,11 @@ internal static class MemoryCommand
 
     public static int Run(string[] args)
     {
-        if (args.Length > 0)
+        string[] play = [];
+        if (args is ["--mode", "rush" or "maker" or "career"]) play = ["--autoplay", "--autoplay-mode", args[1]];
+        else if (args is not ["--mode", "menu"] && args.Length > 0)
         {
-            Console.Error.WriteLine($"usage: {Name}");
+            Console.Error.WriteLine($"usage: {Name} [--mode menu|career|rush|maker]");
             return 2;
         }
         if (!OperatingSystem.IsLinux())
@@ -33,17 +36,18 @@ internal static class MemoryCommand
         try
         {
             GameRuns.RemoveContentCache(data);
-            var cold = Game(data);
+            var cold = Game(data, play);
             var game = new List<Reading>();
             var bare = new List<Reading>();
             for (var round = 0; round < Rounds; round++)
             {
-                game.Add(Game(data));
+                game.Add(Game(data, play));
                 bare.Add(Bare());
             }
 
             var bareMedian = Statistics.Median(bare.Select(r => r.PeakMiB));
-            Console.WriteLine($"window {GameRuns.WindowSize}, {Rounds} rounds of game then bare window, resident memory after {MenuSeconds} s from the first frame");
+            Console.WriteLine($"window {GameRuns.WindowSize}, {Rounds} rounds of game then bare window, resident memory after {MenuSeconds} s from the first frame"
+                + (play.Length > 0 ? $", the bot playing {play[^1]}" : " on the main menu"));
             Console.WriteLine(Line("game, warm cache", game, bareMedian));
             Console.WriteLine(Line("game, no cache", [cold], bareMedian));
             Console.WriteLine(Line("bare SDL3 window", bare, bareMedian));
@@ -55,9 +59,9 @@ internal static class MemoryCommand
         }
     }
 
-    private static Reading Game(string data)
+    private static Reading Game(string data, string[] play)
     {
-        using var game = GameRuns.StartGame(data);
+        using var game = GameRuns.StartGame(data, 60, play);
         var shown = GameRuns.MsToLine(game, GameRuns.GameFirstFrame);
         return After(game, shown);
     }

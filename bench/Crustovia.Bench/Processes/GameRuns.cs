@@ -29,8 +29,9 @@ internal static class GameRuns
     }
 
     /// <summary>The game on the main menu; it quits by itself after <paramref name="seconds"/> (as a player's game quits, writing what it writes at exit).</summary>
-    public static ChildProcess StartGame(string dataDir, double seconds = 60) =>
-        GameProcess.Start(["--data-dir", dataDir, "--no-open", "--window-size", WindowSize, "--exit-after", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+    /// <param name="more">further options (the bot playing a mode, say)</param>
+    public static ChildProcess StartGame(string dataDir, double seconds = 60, params string[] more) =>
+        GameProcess.Start(["--data-dir", dataDir, "--no-open", "--window-size", WindowSize, "--exit-after", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), .. more]);
 
     public static ChildProcess StartBare(double seconds) =>
         ChildProcess.Start(ChildStart.Assembly(DotnetHost.Beside(BareAssembly), [seconds.ToString(System.Globalization.CultureInfo.InvariantCulture)]));

@@ -88,6 +88,13 @@ public sealed class GameCommandLine
         CustomParser = r => ParseShare(r, "--autoplay-mistakes"),
     };
 
+    private readonly Option<Game.Autoplay.AutoplayMode?> _autoplayMode = new("--autoplay-mode")
+    {
+        HelpName = "career|rush|maker",
+        Description = "What the bot plays from the main menu: career days (the default), rushes or Maker burgers, over and over.",
+        CustomParser = ParseAutoplayMode,
+    };
+
     private readonly Option<double?> _adFill = new("--ad-fill")
     {
         HelpName = "RATE",
@@ -139,7 +146,7 @@ public sealed class GameCommandLine
     {
         var root = new RootCommand("Crustovia: a casual burger-counter game. Build the burgers the customers order before they lose patience.")
         {
-            _dataDir, _headless, _timeStep, _exitAfter, _screenshot, _seed, _configServer, _noOpen, _autoplay, _autoplayMistakes, _adFill, _windowSize, _uncapped,
+            _dataDir, _headless, _timeStep, _exitAfter, _screenshot, _seed, _configServer, _noOpen, _autoplay, _autoplayMistakes, _autoplayMode, _adFill, _windowSize, _uncapped,
         };
         root.Validators.Add(command =>
         {
@@ -147,6 +154,8 @@ public sealed class GameCommandLine
                 command.AddError("--screenshot needs a window and cannot be combined with --headless");
             if (command.GetResult(_autoplayMistakes) is not null && !Parsed(command, _autoplay))
                 command.AddError("--autoplay-mistakes sets the bot's mistakes and needs --autoplay");
+            if (command.GetResult(_autoplayMode) is not null && !Parsed(command, _autoplay))
+                command.AddError("--autoplay-mode chooses what the bot plays and needs --autoplay");
         });
         return root;
     }
@@ -184,10 +193,24 @@ public sealed class GameCommandLine
             NoOpen = parse.GetValue(_noOpen) || parse.GetValue(_autoplay),
             Autoplay = parse.GetValue(_autoplay),
             AutoplayMistakes = parse.GetValue(_autoplayMistakes) ?? 0,
+            AutoplayMode = parse.GetValue(_autoplayMode) ?? Game.Autoplay.AutoplayMode.Career,
             AdFill = parse.GetValue(_adFill),
             WindowSize = parse.GetValue(_windowSize) ?? (1280, 720),
             Uncapped = parse.GetValue(_uncapped),
         };
+    }
+
+    private static Game.Autoplay.AutoplayMode? ParseAutoplayMode(ArgumentResult result)
+    {
+        var text = result.Tokens.Single().Value;
+        switch (text)
+        {
+            case "career": return Game.Autoplay.AutoplayMode.Career;
+            case "rush": return Game.Autoplay.AutoplayMode.Rush;
+            case "maker": return Game.Autoplay.AutoplayMode.Maker;
+        }
+        result.AddError($"--autoplay-mode wants career, rush or maker, not '{text}'");
+        return null;
     }
 
     private static double? ParseShare(ArgumentResult result, string name)

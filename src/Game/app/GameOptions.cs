@@ -24,6 +24,9 @@ public sealed record GameOptions
     /// <summary>The share of the bot's taps that go wrong on purpose, 0 to 1.</summary>
     public double AutoplayMistakes { get; init; }
 
+    /// <summary>What the bot plays from the main menu.</summary>
+    public Game.Autoplay.AutoplayMode AutoplayMode { get; init; } = Game.Autoplay.AutoplayMode.Career;
+
     /// <summary>The stand-in ad networks' fill rate, 0 to 1; null keeps theirs.</summary>
     public double? AdFill { get; init; }
 

@@ -93,7 +93,7 @@ public static class GameRunner
             {
                 TimeStep = options.TimeStep ?? (options.Headless ? HeadlessFrameSeconds : null),
                 ExitAfter = options.ExitAfter,
-                ScreenshotFolder = Path.Combine(dataDir, "screenshots"),
+                ScreenshotFolder = ScreenshotsIn(dataDir),
                 ScreenshotPrefix = ScreenshotPrefix,
                 ScreenshotAtExit = options.Screenshot,
                 QuitSignals = signals,
@@ -143,6 +143,7 @@ public static class GameRunner
                 {
                     UrlOpener = opener is null ? null : url => opener.Open(url),
                     PersistentDataFolder = Path.Combine(dataDir, "files"),
+                    ScreenshotFolder = ScreenshotsIn(dataDir),
                 }, new Random(seed));
                 Singleton.World = world;
                 content.Register(world);
@@ -155,8 +156,8 @@ public static class GameRunner
                     log.Info($"ad fill: {fill:P0} of the stand-in networks' loads fill");
                 }
                 // Made before the scene, so its own random sequence is drawn where it always was.
-                var bot = options.Autoplay ? new AutoplayBot(world, options.AutoplayMistakes, takesScreenshots: !options.Headless) : null;
-                if (bot is not null) log.Info($"autoplay: on, {options.AutoplayMistakes:P0} of its taps wrong");
+                var bot = options.Autoplay ? new AutoplayBot(world, options.AutoplayMistakes, takesScreenshots: !options.Headless, options.AutoplayMode) : null;
+                if (bot is not null) log.Info($"autoplay: on, {options.AutoplayMode.ToString().ToLowerInvariant()}, {options.AutoplayMistakes:P0} of its taps wrong");
                 log.Info($"data folder: {dataDir}");
                 world.LoadScene(FirstScene.Create(content, options.ConfigServer));
                 return new PreparedWorld(content, store, world, bot);
@@ -176,6 +177,8 @@ public static class GameRunner
             content.Dispose();
         }
     }
+
+    private static string ScreenshotsIn(string dataDir) => Path.Combine(dataDir, "screenshots");
 
     /// <summary>The exit code when the game ran but its --screenshot could not be written.</summary>
     public const int ScreenshotFailed = 1;

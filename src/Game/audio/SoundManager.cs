@@ -7,7 +7,8 @@ namespace Crustovia.Game.Audio;
 
 /// <summary>
 /// Plays every sound of the game. Music and short effects go through the source on this object
-/// (effects as one-shots over the music); the in-play loops go through <see cref="inGameLoopAudioSource"/>.
+/// (effects as one-shots over the music); the in-play loops go through <see cref="inGameLoopAudioSource"/>,
+/// and the kitchen's ambience under a day through <see cref="ambienceAudioSource"/>.
 /// Every clip may be missing: each operation checks the clip it is about to use.
 /// </summary>
 public sealed class SoundManager : Singleton<SoundManager>, IButtonClickSound
@@ -36,8 +37,17 @@ public sealed class SoundManager : Singleton<SoundManager>, IButtonClickSound
     public AudioClip? gameBGSound;
     public AudioClip? endGameBGSound;
 
+    /// <summary>A third source, for the ambience under a day: its volume is the ambience's level in the mix.</summary>
+    public AudioSource? ambienceAudioSource;
+    public AudioClip? kitchenAmbienceSound;
+
+    /// <summary>The ambience rises over the music's fade at the day's start.</summary>
+    public const float AmbienceFadeSeconds = 2f;
+
     private Routine? _fade;
     private float _fadeStartVolume;
+    private Routine? _ambienceFade;
+    private float? _ambienceVolume;
 
     /// <summary>The source on this object: music, and effects as one-shots over it.</summary>
     public AudioSource OwnSource => GetComponent<AudioSource>() ?? SceneObject.AddComponent<AudioSource>();
@@ -117,6 +127,51 @@ public sealed class SoundManager : Singleton<SoundManager>, IButtonClickSound
     public void PlayScoreCountSound() => StartLoopIfIdle(scoreCalculation);
 
     public void StopInGameLoop() => inGameLoopAudioSource?.Stop();
+
+    // ---- the kitchen under a day ----
+
+    /// <summary>Starts the ambience from silence, rising to its source's volume over <see cref="AmbienceFadeSeconds"/>.</summary>
+    public void PlayKitchenAmbience()
+    {
+        if (ambienceAudioSource is not { } source || kitchenAmbienceSound is null) return;
+        StopRoutine(_ambienceFade);
+        float volume = _ambienceVolume ??= source.Volume;
+        source.Clip = kitchenAmbienceSound;
+        source.Volume = 0f;
+        source.Play();
+        _ambienceFade = StartRoutine(FadeAmbience(source, 0f, volume, AmbienceFadeSeconds, stopAtEnd: false));
+    }
+
+    /// <summary>
+    /// Lets the ambience settle from where it is over <paramref name="fadeSeconds"/> and stops it
+    /// (0: at once, the day is left); its source keeps its volume for the next day either way.
+    /// </summary>
+    public void StopKitchenAmbience(double fadeSeconds)
+    {
+        if (ambienceAudioSource is not { } source) return;
+        StopRoutine(_ambienceFade);
+        _ambienceFade = null;
+        if (fadeSeconds > 0 && source.IsPlaying)
+        {
+            _ambienceFade = StartRoutine(FadeAmbience(source, source.Volume, 0f, fadeSeconds, stopAtEnd: true));
+            return;
+        }
+        source.Stop();
+        if (_ambienceVolume is { } volume) source.Volume = volume;
+    }
+
+    /// <summary>Moves the volume linearly on the game's clock, so a paused day holds the fade where it is.</summary>
+    private IEnumerator<Wait> FadeAmbience(AudioSource source, float from, float to, double seconds, bool stopAtEnd)
+    {
+        for (double elapsed = 0; elapsed < seconds; elapsed += Clock.DeltaTime)
+        {
+            source.Volume = from + (to - from) * (float)(elapsed / seconds);
+            yield return Wait.NextFrame;
+        }
+        if (stopAtEnd) source.Stop();
+        source.Volume = _ambienceVolume ?? to;
+        _ambienceFade = null;
+    }
 
     // ---- muting (music and effects; the loops are not muted) ----
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Crustovia.Game.Career;
 using Crustovia.Game.Core;
+using Crustovia.Game.Modes;
 using Crustovia.Game.Navigation;
 using Crustovia.Game.Panels;
 using Crustovia.Platform.Host;
@@ -15,10 +16,11 @@ namespace Crustovia.Game.Autoplay;
 /// can be closed, presses Play, Continue and Replay, and builds each order from its ticket. A
 /// share of its taps, <see cref="MistakeRate"/>, goes to a wrong item on purpose. With
 /// <see cref="TakesScreenshots"/> it presses the screenshot key once on each kind of screen, and
-/// takes two bites of the score board's burger before its picture.
+/// takes two bites of the score board's burger before its picture. In <see cref="Mode"/> Rush or
+/// Maker it plays that mode over and over instead of the career (AutoplayBot.Modes.cs).
 /// Its pace is on the unscaled clock, so it also answers what stands time still.
 /// </summary>
-public sealed class AutoplayBot
+public sealed partial class AutoplayBot
 {
     /// <summary>Between two taps: a quick player.</summary>
     public const double TapSeconds = 0.15;
@@ -42,8 +44,9 @@ public sealed class AutoplayBot
     private bool _reported;
     private int _bites;
 
-    public AutoplayBot(World world, double mistakeRate, bool takesScreenshots)
+    public AutoplayBot(World world, double mistakeRate, bool takesScreenshots, AutoplayMode mode = AutoplayMode.Career)
     {
+        Mode = mode;
         if (!(mistakeRate is >= 0 and <= 1)) throw new ArgumentOutOfRangeException(nameof(mistakeRate), mistakeRate, "a share from 0 to 1");
         _world = world;
         MistakeRate = mistakeRate;
@@ -105,8 +108,10 @@ public sealed class AutoplayBot
 
         return state switch
         {
-            GameState.MainMenu => Photograph("main menu") ?? Press(screen.SceneObject.FindChild("Play")),
-            GameState.CareerMode => PlayDay((GameplayCareerMode)screen),
+            GameState.MainMenu => Photograph("main menu") ?? Press(screen.SceneObject.FindChild(MenuButton)),
+            GameState.CareerMode => PlayOrders((GameplayCareerMode)screen),
+            GameState.TimerMode => PlayRush((GameplayTimerMode)screen),
+            GameState.MakerMode => PlayMaker((GameplayMakerMode)screen),
             GameState.WinScreen => Bite(screen) ?? Photograph("score board") ?? Press(((ScoreBoard)screen).continueBtn),
             GameState.ItemUnlocked => Photograph("new item") ?? Press(screen.SceneObject.FindChild("Continue")),
             GameState.LoseScreen => Press(screen.SceneObject.FindChild("Replay")),
@@ -133,10 +138,11 @@ public sealed class AutoplayBot
         }
     }
 
-    private object? PlayDay(GameplayCareerMode day)
+    /// <summary>The next tap of the order on the counter: the one it expects, or now and then a wrong one.</summary>
+    private object? PlayOrders(OrderCounter day)
     {
         if (day.GetComponent<CareerPause>() is { IsPaused: true } pause) return Press(pause.overlay?.FindChild("Resume"));
-        if (day.isDayOver || (day.itemsInOption.Count == 0 && day.adonsInOption.Count == 0)) return null;
+        if (day.IsOver || (day.itemsInOption.Count == 0 && day.adonsInOption.Count == 0)) return null;
         if (HasSettledLayers(day) && Photograph("order") is { } key) return key;
 
         Taps++;
@@ -145,16 +151,16 @@ public sealed class AutoplayBot
             Mistakes++;
             return Press(wrong);
         }
-        return Press(day.itemsInOption.Count > 0 ? Tile(day, day.itemsInOption[0]) : Tile(day, day.adonsInOption[0]));
+        return Press(Tile(day.burgerItems, day.adonsItems, day.itemsInOption.Count > 0 ? day.itemsInOption[0] : day.adonsInOption[0]));
     }
 
     /// <summary>A few layers on the counter, none of them still falling: the order makes a picture.</summary>
-    private static bool HasSettledLayers(GameplayCareerMode day) =>
+    private static bool HasSettledLayers(OrderCounter day) =>
         day.burger is { ChildCount: >= LayersInOrderPicture } burger
         && burger.Children.All(layer => layer.GetComponent<Platform.UI.Tweens.TweenPosition>() is not { Enabled: true });
 
     /// <summary>A shown tile whose tap the order would judge wrong, at random.</summary>
-    private SceneObject? WrongTile(GameplayCareerMode day)
+    private SceneObject? WrongTile(OrderCounter day)
     {
         var wrong = day.burgerItems.Where(t => t.ActiveSelf && (day.itemsInOption.Count == 0 || NumberOf(t) != day.itemsInOption[0]))
             .Concat(day.adonsItems.Where(t => t.ActiveSelf && !day.adonsInOption.Contains(NumberOf(t))))
@@ -162,8 +168,9 @@ public sealed class AutoplayBot
         return wrong.Length == 0 ? null : wrong[_random.Next(wrong.Length)];
     }
 
-    private static SceneObject? Tile(GameplayCareerMode day, int item) =>
-        item >= Items.FirstAddOn ? At(day.adonsItems, item - Items.FirstAddOn) : At(day.burgerItems, item - 1);
+    /// <summary>The tile of an item number among a screen's ingredient and add-on tiles (in catalogue order).</summary>
+    private static SceneObject? Tile(SceneObject[] ingredients, SceneObject[] addOns, int item) =>
+        item >= Items.FirstAddOn ? At(addOns, item - Items.FirstAddOn) : At(ingredients, item - 1);
 
     private static SceneObject? At(SceneObject[] tiles, int index) => index >= 0 && index < tiles.Length ? tiles[index] : null;
 
@@ -202,6 +209,8 @@ public sealed class AutoplayBot
         GameState.WinScreen => Newest<ScoreBoard>(),
         GameState.ItemUnlocked => Newest<NewItem>(),
         GameState.LoseScreen => Newest<LoseScreen>(),
+        GameState.TimerMode => Newest<GameplayTimerMode>(),
+        GameState.MakerMode => Newest<GameplayMakerMode>(),
         _ => null,
     };
 

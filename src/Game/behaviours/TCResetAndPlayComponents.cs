@@ -21,11 +21,6 @@ public sealed class TCResetAndPlayComponents : Component
 
     private static void Replay<T>(List<T> tweens) where T : Tween
     {
-        foreach (var tween in tweens)
-        {
-            if (tween is null) continue;
-            tween.ResetToBeginning();
-            tween.PlayForward();
-        }
+        foreach (var tween in tweens) tween?.PlayFromStart();
     }
 }

@@ -16,7 +16,7 @@ namespace Crustovia.Game.Career;
 public sealed class CareerPause : Component
 {
     public SceneObject? overlay;
-    public GameplayCareerMode? day;
+    public OrderCounter? day;
     private bool _pausedHere;
     [NotCopied] private DaySoundHold? _sounds;
 
@@ -32,7 +32,7 @@ public sealed class CareerPause : Component
     public void Pause()
     {
         // Once the day has ended its end screen is on the way: nothing to hold back.
-        if (_pausedHere || day is { isDayOver: true } || IsSomethingModalUp() || GameManager.Instance is not { } game) return;
+        if (_pausedHere || day is { IsOver: true } || IsSomethingModalUp() || GameManager.Instance is not { } game) return;
         game.PauseGame();
         _pausedHere = true;
         _sounds = DaySoundHold.Hold(SoundManager.Instance);

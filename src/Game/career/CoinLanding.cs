@@ -4,12 +4,12 @@ using Crustovia.Platform.Scene;
 namespace Crustovia.Game.Career;
 
 /// <summary>
-/// On a coin rain: tells the career day how many of its coins have come down to the counter, as
+/// On a coin rain: tells the counter how many of its coins have come down to the counter, as
 /// they pass its top. Coins the rain never brought down (it was cut short) count when it goes.
 /// </summary>
 public sealed class CoinLanding : Component
 {
-    public GameplayCareerMode? day;
+    public OrderCounter? day;
     /// <summary>The counter's top, in the day's own space.</summary>
     public float landingY;
     private int _reported;

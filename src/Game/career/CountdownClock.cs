@@ -14,13 +14,13 @@ public sealed class CountdownClock : Component
     private const float PulseAmount = 0.09f;
     private const float PulsesPerSecond = 2.5f;
 
-    public GameplayCareerMode? day;
+    public OrderCounter? day;
     public TextureWidget? filler;
     public Texture? calmFill;
     public Texture? dangerFill;
     private Vector3 _restScale = Vector3.One;
 
-    public bool IsWarning => day is { } d && d.currCountdownValue < GameplayCareerMode.WarningTicks;
+    public bool IsWarning => day is { IsClockRunningOut: true };
 
     protected override void OnStarted() => _restScale = Transform.LocalScale;
 

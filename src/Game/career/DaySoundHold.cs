@@ -33,10 +33,11 @@ public sealed class DaySoundHold
     /// <summary>Holds the day's sounds; nothing to hold without a sound manager.</summary>
     public static DaySoundHold? Hold(SoundManager? sound) => sound is null ? null : new DaySoundHold(sound);
 
-    /// <summary>The sources that loop while a day is played: the running-out-of-time ticking and its kin.</summary>
+    /// <summary>The sources that loop while a day is played: the running-out-of-time ticking and its kin, and the kitchen's ambience.</summary>
     public static IEnumerable<AudioSource> LoopsOfTheDay(SoundManager sound)
     {
         if (sound.inGameLoopAudioSource is { } loops) yield return loops;
+        if (sound.ambienceAudioSource is { } ambience) yield return ambience;
     }
 
     public void Release()

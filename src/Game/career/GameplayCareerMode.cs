@@ -1,9 +1,7 @@
-using System.Globalization;
 using Crustovia.Game.Audio;
 using Crustovia.Game.Core;
 using Crustovia.Game.Navigation;
 using Crustovia.Game.Services;
-using Crustovia.Platform.Media;
 using Crustovia.Platform.Scene;
 using Crustovia.Platform.Time;
 using Crustovia.Platform.UI.Tweens;
@@ -15,10 +13,11 @@ namespace Crustovia.Game.Career;
 /// One career day: customer orders one at a time, each against its own countdown, until the
 /// served orders reach the day's goal (the score board follows) or a countdown runs out (the lose
 /// screen follows). Every appearance of the panel is a fresh copy of its template, so each day
-/// starts from the template's values. This file is the day's flow; the orders and taps are in
-/// GameplayCareerMode.Orders.cs. The day writes nothing to the store: the score board counts a won day.
+/// starts from the template's values. This file is the day's flow; the orders and taps are the
+/// counter's (<see cref="OrderCounter"/>). The day writes nothing to the store but the coins of its
+/// served orders: the score board counts a won day.
 /// </summary>
-public sealed partial class GameplayCareerMode : BasePanel
+public sealed partial class GameplayCareerMode : OrderCounter
 {
     public const string ScreenName = "CareerMode_Crustovia";
     public const double FirstOrderDelay = 2.0;
@@ -27,53 +26,20 @@ public sealed partial class GameplayCareerMode : BasePanel
     public const float FillPerTick = 0.005f;
     /// <summary>A tick that leaves fewer ticks than this plays the running-out-of-time warning.</summary>
     public const int WarningTicks = 70;
-    public const double NextOrderDelay = 1.0;
-    public const float EndFadeSeconds = 1.5f;
     public const double EndScreenDelay = 2.5;
+    public const double LoseJingleDelay = 1.0;
     /// <summary>The tutorial hand shows while fewer days than this are won.</summary>
     public const int TutorialDays = 2;
 
-    public bool isHandVisible = true;
-    internal int availableItemsCount;
-    internal int availableAdonsCount;
-    internal int currentOption;
-    internal int rndIndex;
-    internal int adonsCount;
-    internal SceneObject? itemClone;
-    internal List<int> itemsInOption = new();
-    internal List<int> itemsInOptionMirror = new();
-    internal List<int> adonsInOption = new();
-    internal List<int> adonsInOptionMirror = new();
-    internal List<int> rndList = new();
     public int currCountdownValue = OrderTicks;
     public int currTargetValue;
     public int currScoreValue;
-    public float offset;
     public Label? timerLb;
     public Label? targetLb;
     public Label? scoreLb;
     public Label? dayLb;
     public Label? goalLb;
-    public Label? endServiceLb;
-    public Label? scoreAddLb;
-    public Label? expressionLb;
-    public SceneObject? burger;
-    public SceneObject? tray;
-    public SceneObject? adonsParent;
-    public TextureWidget? itemTxt;
     public TextureWidget? adonTxt;
-    public TextureWidget? clockFiller;
-    public Texture[] availableItems = [];
-    public Texture[] availableAdons = [];
-    public SceneObject[] burgerSets = [];
-    public SceneObject[] adonsPositions = [];
-    public SceneObject[] burgerItems = [];
-    public SceneObject[] adonsItems = [];
-    public BoxCollider[] itemsColliders = [];
-    public SceneObject? coinParticles;
-    public SceneObject[] ticks = [];
-    public SceneObject? transparentImage;
-    public SceneObject? highlightImage;
 
     /// <summary>Set by the first end of the day; a later end (a win decided after a loss) does nothing.</summary>
     internal bool isDayOver;
@@ -84,7 +50,12 @@ public sealed partial class GameplayCareerMode : BasePanel
     /// <summary>The countdown of the day, stopped by the serve that reaches the goal.</summary>
     [NotCopied] private Routine? countdown;
 
-    private static GameManager Game => GameManager.Instance ?? throw new InvalidOperationException("the career day needs the game state store");
+    public override bool IsOver => isDayOver;
+
+    public override bool IsClockRunningOut => currCountdownValue < WarningTicks;
+
+    /// <summary>However the day is left (its end screen, Home, the back key), the kitchen goes quiet with it.</summary>
+    protected override void OnDisabled() => SoundManager.Instance?.StopKitchenAmbience(fadeSeconds: 0);
 
     protected override void OnStarted()
     {
@@ -94,20 +65,18 @@ public sealed partial class GameplayCareerMode : BasePanel
             hub.HideCrossPromo();
         }
         SoundManager.Instance?.StopOneShotGameLoop();
+        // The kitchen comes up as the music goes: a day is never silent between its sounds.
+        SoundManager.Instance?.PlayKitchenAmbience();
         transparentImage?.GetComponent<TweenAlpha>()?.PlayForward();
         var game = Game;
         var days = game.TotalDaysCount;
         var target = game.CareerModeTarget;
-        SetText(dayLb, "Day  " + Decimal(days + 1));
-        SetText(goalLb, "Goal: " + Decimal(target));
+        dayLb?.Text = "Day  " + Decimal(days + 1);
+        goalLb?.Text = "Goal: " + Decimal(target);
         if (days >= TutorialDays) isHandVisible = false;
         InitializeArray();
-        SetText(targetLb, "0/" + Decimal(target));
-        rndList = new List<int>();
-        itemsInOption = new List<int>();
-        itemsInOptionMirror = new List<int>();
-        adonsInOption = new List<int>();
-        adonsInOptionMirror = new List<int>();
+        targetLb?.Text = "0/" + Decimal(target);
+        NewLists();
         StartRoutine(StartGame());
     }
 
@@ -156,28 +125,22 @@ public sealed partial class GameplayCareerMode : BasePanel
     }
 
     /// <summary>Lays out the next order, one second after an order is served, and decides the win.</summary>
-    public void ShowNextOption()
+    public override void ShowNextOption()
     {
         if (currScoreValue == Game.CareerModeTarget) GameWin();
         // The next order is laid out behind the end-of-day message either way and stays playable.
         SoundManager.Instance?.StopInGameLoop();
-        HideTicks();
         if (clockFiller is not null) clockFiller.FillAmount = 1f;
-        offset = 0;
         currCountdownValue = OrderTicks;
-        DestroyChildren(burger);
-        DestroyChildren(adonsParent);
-        if (currentOption >= 0 && currentOption < burgerSets.Length) burgerSets[currentOption].SetActive(false);
-        LayOutOrder(fromEmptyLists: true);
-        PopulateMirrorLists();
-        EnableColliders();
-        ShowHandOnNextIngredient();
+        LayOutNextOrder();
     }
 
     public void GameWin()
     {
         if (!EndDay()) return;
         SoundManager.Instance?.StopInGameLoop();
+        SoundManager.Instance?.PlayCelebrationSound();
+        SoundManager.Instance?.StopKitchenAmbience(fadeSeconds: EndScreenDelay);
         FadeOverlayBack();
         ShowEndMessage("Impressive");
         StartRoutine(ShowGameWinScreen());
@@ -188,6 +151,7 @@ public sealed partial class GameplayCareerMode : BasePanel
         if (!EndDay()) return;
         SoundManager.Instance?.PlayTimeoutSound();
         SoundManager.Instance?.StopInGameLoop();
+        SoundManager.Instance?.StopKitchenAmbience(fadeSeconds: EndScreenDelay);
         FadeOverlayBack();
         ShowEndMessage("Oops..");
         StartRoutine(ShowGameLoseScreen());
@@ -204,7 +168,10 @@ public sealed partial class GameplayCareerMode : BasePanel
 
     public IEnumerator<Wait> ShowGameLoseScreen()
     {
-        yield return Wait.Seconds(EndScreenDelay);
+        // The lost day's jingle once the alarm has rung, inside the same wait.
+        yield return Wait.Seconds(LoseJingleDelay);
+        SoundManager.Instance?.PlayLevelFailSound();
+        yield return Wait.Seconds(EndScreenDelay - LoseJingleDelay);
         GameNavigationController.Instance?.PushPanel(GameState.LoseScreen);
     }
 
@@ -226,38 +193,4 @@ public sealed partial class GameplayCareerMode : BasePanel
         isDayOver = true;
         return true;
     }
-
-    private void FadeOverlayBack()
-    {
-        if (transparentImage?.GetComponent<TweenAlpha>() is not { } fade) return;
-        fade.delay = 0f;
-        fade.duration = EndFadeSeconds;
-        fade.PlayReverse();
-    }
-
-    private void ShowEndMessage(string expression)
-    {
-        endServiceLb?.SceneObject.SetActive(true);
-        if (expressionLb is null) return;
-        expressionLb.Text = expression;
-        expressionLb.SceneObject.SetActive(true);
-    }
-
-    private void HideTicks()
-    {
-        foreach (var tick in ticks) tick.SetActive(false);
-    }
-
-    private void DestroyChildren(SceneObject? parent)
-    {
-        if (parent is null) return;
-        foreach (var child in parent.Children.ToArray()) World.Destroy(child);
-    }
-
-    private static void SetText(Label? label, string text)
-    {
-        if (label is not null) label.Text = text;
-    }
-
-    private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

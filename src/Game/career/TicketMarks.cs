@@ -17,7 +17,7 @@ public sealed class TicketMarks : Component
     private const float ArrowBob = 7f;
     private const float ArrowBobsPerSecond = 1.6f;
 
-    public GameplayCareerMode? day;
+    public OrderCounter? day;
     /// <summary>Ticks to put on placed slots, as many as an order can have slots.</summary>
     public SceneObject[] doneMarks = [];
     public SceneObject? nextMark;
@@ -57,7 +57,7 @@ public sealed class TicketMarks : Component
         Place();
     }
 
-    private void Mark(SceneObject set, GameplayCareerMode order)
+    private void Mark(SceneObject set, OrderCounter order)
     {
         var layers = _layers;
         var addOns = _addOns;
@@ -94,9 +94,9 @@ public sealed class TicketMarks : Component
         _addOns.Clear();
         if (set is null) return;
         if (set.FindChild("2") is { } bottom) _layers.Add(bottom);
-        if (set.FindChild(GameplayCareerMode.SandwichGroup) is { } fillings) _layers.AddRange(fillings.Children);
+        if (set.FindChild(OrderCounter.SandwichGroup) is { } fillings) _layers.AddRange(fillings.Children);
         if (set.FindChild("1") is { } top) _layers.Add(top);
-        if (set.FindChild(GameplayCareerMode.AdonsGroup) is { } addOns) _addOns.AddRange(addOns.Children);
+        if (set.FindChild(OrderCounter.AdonsGroup) is { } addOns) _addOns.AddRange(addOns.Children);
     }
 
     private void SetDone(SceneObject slot, bool done)
@@ -127,7 +127,7 @@ public sealed class TicketMarks : Component
         mark.Transform.LocalPosition = parent is null ? at : parent.InverseTransformPoint(at);
     }
 
-    private static bool IsAddOn(SceneObject slot) => slot.Parent?.Name == GameplayCareerMode.AdonsGroup;
+    private static bool IsAddOn(SceneObject slot) => slot.Parent?.Name == OrderCounter.AdonsGroup;
 
     private SceneObject? ShownSet()
     {

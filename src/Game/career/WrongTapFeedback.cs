@@ -29,11 +29,7 @@ public sealed class WrongTapFeedback : Component
     public void Show(SceneObject tile)
     {
         if (cross is not null)
-            foreach (var tween in cross.GetComponents<Tween>())
-            {
-                tween.ResetToBeginning();
-                tween.PlayForward();
-            }
+            foreach (var tween in cross.GetComponents<Tween>()) tween.PlayFromStart();
         StopShake();
         _tile = tile;
         _rest = tile.Transform.LocalPosition;

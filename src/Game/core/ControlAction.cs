@@ -1,4 +1,3 @@
-using Crustovia.Game.Career;
 using Crustovia.Platform.Host;
 using Crustovia.Platform.UI;
 
@@ -49,9 +48,12 @@ public static class Controls
         _ => Key.Escape,
     };
 
-    /// <summary>Keys the game keeps for itself, with what they do: the focus, the window's own keys.</summary>
+    /// <summary>Keys the game keeps for itself, with what they do: the focus, the window's own keys, Maker's tools (its item tiles take the item keys).</summary>
     public static string? ReservedFor(Key key) => key switch
     {
+        Key.Z => "Maker's undo",
+        Key.X => "Maker's clear",
+        Key.D => "Maker's done",
         Key.Up or Key.Down or Key.Left or Key.Right or Key.Tab or Key.Shift => "moving the focus",
         Key.Enter or Key.Space => "pressing the focused button",
         Key.F9 => "the log",

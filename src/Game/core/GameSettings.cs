@@ -7,7 +7,7 @@ namespace Crustovia.Game.Core;
 /// The player's settings, kept in the store under keys of the game's own (all beginning
 /// "Settings."), read afresh at every use like the rest of the saved game. A value the game never
 /// wrote (another type, out of range) reads as the default. This is also the one place every mode
-/// reads the relaxed clock from (<see cref="OrderClockSpeed"/>, <see cref="IsRelaxed"/>).
+/// reads the relaxed clock from (<see cref="OrderClockSpeed"/>).
 /// </summary>
 public sealed class GameSettings(IKeyValueStore store)
 {
@@ -56,9 +56,6 @@ public sealed class GameSettings(IKeyValueStore store)
 
     /// <summary>The order clock's speed as a factor: 1, 0.75 or 0.5.</summary>
     public double OrderClockSpeed => OrderClockPercent / 100.0;
-
-    /// <summary>The relaxed clock (an assist) is on: orders get more time.</summary>
-    public bool IsRelaxed => OrderClockPercent < 100;
 
     private float Volume(string key)
     {

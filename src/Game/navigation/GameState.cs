@@ -12,6 +12,8 @@ public enum GameState
     WinScreen = 6,
     ItemUnlocked = 7,
     LoseScreen = 8,
+    /// <summary>The kitchen shop, reached from the main menu.</summary>
+    KitchenShop = 9,
 }
 
 /// <summary>Told of every change of the navigation's current state.</summary>

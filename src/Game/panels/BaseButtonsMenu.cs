@@ -85,12 +85,7 @@ public sealed class BaseButtonsMenu : Component
     }
 
     /// <summary>The press animation: the object's scale tween from its start.</summary>
-    internal static void runScaleTween(SceneObject? obj)
-    {
-        if (obj?.GetComponent<TweenScale>() is not { } tween) return;
-        tween.ResetToBeginning();
-        tween.PlayForward();
-    }
+    internal static void runScaleTween(SceneObject? obj) => obj?.GetComponent<TweenScale>()?.PlayFromStart();
 
     private void HideOptionalButtons()
     {

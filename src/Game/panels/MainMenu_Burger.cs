@@ -6,7 +6,10 @@ using Crustovia.Platform.UI;
 
 namespace Crustovia.Game.Panels;
 
-/// <summary>The first screen: play, more games from the publisher, rate this game.</summary>
+/// <summary>
+/// The first screen: play, more games from the publisher, rate this game; and beyond the career,
+/// the two other modes (Rush, Maker), the calendar of the days won and the kitchen shop.
+/// </summary>
 public sealed class MainMenu_Burger : BasePanel
 {
     public const string ScreenName = "MainMenu_Crustovia";
@@ -32,6 +35,20 @@ public sealed class MainMenu_Burger : BasePanel
         SoundManager.Instance?.PlayButtonClickSound();
         var next = GameManager.Instance is { isNewItemUnlocked: true } ? GameState.ItemUnlocked : GameState.CareerMode;
         GameNavigationController.Instance?.PushPanel(next);
+    }
+
+    public void RushBtnClicked() => Open(GameState.TimerMode);
+
+    public void MakerBtnClicked() => Open(GameState.MakerMode);
+
+    public void CalendarBtnClicked() => Open(GameState.CalenderScene);
+
+    public void ShopBtnClicked() => Open(GameState.KitchenShop);
+
+    private static void Open(GameState screen)
+    {
+        SoundManager.Instance?.PlayButtonClickSound();
+        GameNavigationController.Instance?.PushPanel(screen);
     }
 
     public void MorefunBtnClicked()

@@ -20,15 +20,10 @@ public sealed class MenuProgress : Component
     public void Show()
     {
         if (GameManager.Instance is not { } game) return;
-        Set(dayLb, "Day " + Decimal(game.TotalDaysCount + 1));
+        dayLb?.Text = "Day " + Decimal(game.TotalDaysCount + 1);
         var items = game.sandwich_itemsList.Values.Concat(game.sandwich_adonsList.Values).ToList();
-        Set(itemsLb, Decimal(items.Count(i => !i.isLocked)) + "/" + Decimal(items.Count) + " items");
-        Set(coinsLb, Decimal(game.player?.GetPlayerScore() ?? 0));
-    }
-
-    private static void Set(Label? label, string text)
-    {
-        if (label is not null) label.Text = text;
+        itemsLb?.Text = Decimal(items.Count(i => !i.isLocked)) + "/" + Decimal(items.Count) + " items";
+        coinsLb?.Text = Decimal(game.player?.GetPlayerScore() ?? 0);
     }
 
     private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);

@@ -26,7 +26,7 @@ public static class SettingsEffects
         gains[AudioKind.Effect] = settings.EffectsVolume;
     }
 
-    /// <summary>Music, effects and the in-play loops silent or not, and every sound button showing which.</summary>
+    /// <summary>Music, effects, the in-play loops and the day's ambience silent or not, and every sound button showing which.</summary>
     public static void ApplyMute(World world, bool muted)
     {
         if (GameManager.Instance is { } game) game.isSoundPaused = muted;
@@ -35,6 +35,7 @@ public static class SettingsEffects
             if (muted) sound.PlayMuteSound();
             else sound.PlayUnMuteSound();
             if (sound.inGameLoopAudioSource is { } loops) loops.Mute = muted;
+            if (sound.ambienceAudioSource is { } ambience) ambience.Mute = muted;
         }
         foreach (var bar in world.FindAllOfType<BaseButtonsMenu>()) bar.ShowSoundState();
     }

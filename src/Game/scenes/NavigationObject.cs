@@ -1,6 +1,7 @@
 using Crustovia.Game.Content;
 using Crustovia.Game.Navigation;
 using Crustovia.Game.Scenes.Panels.Career;
+using Crustovia.Game.Scenes.Panels.Modes;
 using Crustovia.Game.Scenes.Panels;
 using Crustovia.Platform.Scene;
 
@@ -27,6 +28,10 @@ internal static class NavigationObject
                 ScoreBoardTemplate.Build(world, content),
                 LoseScreenTemplate.Build(world, content),
                 NewItemTemplate.Build(world, content),
+                RushTemplate.Build(world, content),
+                CalendarTemplate.Build(world, content),
+                ShopTemplate.Build(world, content),
+                MakerTemplate.Build(world, content),
             ],
         });
     }

@@ -49,9 +49,8 @@ internal static class SaveProblemNotice
         root.AddComponent<Panel>();
 
         var scale = Math.Min(1f, cardSize.Y / PanelHeight);
-        var card = Ui.Picture(world, "Card", root, content.Atlas.Get("panel_cream")!, Vector2.Zero, depth: 0,
+        var card = Ui.CreamPanel(world, "Card", root, content.Atlas, Vector2.Zero, depth: 0,
             new Vector2(cardSize.X / scale, PanelHeight));
-        card.border = new Vector4(90);
         card.Transform.LocalScale = new Vector3(scale, scale, 1);
         Ui.Text(world, "Message", root, text, new Vector2(0, 2), Ui.SmallSize, light: false, depth: 1);
 

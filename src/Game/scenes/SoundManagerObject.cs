@@ -7,13 +7,15 @@ using Crustovia.Platform.Scene;
 
 namespace Crustovia.Game.Scenes;
 
-/// <summary>The sound manager's object: music and effects on one source, the in-play loops on another.</summary>
+/// <summary>The sound manager's object: music and effects on one source, the in-play loops on another, the day's ambience on a third.</summary>
 internal static class SoundManagerObject
 {
     // The effects play as one-shots on the music's source, so its volume cannot set them apart:
     // the clips' mastering does. Both sources play the clips at their mastered levels.
     private const float MusicVolume = 1f;
     private const float LoopVolume = 1f;
+    // The ambience is mastered as quiet as it should sound.
+    private const float AmbienceVolume = 1f;
 
     public static SoundManager Add(World world, GameContent content)
     {
@@ -24,6 +26,9 @@ internal static class SoundManagerObject
         var loops = obj.AddComponent<AudioSource>();
         loops.Loop = true;
         loops.Volume = LoopVolume;
+        var ambience = obj.AddComponent<AudioSource>();
+        ambience.Loop = true;
+        ambience.Volume = AmbienceVolume;
 
         var s = content.Sounds;
         return (SoundManager)obj.AddComponent(new SoundManager
@@ -49,6 +54,8 @@ internal static class SoundManagerObject
             menuBGSound = s.Get(SoundNames.MusicMenu),
             gameBGSound = s.Get(SoundNames.MusicGame),
             endGameBGSound = s.Get(SoundNames.MusicEnd),
+            ambienceAudioSource = ambience,
+            kitchenAmbienceSound = s.Get(SoundNames.KitchenAmbience),
         });
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Crustovia.Game.Content.Art.Ui;
 using Crustovia.Platform.Host;
 using Crustovia.Platform.Media;
 using Crustovia.Platform.Scene;
@@ -43,6 +44,14 @@ internal static class Ui
         widget.Size = size ?? new Vector2(texture.Width, texture.Height);
         widget.depth = depth;
         return widget;
+    }
+
+    /// <summary>The cream card of the pop-ups and boards at any size: nine-sliced, so its rounded corners keep their size.</summary>
+    public static TextureWidget CreamPanel(World world, string name, SceneObject parent, SpriteAtlas atlas, Vector2 position, int depth, Vector2 size)
+    {
+        var panel = Picture(world, name, parent, atlas.Get("panel_cream")!, position, depth, size);
+        panel.border = new Vector4(PanelArt.PanelSliceInset);
+        return panel;
     }
 
     /// <summary>A flat colour over the whole screen (an overlay), see-through by <paramref name="alpha"/>.</summary>

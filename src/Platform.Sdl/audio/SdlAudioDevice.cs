@@ -96,9 +96,12 @@ public sealed unsafe class SdlAudioDevice : IDisposable
         int priority = _priority;
         if (_priorityReported || priority == AudioThreadPriority.NotYetRaised) return;
         _priorityReported = true;
-        _log.Info(priority == AudioThreadPriority.RealTime
-            ? "audio thread: real-time priority"
-            : "audio thread: normal priority (real-time scheduling is not permitted here; a busy machine may make it skip)");
+        _log.Info(priority switch
+        {
+            AudioThreadPriority.RealTime => "audio thread: real-time priority",
+            AudioThreadPriority.ShortSlice => "audio thread: normal priority with a short time slice (real-time scheduling is not permitted here; a busy machine may make it skip)",
+            _ => "audio thread: normal priority (real-time scheduling is not permitted here; a busy machine may make it skip)",
+        });
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]

@@ -137,13 +137,6 @@ internal static unsafe class SdlInput
         SDL_Scancode.SDL_SCANCODE_8 or SDL_Scancode.SDL_SCANCODE_KP_8 => Key.Digit8,
         SDL_Scancode.SDL_SCANCODE_9 or SDL_Scancode.SDL_SCANCODE_KP_9 => Key.Digit9,
         // By position, so the add-on row is the top-left letter row on any layout.
-        SDL_Scancode.SDL_SCANCODE_Q => Key.Q,
-        SDL_Scancode.SDL_SCANCODE_W => Key.W,
-        SDL_Scancode.SDL_SCANCODE_E => Key.E,
-        SDL_Scancode.SDL_SCANCODE_R => Key.R,
-        SDL_Scancode.SDL_SCANCODE_T => Key.T,
-        SDL_Scancode.SDL_SCANCODE_P => Key.P,
-        SDL_Scancode.SDL_SCANCODE_U => Key.U,
         >= SDL_Scancode.SDL_SCANCODE_A and <= SDL_Scancode.SDL_SCANCODE_Z => Letter((char)('A' + (code - SDL_Scancode.SDL_SCANCODE_A))),
         SDL_Scancode.SDL_SCANCODE_TAB => Key.Tab,
         SDL_Scancode.SDL_SCANCODE_LSHIFT or SDL_Scancode.SDL_SCANCODE_RSHIFT => Key.Shift,

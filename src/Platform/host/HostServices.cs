@@ -52,6 +52,9 @@ public sealed class HostServices
     /// </summary>
     public string? PersistentDataFolder { get; set; }
 
+    /// <summary>Where the pictures a player asks for are saved (a photo of a burger built in Maker); null when none can be.</summary>
+    public string? ScreenshotFolder { get; set; }
+
     /// <summary>
     /// Draws the scene off screen, as the window would show it, into a texture's pixels (see
     /// <see cref="UI.Camera.RenderInto"/>); false when nothing can draw. The frame loop fills it in.

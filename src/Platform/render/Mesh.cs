@@ -25,6 +25,17 @@ public sealed class Mesh
 
     public Mesh() { }
 
+    /// <summary>A rectangle of the given size centred on its object, facing the camera, its texture upright (row 0 at the bottom).</summary>
+    public static Mesh Quad(float width, float height, string name = "")
+    {
+        var mesh = new Mesh { name = name };
+        mesh.vertices = [new(-width / 2, -height / 2, 0), new(-width / 2, height / 2, 0), new(width / 2, height / 2, 0), new(width / 2, -height / 2, 0)];
+        mesh.uv = [new(0, 0), new(0, 1), new(1, 1), new(1, 0)];
+        mesh.triangles = [0, 1, 2, 0, 2, 3];
+        mesh.RecalculateNormals();
+        return mesh;
+    }
+
     /// <summary>A copy with arrays of its own.</summary>
     public Mesh(Mesh other)
     {

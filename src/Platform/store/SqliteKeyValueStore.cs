@@ -124,22 +124,37 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             }
             catch
             {
+                _flushAfterCommit = false;
                 RollBack();
                 throw;
             }
             Commit();
+            if (_flushAfterCommit)
+            {
+                _flushAfterCommit = false;
+                Flush();
+            }
         }
     }
 
+    /// <summary>A flush asked for inside the open transaction, made once it commits.</summary>
+    private bool _flushAfterCommit;
+
     /// <summary>
     /// Folds the write-ahead log into the database file and syncs both, so every value written so
-    /// far survives a power cut, not only a crash.
+    /// far survives a power cut, not only a crash. Inside a transaction (SQLite cannot checkpoint
+    /// there) it is made as the transaction commits, which is when its writes are there to keep.
     /// </summary>
     public void Flush()
     {
         lock (_gate)
         {
             if (IsClosed("flush", null)) return;
+            if (_transaction is not null)
+            {
+                _flushAfterCommit = true;
+                return;
+            }
             try
             {
                 using var reader = _store.Sql.Checkpoint.ExecuteReader();

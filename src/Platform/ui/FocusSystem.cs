@@ -39,9 +39,6 @@ public sealed class FocusSystem : IWorldSystem
 
     public static FocusSystem Of(World world) => world.GetOrAddSystem(() => new FocusSystem(world));
 
-    /// <summary>The screen that has the focus now.</summary>
-    public FocusOrder? Scope => _scope;
-
     /// <summary>The item with the focus; null when the screen has none that can take it.</summary>
     public SceneObject? Focused { get; private set; }
 

@@ -70,6 +70,28 @@ public static class Recording
         return best;
     }
 
+    /// <summary>
+    /// <see cref="Find"/> over the whole recording, fast enough for minutes of it: the best place
+    /// among both signals averaged down by 8 (under 2.7 kHz, where a tune's notes lie), then the
+    /// exact frame within a step or two of it.
+    /// </summary>
+    public static (int Frame, double Score) FindAnywhere(float[] stereo, float[] template)
+    {
+        const int step = 8;
+        var coarse = new float[stereo.Length / 2 / step * 2];
+        for (int i = 0; i < coarse.Length / 2; i++)
+            for (int k = 0; k < step; k++)
+            {
+                coarse[i * 2] += stereo[(i * step + k) * 2] / step;
+                coarse[i * 2 + 1] += stereo[(i * step + k) * 2 + 1] / step;
+            }
+        var small = new float[template.Length / step];
+        for (int i = 0; i < small.Length; i++)
+            for (int k = 0; k < step; k++) small[i] += template[i * step + k] / step;
+        var (near, _) = Find(coarse, small, 0, coarse.Length / 2);
+        return near < 0 ? (-1, 0) : Find(stereo, template, near * step - 2 * step, near * step + 2 * step);
+    }
+
     /// <summary>Runs of exact digital silence (both channels) of at least <paramref name="minimumFrames"/>: the server had nothing to play.</summary>
     public static List<(int Frame, int Frames)> SilentRuns(float[] stereo, int from, int to, int minimumFrames)
     {

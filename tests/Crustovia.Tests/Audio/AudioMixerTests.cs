@@ -5,6 +5,9 @@ namespace Crustovia.Tests.Audio;
 
 public class AudioMixerTests
 {
+    // What the mixer hands out lags what it mixes by the limiter's look-ahead.
+    private const int Delay = AudioMixer.LookAheadFrames;
+
     private readonly AudioMixer _mixer = new();
     private readonly MixerChannel _channel;
 
@@ -61,10 +64,11 @@ public class AudioMixerTests
         var sink = new CollectingSink();
         _mixer.Sink = sink;
         _mixer.Advance(0.05);
-        var expected = TestClips.Ramp(3000).Samples.Take(2205 * 2).ToArray();
-        Assert.Equal(expected.Length, sink.Samples.Count);
+        var expected = TestClips.Ramp(3000).Samples.Take((2205 - Delay) * 2).ToArray();
+        Assert.Equal(2205 * 2, sink.Samples.Count);
+        Assert.All(sink.Samples.Take(Delay * 2), s => Assert.Equal(0f, s));
         // 16 bits are within half a step of the float.
-        for (int i = 0; i < expected.Length; i++) Assert.Equal(expected[i], sink.Samples[i], format == SampleFormat.Pcm16 ? 0.6f / 32768 : 0f);
+        for (int i = 0; i < expected.Length; i++) Assert.Equal(expected[i], sink.Samples[Delay * 2 + i], format == SampleFormat.Pcm16 ? 0.6f / 32768 : 0f);
         Assert.Equal(1, source.Reads);
     }
 
@@ -86,7 +90,7 @@ public class AudioMixerTests
 
         _mixer.Advance(0.05); // 2205 frames, more than one internal chunk
         Assert.Equal(2205 * 2, sink.Samples.Count);
-        Assert.Equal(_channel.Clip.Samples.Take(2205 * 2), sink.Samples);
+        Assert.Equal(new float[Delay * 2].Concat(_channel.Clip.Samples.Take((2205 - Delay) * 2)), sink.Samples);
     }
 
     [Fact]
@@ -115,7 +119,7 @@ public class AudioMixerTests
         _channel.PlayOneShot(TestClips.Constant(0.5f, 44100));
         _channel.PlayOneShot(TestClips.Constant(0.25f, 44100));
         Assert.False(_channel.IsPlaying);
-        Assert.Equal(0.75f, _mixer.RenderLeft(10)[^1], 5);
+        Assert.Equal(0.75f, _mixer.RenderLeft(Delay + 10)[^1], 5);
 
         _channel.Clip = TestClips.Constant(0.1f, 100);
         _channel.Play();
@@ -124,7 +128,7 @@ public class AudioMixerTests
         Assert.True(_channel.IsSounding);
 
         _channel.Stop();
-        _mixer.RenderLeft(AudioMixer.StopRampFrames);
+        _mixer.RenderLeft(Delay + AudioMixer.StopRampFrames);
         Assert.False(_channel.IsSounding);
         Assert.All(_mixer.RenderLeft(100), s => Assert.Equal(0f, s));
     }
@@ -136,10 +140,10 @@ public class AudioMixerTests
         _channel.Play();
         _channel.PlayOneShot(TestClips.Constant(0.2f, 44100));
         _channel.Volume = 0.5f;
-        Assert.Equal(0.3f, _mixer.RenderLeft(4)[0], 5); // nothing was heard yet: at once
+        Assert.Equal(0.3f, _mixer.RenderLeft(Delay + 4)[Delay], 5); // nothing was heard yet: at once
 
         _channel.Volume = 0.25f;
-        var glide = _mixer.RenderLeft(AudioMixer.StopRampFrames);
+        var glide = _mixer.RenderLeft(Delay + AudioMixer.StopRampFrames);
         AssertGlides(glide, from: 0.3f, to: 0.15f);
         Assert.Equal(0.15f, glide[^1], 5);
         Assert.Equal(0.25f, _channel.Volume);
@@ -157,13 +161,13 @@ public class AudioMixerTests
         _channel.Play();
         _channel.PlayOneShot(TestClips.Constant(0.2f, 44100)); // an effect over the music
         _mixer.KindGains[AudioKind.Music] = 0.5f;
-        var glide = _mixer.RenderLeft(KindGains.RampFrames + 10);
+        var glide = _mixer.RenderLeft(Delay + KindGains.RampFrames + 10)[Delay..];
         AssertGlides(glide, from: 0.6f, to: 0.4f);
         Assert.Equal(0.2f + 0.2f, glide[^1], 5);
 
         _mixer.KindGains[AudioKind.Effect] = 0f;
         _mixer.KindGains[AudioKind.Music] = 1f;
-        _mixer.RenderLeft(KindGains.RampFrames + 10);
+        _mixer.RenderLeft(Delay + KindGains.RampFrames + 10);
         Assert.Equal(0.4f, _mixer.RenderLeft(1)[0], 5); // the music alone, back at full level
         Assert.True(_channel.IsPlaying);
         _mixer.KindGains[AudioKind.Music] = float.NaN;
@@ -183,13 +187,13 @@ public class AudioMixerTests
         Assert.Equal(3000, _channel.Position);
 
         _channel.Mute = false;
-        var back = _mixer.RenderLeft(AudioMixer.StopRampFrames + 1);
+        var back = _mixer.RenderLeft(Delay + AudioMixer.StopRampFrames + 1);
         AssertGlides(back, from: 0f, to: 2 * clip.Samples[3000 * 2]);
         // both voices are at the same frame, so the sum is twice that frame at full gain
         Assert.Equal(2 * clip.Samples[(3000 + AudioMixer.StopRampFrames) * 2], back[^1], 5);
 
         _channel.Mute = true;
-        AssertGlides(_mixer.RenderLeft(AudioMixer.StopRampFrames), from: back[^1], to: 0f);
+        AssertGlides(_mixer.RenderLeft(Delay + AudioMixer.StopRampFrames), from: back[^1], to: 0f);
         Assert.All(_mixer.RenderLeft(10), s => Assert.Equal(0f, s));
     }
 
@@ -204,15 +208,15 @@ public class AudioMixerTests
 
         _mixer.Paused = true;
         var paused = _mixer.RenderLeft(5000);
-        AssertGlides(paused[..AudioMixer.StopRampFrames], from: 2 * clip.Samples[4410 * 2], to: 0f);
-        Assert.All(paused[AudioMixer.StopRampFrames..], s => Assert.Equal(0f, s));
+        AssertGlides(paused[..(Delay + AudioMixer.StopRampFrames)], from: 2 * clip.Samples[(4410 - Delay) * 2], to: 0f);
+        Assert.All(paused[(Delay + AudioMixer.StopRampFrames)..], s => Assert.Equal(0f, s));
         _mixer.Advance(1);
         int frozenAt = 4410 + AudioMixer.StopRampFrames;
         Assert.Equal(frozenAt, _channel.Position);
         Assert.True(_channel.IsPlaying);
 
         _mixer.Paused = false;
-        var resumed = _mixer.RenderLeft(AudioMixer.StopRampFrames + 1);
+        var resumed = _mixer.RenderLeft(Delay + AudioMixer.StopRampFrames + 1);
         AssertGlides(resumed, from: 0f, to: 2 * clip.Samples[(frozenAt + AudioMixer.StopRampFrames) * 2]);
         Assert.Equal(2 * clip.Samples[(frozenAt + AudioMixer.StopRampFrames) * 2], resumed[^1], 5);
     }
@@ -223,7 +227,7 @@ public class AudioMixerTests
         var clip = TestClips.Ramp(1000);
         _channel.Clip = clip;
         _channel.Play();
-        _mixer.RenderLeft(100);
+        _mixer.RenderLeft(Delay + 100);
         _mixer.Paused = true;
         _mixer.Paused = false;
         Assert.Equal(clip.Samples[100 * 2], _mixer.RenderLeft(1)[0]);
@@ -241,7 +245,7 @@ public class AudioMixerTests
         foreach (int chunk in new[] { 333, 1000, 1, 998, 668 }) rendered.AddRange(_mixer.RenderLeft(chunk));
 
         for (int i = 0; i < rendered.Count; i++)
-            Assert.Equal(clip.Samples[i % 1000 * 2], rendered[i]);
+            Assert.Equal(i < Delay ? 0f : clip.Samples[(i - Delay) % 1000 * 2], rendered[i]);
         Assert.True(_channel.IsPlaying);
     }
 
@@ -258,12 +262,35 @@ public class AudioMixerTests
         _mixer.RenderLeft(loopAtTheSeam ? 1990 : 500); // a looping clip must keep wrapping while it fades
 
         _channel.Stop();
-        var tail = _mixer.RenderLeft(AudioMixer.StopRampFrames + 50);
+        var tail = _mixer.RenderLeft(Delay + AudioMixer.StopRampFrames + 50);
 
         float largestStep = tail.Zip(tail.Skip(1), (a, b) => MathF.Abs(b - a)).Max();
         Assert.True(largestStep <= level / 2 / AudioMixer.StopRampFrames * 1.01f, $"step {largestStep}");
         Assert.Equal(level / 2, tail[0], 2);
-        Assert.All(tail[AudioMixer.StopRampFrames..], s => Assert.Equal(0f, s));
+        Assert.All(tail[(Delay + AudioMixer.StopRampFrames)..], s => Assert.Equal(0f, s));
+    }
+
+    /// <summary>
+    /// The end of a fade: the source is stopped and its volume put back in the same frame, for the
+    /// next time it plays. The stop ramp starts from the level the fade had reached and stays
+    /// under it; the restored volume must not lift it into an audible tick.
+    /// </summary>
+    [Fact]
+    public void A_volume_put_back_as_the_source_stops_does_not_lift_its_stop_ramp()
+    {
+        const float level = 0.5f, faded = 0.02f;
+        _channel.Clip = TestClips.Constant(level, 44100);
+        _channel.Loop = true;
+        _channel.Play();
+        _mixer.RenderLeft(1000);
+        _channel.Volume = faded;
+        _mixer.RenderLeft(Delay + 1000);
+
+        _channel.Stop();
+        _channel.Volume = 1f;
+        var tail = _mixer.RenderLeft(Delay + AudioMixer.StopRampFrames + 10);
+        Assert.All(tail, s => Assert.InRange(s, 0f, level * faded + 1e-6f));
+        Assert.Equal(0f, tail[^1]);
     }
 
     [Theory]
@@ -281,11 +308,11 @@ public class AudioMixerTests
         }
 
         var output = _mixer.RenderLeft(4000);
-        Assert.All(output, s => Assert.InRange(s, -0.83f, 0.83f));
+        Assert.All(output, s => Assert.InRange(s, -0.841f, 0.841f));
         if (channels == 1)
-            for (int f = 0; f < output.Length; f++) Assert.Equal(level * MathF.Sin(f * 0.01f), output[f]);
+            for (int f = 0; f < output.Length; f++) Assert.Equal(f < Delay ? 0f : level * MathF.Sin((f - Delay) * 0.01f), output[f]);
         else
-            Assert.True(output.Max(MathF.Abs) > 0.75f, "loud mixes are limited, not muted");
+            Assert.True(output.Max(MathF.Abs) > 0.8f, "loud mixes are limited, not muted");
     }
 
     [Fact]
@@ -295,7 +322,7 @@ public class AudioMixerTests
         _channel.Play();
         _mixer.Remove(_channel);
 
-        Assert.Equal(0.5f, _mixer.RenderLeft(1)[0], 2);
+        Assert.Equal(0.5f, _mixer.RenderLeft(Delay + 1)[Delay], 2);
         _mixer.RenderLeft(AudioMixer.StopRampFrames);
         _channel.Play(); // a stale reference can no longer reach the output
         Assert.All(_mixer.RenderLeft(10), s => Assert.Equal(0f, s));

@@ -15,11 +15,13 @@ public class AudioOutputTests
 
     public AudioOutputTests()
     {
-        _output = new AudioOutput(_mixer, _log, DeviceFrames, () => _now);
         var channel = _mixer.CreateChannel();
         channel.Clip = TestClips.Constant(Level, 44100);
         channel.Loop = true;
         channel.Play();
+        // Before a device opens the game's frames advance the mixer: the limiter already holds sound.
+        _mixer.Advance((double)AudioMixer.LookAheadFrames / AudioMixer.SampleRate);
+        _output = new AudioOutput(_mixer, _log, DeviceFrames, () => _now);
     }
 
     /// <summary>The device asks for <paramref name="frames"/> and then plays them in real time.</summary>
@@ -101,20 +103,21 @@ public class AudioOutputTests
         _now += 0.2;
         Fill();
         _output.Detach();
-        Assert.Contains("ran dry 5 time(s) in all", _log.Captured[^1].Message);
+        Assert.Contains(_log.Captured, l => l.Message.Contains("ran dry 5 time(s) in all", StringComparison.Ordinal));
     }
 
     [Fact]
     public void WhileADevicePullsTheHostClockLeavesTheMixerAlone()
     {
+        long before = _mixer.FramesRendered;
         _mixer.Advance(1);
-        Assert.Equal(0, _mixer.FramesRendered);
+        Assert.Equal(before, _mixer.FramesRendered);
         Fill(100);
-        Assert.Equal(100, _mixer.FramesRendered);
+        Assert.Equal(before + 100, _mixer.FramesRendered);
 
         _output.Detach();
         _mixer.Advance(1);
-        Assert.Equal(100 + AudioMixer.SampleRate, _mixer.FramesRendered);
+        Assert.Equal(before + 100 + AudioMixer.SampleRate, _mixer.FramesRendered);
     }
 
     [Fact]
@@ -135,14 +138,21 @@ public class AudioOutputTests
     public void QuittingFadesTheOutputOverAboutTwentyMillisecondsThenStaysSilent()
     {
         var mixer = new AudioMixer();
-        var output = new AudioOutput(mixer, _log, 256);
+        // The stand-in device's clock is the sound it has played: a render thread held up on a busy
+        // machine is then no underrun (whose ramp back in would break the fade), nor a fade timed out.
+        long played = 0;
+        var output = new AudioOutput(mixer, _log, 256, () => (double)Interlocked.Read(ref played) / AudioMixer.SampleRate);
         var channel = mixer.CreateChannel();
         channel.Clip = TestClips.Constant(Level, 44100);
         channel.Loop = true;
         channel.Play();
 
         float[] left;
-        using (var device = new RenderThread(b => output.Fill(b)))
+        using (var device = new RenderThread(b =>
+               {
+                   output.Fill(b);
+                   Interlocked.Add(ref played, b.Length / 2);
+               }))
         {
             Assert.True(SpinWait.SpinUntil(() => device.Left.Length > 4096, 5000));
             output.FadeOutAndWait();

@@ -58,7 +58,7 @@ public sealed class MenuMixTests : IDisposable
     }
 
     [Fact]
-    public void Every_tap_stands_clearly_above_the_music()
+    public void Every_tap_stands_6_to_10_dB_above_the_music()
     {
         Assert.Equal(_tapFrames.Count, _game.World.Host.OpenedUrls.Count); // every tap landed on a button
         var mix = _sink.Samples;
@@ -70,7 +70,7 @@ public sealed class MenuMixTests : IDisposable
         foreach (int tap in _tapFrames.Where(f => f + AudioMixer.SampleRate / 2 < mix.Length / 2))
         {
             double loudest = Enumerable.Range(0, 8).Max(w => RmsDb(mix, tap + w * window / 2, window));
-            Assert.True(loudest >= music + 6, $"a tap at frame {tap} peaks at {loudest:F1} dB over music at {music:F1} dB");
+            Assert.True(loudest >= music + 6 && loudest <= music + 10, $"a tap at frame {tap} peaks at {loudest:F1} dB over music at {music:F1} dB");
         }
     }
 

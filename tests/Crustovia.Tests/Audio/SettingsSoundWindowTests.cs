@@ -33,7 +33,7 @@ public sealed class SettingsSoundWindowTests(VirtualScreen screen)
         xdo.Do("sleep", "2.5");
         var full = clock.Elapsed.TotalSeconds;
         // Round to the bar's gear, open it: the music slider has the focus.
-        xdo.Do("key", "--delay", "80", "Tab", "Tab", "Tab", "Return", "sleep", "0.5", "key", "--delay", "80", "Tab", "Tab", "Return", "sleep", "0.8");
+        xdo.Do("key", "--delay", "80", "Tab", "Tab", "Tab", "Tab", "Tab", "Tab", "Tab", "Return", "sleep", "0.5", "key", "--delay", "80", "Tab", "Tab", "Return", "sleep", "0.8");
         var half = clock.Elapsed.TotalSeconds;
         xdo.Do("key", "--delay", "60", "Left", "Left", "Left", "Left", "Left", "sleep", "2.4");
         var none = clock.Elapsed.TotalSeconds;

@@ -52,6 +52,44 @@ public class SoundWindowTests(VirtualScreen screen)
         AssertFadesOut(recording, last);
     }
 
+    /// <summary>
+    /// A day the bot plays in the window: it ends on the celebration jingle, and under its taps the
+    /// kitchen is heard (the quietest moments of the day are the room, not silence, and well under
+    /// the effects).
+    /// </summary>
+    [SkippableFact]
+    public void A_played_day_has_the_kitchen_under_it_and_ends_on_its_jingle()
+    {
+        Needs.Screen(screen);
+        Needs.Programs("pulseaudio, pulseaudio-utils", NullSinkServer.Programs);
+        using var server = NullSinkServer.Start();
+        using var work = new TempFolder();
+        using var data = new TempFolder();
+        WindowRunTests.ReturningPlayer(data.Path);
+        var environment = new Dictionary<string, string?>(screen.GameEnvironment) { ["XDG_RUNTIME_DIR"] = server.RuntimeDir };
+
+        server.StartRecording();
+        using var game = GameProcess.Start(["--data-dir", data.Path, "--autoplay", "--seed", "5", "--exit-after", "20", "--no-open", "--window-size", "1280x720"], work.Path, environment);
+        var run = game.Wait(GameProcess.Timeout);
+        Thread.Sleep(300);
+        var recording = server.StopRecording();
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.True(run.Stdout.Contains("autoplay: day 1 won", StringComparison.Ordinal), $"the bot did not win its day in time\n{run}");
+
+        var samples = TestContent.Shared.Sounds.Get(SoundNames.Celebration).Samples;
+        float[] template = [.. Enumerable.Range(0, Rate / 2).Select(i => samples[i * 2] + samples[i * 2 + 1])];
+        var (jingle, score) = Recording.FindAnywhere(recording, template);
+        Assert.True(score > 0.6, $"the celebration was not heard (best match {score:F2})");
+
+        // The last six seconds of the day, well after the music's fade: between its sounds (the
+        // pause after each serve leaves half a second of them), the kitchen. The third quietest
+        // 50 ms, so a dropout on a busy machine is not taken for a silent day.
+        const int window = Rate / 20;
+        var levels = Enumerable.Range(0, 6 * Rate / window).Select(w => Recording.LevelDb(recording, jingle - 6 * Rate + w * window, window)).Order().ToArray();
+        Assert.InRange(levels[2], -60, -35);
+        Assert.True(levels[^1] > levels[2] + 15, $"the day's effects at {levels[^1]:F1} dB, its quietest moments at {levels[2]:F1} dB");
+    }
+
     [SkippableFact]
     public void A_quit_signal_fades_the_sound_out_as_closing_the_window_does()
     {

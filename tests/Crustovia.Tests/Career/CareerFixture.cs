@@ -20,9 +20,10 @@ internal sealed class CareerFixture : IDisposable
 {
     public const double Frame = 1 / 60.0;
 
-    public CareerFixture(Action<IKeyValueStore>? prepare = null)
+    /// <param name="store">a store to start on, as a restart finds what the last session left; a new one when null</param>
+    public CareerFixture(Action<IKeyValueStore>? prepare = null, IKeyValueStore? store = null)
     {
-        Game = new GameWorld();
+        Game = new GameWorld(store);
         UiSystem.Of(World);
         prepare?.Invoke(Game.Store);
         Game.LoadFirstScene();

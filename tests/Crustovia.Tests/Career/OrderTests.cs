@@ -281,6 +281,7 @@ public sealed class OrderTests : IDisposable
         sound.iceCreamsItemsSounds = [.. Items.Ingredients.Select(i => Audio.TestClips.Constant(Level(i.Number), 22050))];
         sound.adonsItemsSounds = [.. Items.AddOns.Select(i => Audio.TestClips.Constant(Level(i.Number), 22050))];
         sound.OwnSource.Stop();
+        sound.StopKitchenAmbience(fadeSeconds: 0);
         var buffer = new float[8192];
         for (var i = 0; i < 4; i++) _game.Mixer.Render(buffer);
         if (item >= Items.FirstAddOn) day.adonsInOption = [item];

@@ -30,6 +30,7 @@ internal sealed class SoundProbe
         else listened.SetValue(sound, Enumerable.Repeat<AudioClip?>(Tone, ((AudioClip?[])listened.GetValue(sound)!).Length).ToArray());
         sound.OwnSource.Stop();
         sound.inGameLoopAudioSource?.Stop();
+        sound.StopKitchenAmbience(fadeSeconds: 0);
         Drain();
     }
 

@@ -19,6 +19,7 @@ public sealed class BadOptionValueTests
             ("--seed", ["abc", "", "1.5", "4294967296", "-2147483649", "0x10", .. NoValue]),
             ("--config-server", ["", "config/", "ftp://127.0.0.1/", "http://127.0.0.1/base", "https://a:b@127.0.0.1/", "http:///", .. NoValue]),
             ("--autoplay-mistakes", ["abc", "2", "-1", "NaN", "", "1.0001", "Infinity", .. NoValue]),
+            ("--autoplay-mode", ["", "Rush", "timer", "career,rush", "0", .. NoValue]),
             ("--window-size", ["abc", "", "100x100", "1280", "1280x", "x720", "99999999999x720", "1280x720x2", .. NoValue]),
             ("--headless=", ["maybe"]),
             ("--no-open=", ["later"]),
@@ -36,7 +37,7 @@ public sealed class BadOptionValueTests
     [MemberData(nameof(Cases))]
     public void A_bad_value_is_one_error_line_and_exit_code_2(string option, string value)
     {
-        // --autoplay is there so that --autoplay-mistakes is judged by its value alone.
+        // --autoplay is there so that --autoplay-mistakes and --autoplay-mode are judged by their values alone.
         List<string> args = ["--data-dir", "data", "--autoplay"];
         if (option == "--data-dir") args.Clear();
         if (option.EndsWith('=')) args.Add(option + value);
@@ -59,6 +60,7 @@ public sealed class BadOptionValueTests
     [InlineData("--headless", "--screenshot", "shot.png")]
     [InlineData("--autoplay=false", "--autoplay-mistakes", "0.5")]
     [InlineData("--autoplay=false", "--autoplay-mistakes", "abc")]
+    [InlineData("--no-open", "--autoplay-mode", "rush")]
     public void A_combination_the_game_cannot_run_is_an_error_line_too_whatever_the_values(string first, string option, string value)
     {
         var error = new StringWriter();

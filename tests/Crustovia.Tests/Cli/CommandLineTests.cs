@@ -121,7 +121,7 @@ public class CommandLineTests(VirtualScreen screen)
         var run = GameProcess.Run(["--help"], work.Path);
 
         Assert.Equal(0, run.ExitCode);
-        foreach (var option in new[] { "--data-dir <DIR>", "--headless", "--time-step <SECONDS>", "--exit-after <SECONDS>", "--screenshot <FILE>", "--seed <N>", "--config-server <URL>", "--no-open", "--ad-fill <RATE>" })
+        foreach (var option in new[] { "--data-dir <DIR>", "--headless", "--time-step <SECONDS>", "--exit-after <SECONDS>", "--screenshot <FILE>", "--seed <N>", "--config-server <URL>", "--no-open", "--ad-fill <RATE>", "--autoplay-mode <career|rush|maker>" })
             Assert.Contains(option, run.Stdout);
         Assert.DoesNotContain("--window-size", run.Stdout);
         Assert.Empty(work.Entries());

@@ -150,7 +150,7 @@ public class ContentCacheTests(PristinePack pristine) : IClassFixture<PristinePa
         using (var pack = ContentPack.Open(path, () => PristinePack.Version)) index = pack.Index;
         using var content = ContentCache.Load(data.Path, _log, PristinePack.Version);
 
-        var kitchen = index.Pictures.Single(p => p.Key == "bg_kitchen").Blob;
+        var kitchen = index.Pictures.Single(p => p.Key == "wall_cream").Blob;
         var music = index.Sounds.Single(s => s.Name == "music_menu").Blob;
         using (var file = new FileStream(path, FileMode.Open, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete))
         {
@@ -161,12 +161,12 @@ public class ContentCacheTests(PristinePack pristine) : IClassFixture<PristinePa
             }
         }
 
-        var pixels = new byte[1920 * 1080 * 4];
-        content.Pictures.Get("bg_kitchen").CopyPixelsTo(pixels);
-        Assert.True(pixels.AsSpan().SequenceEqual(Made.Pictures.Get("bg_kitchen").RawPixels));
-        content.Pictures.Get("bg_kitchen").CopyPixelsTo(pixels);
+        var pixels = new byte[1920 * 720 * 4];
+        content.Pictures.Get("wall_cream").CopyPixelsTo(pixels);
+        Assert.True(pixels.AsSpan().SequenceEqual(Made.Pictures.Get("wall_cream").RawPixels));
+        content.Pictures.Get("wall_cream").CopyPixelsTo(pixels);
         AssertSameSound(Made.Sounds.Get("music_menu"), content.Sounds.Get("music_menu"));
-        Assert.Single(_log.Captured, e => e.Level == LogLevel.Warning && e.Message.Contains("'bg_kitchen'", StringComparison.Ordinal));
+        Assert.Single(_log.Captured, e => e.Level == LogLevel.Warning && e.Message.Contains("'wall_cream'", StringComparison.Ordinal));
         Assert.Single(_log.Captured, e => e.Level == LogLevel.Warning && e.Message.Contains("'music_menu'", StringComparison.Ordinal));
         Assert.False(File.Exists(path));
 

@@ -12,7 +12,8 @@ public class PictureLibraryTests(PictureLibraryFixture pictures) : IClassFixture
         "bun_top", "bun_bottom",
         "button_green", "button_red", "button_round", "button_green_pressed", "button_red_pressed", "button_round_pressed",
         "button_sound", "button_mute", "button_home", "button_replay", "button_menu", "arrow_left", "arrow_right",
-        "bg_kitchen", "panel_cream", "ticket", "clock_face", "clock_fill", "tray", "coin", "tick", "cross", "hand",
+        "wall_cream", "wall_mint", "wall_terracotta", "counter_oak", "counter_walnut", "counter_cherry",
+        "plate_white", "plate_blue", "plate_board", "panel_cream", "ticket", "clock_face", "clock_fill", "tray", "coin", "tick", "cross", "hand",
         "highlight", "confetti_1", "confetti_2", "confetti_3", "confetti_4", "star", "rays", "logo",
     ];
 
@@ -84,13 +85,14 @@ public class PictureLibraryTests(PictureLibraryFixture pictures) : IClassFixture
     }
 
     [Fact]
-    public void Rows_run_bottom_up_so_the_counter_is_at_row_zero()
+    public void Rows_run_bottom_up_so_the_counter_s_front_is_at_row_zero_and_its_top_edge_last()
     {
-        var kitchen = pictures.Library.Get("bg_kitchen");
-        var counter = kitchen.GetPixels32()[kitchen.Width / 3];
-        var wall = kitchen.GetPixels32()[(kitchen.Height - 60) * kitchen.Width + kitchen.Width / 3 + 60];
-        Assert.True(counter.R < 200 && counter.B < 100, $"bottom row is {counter}, not wood");
-        Assert.True(wall.R > 230 && wall.B > 160, $"top row is {wall}, not wall tile");
+        var counter = pictures.Library.Get("counter_oak");
+        var pixels = counter.GetPixels32();
+        var front = pixels[counter.Width / 3];
+        var edge = pixels[(counter.Height - 4) * counter.Width + counter.Width / 3];
+        Assert.True(front.R < 190, $"bottom row is {front}, not the dark front");
+        Assert.True(edge.R > 210, $"top row is {edge}, not the counter's light edge");
     }
 
     [Fact]

@@ -17,7 +17,7 @@ internal sealed class AutoplayRun : IDisposable
 {
     public const double Step = 0.02;
 
-    public AutoplayRun(double mistakes = 0, Action<IKeyValueStore>? prepare = null, bool consentAnswered = true)
+    public AutoplayRun(double mistakes = 0, Action<IKeyValueStore>? prepare = null, bool consentAnswered = true, AutoplayMode mode = AutoplayMode.Career)
     {
         Game = new GameWorld();
         if (!consentAnswered) Game.Store.DeleteKey("USERCONSENT");
@@ -25,7 +25,7 @@ internal sealed class AutoplayRun : IDisposable
         UiSystem.Of(World);
         Game.LoadFirstScene();
         Headless = new HeadlessBackend();
-        Bot = new AutoplayBot(World, mistakes, takesScreenshots: false);
+        Bot = new AutoplayBot(World, mistakes, takesScreenshots: false, mode);
         Backend = new AutoplayBackend(Headless) { Bot = Bot };
         Host = new GameHost(World, Backend, new UiRenderer(), new HostOptions { TimeStep = Step });
     }

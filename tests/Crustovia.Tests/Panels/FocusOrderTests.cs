@@ -22,8 +22,8 @@ public sealed class FocusOrderTests : IDisposable
     public static TheoryData<string, string[]> Screens => new()
     {
         // the screen, then its main button first and the rest in Tab order from there
-        { "main menu", ["Play", "MoreFun", "RateUs", "Menu"] },
-        { "main menu, bar open", ["Play", "MoreFun", "RateUs", "Menu", "Sound", "Settings"] },
+        { "main menu", ["Play", "MoreFun", "RateUs", "Rush", "Maker", "Calendar", "Shop", "Menu"] },
+        { "main menu, bar open", ["Play", "MoreFun", "RateUs", "Rush", "Maker", "Calendar", "Shop", "Menu", "Sound", "Settings"] },
         { "career day (fresh store)", ["1", "2", "3", "4", "11", "12", "Pause"] },
         { "pause card", ["Resume", "Home", "Sound", "Settings"] },
         { "score board", ["Continue", "Home", "Menu"] },
@@ -34,6 +34,14 @@ public sealed class FocusOrderTests : IDisposable
         { "settings", ["Music", "Effects", "Mute", "Fullscreen", "Clock100", "Clock75", "Clock50",
             "Ingredient1", "Ingredient2", "Ingredient3", "Ingredient4", "Ingredient5", "Ingredient6", "Ingredient7", "Ingredient8", "Ingredient9", "Ingredient10",
             "AddOn1", "AddOn2", "AddOn3", "AddOn4", "AddOn5", "Pause", "Back", "Reset", "Done"] },
+        { "rush (fresh store)", ["1", "2", "3", "4", "11", "12", "Pause"] },
+        { "rush results", ["Again", "Home"] },
+        { "maker (fresh store)", ["1", "2", "3", "4", "11", "12", "Done", "Undo", "Clear", "Home"] },
+        { "maker eating", ["Again", "Photo", "Home"] },
+        { "calendar, two pages", ["Next", "Home"] },
+        { "calendar, one page", ["Home"] },
+        { "shop", ["counter_oak", "counter_walnut", "counter_cherry", "wall_cream", "wall_mint", "wall_terracotta",
+            "plate_white", "plate_blue", "plate_board", "Home"] },
         { "interstitial, before it may close", [] },
         { "interstitial, once it may close", ["Close"] },
         { "rewarded video", ["Skip"] },
@@ -86,6 +94,39 @@ public sealed class FocusOrderTests : IDisposable
                 break;
             case "score board":
                 nav.PushPanel(GameState.WinScreen);
+                break;
+            case "rush (fresh store)":
+                nav.PushPanel(GameState.TimerMode);
+                break;
+            case "rush results":
+                nav.PushPanel(GameState.TimerMode);
+                _game.Step();
+                _game.World.FindFirstOfType<Crustovia.Game.Modes.GameplayTimerMode>()!.TimeUp();
+                _game.Run(Crustovia.Game.Modes.GameplayTimerMode.ResultsDelay + 0.1);
+                break;
+            case "maker (fresh store)":
+                nav.PushPanel(GameState.MakerMode);
+                break;
+            case "maker eating":
+                nav.PushPanel(GameState.MakerMode);
+                _game.Step();
+                var maker = _game.World.FindFirstOfType<Crustovia.Game.Modes.GameplayMakerMode>()!;
+                maker.ItemClicked(maker.burgerItems[1]);
+                maker.DoneBtnClicked();
+                for (var waited = System.Diagnostics.Stopwatch.StartNew(); maker.IsFinishing && waited.Elapsed < TimeSpan.FromSeconds(20); _game.Step()) Thread.Sleep(1);
+                break;
+            case "calendar, two pages":
+                _game.Dispose();
+                _game = new CareerFixture(store => store.SetInt("TotalDaysCount", 12));
+                _game.Nav.PushPanel(GameState.CalenderScene);
+                _game.Step();
+                break;
+            case "calendar, one page":
+                nav.PushPanel(GameState.CalenderScene);
+                _game.Step();
+                break;
+            case "shop":
+                nav.PushPanel(GameState.KitchenShop);
                 break;
             case "lose screen":
                 nav.PushPanel(GameState.LoseScreen);

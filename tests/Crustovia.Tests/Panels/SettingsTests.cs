@@ -46,10 +46,8 @@ public sealed class SettingsTests : IDisposable
 
     private SettingsPanel OpenWithKeys()
     {
-        // Tab round to the bar's menu button, open it, then on to the gear.
-        Press(Key.Tab);
-        Press(Key.Tab);
-        Press(Key.Tab);
+        // Tab round to the bar's menu button, past the menu's seven buttons, open it, then on to the gear.
+        for (var i = 0; i < 7; i++) Press(Key.Tab);
         Assert.Equal("Menu", Focus.Focused?.Name);
         Press(Key.Enter);
         _game.Run(0.3);

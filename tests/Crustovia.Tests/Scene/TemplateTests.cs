@@ -20,7 +20,8 @@ public sealed class TemplateTests : IDisposable
     public void Every_screen_is_a_template_outside_the_scene_and_only_the_main_menu_has_a_copy_on_screen()
     {
         var panels = _game.Nav.panels;
-        Assert.Equal([GameState.MainMenu, GameState.CareerMode, GameState.WinScreen, GameState.LoseScreen, GameState.ItemUnlocked], panels.Select(p => p.state));
+        Assert.Equal([GameState.MainMenu, GameState.CareerMode, GameState.WinScreen, GameState.LoseScreen, GameState.ItemUnlocked,
+            GameState.TimerMode, GameState.CalenderScene, GameState.KitchenShop, GameState.MakerMode], panels.Select(p => p.state));
         Assert.All(panels, p => Assert.True(p.SceneObject.IsTemplate));
         Assert.All(panels, p => Assert.False(p.isPopup));
         Assert.Single(_game.World.FindAllOfType<BasePanel>());

@@ -99,6 +99,24 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_flush_inside_a_transaction_is_made_once_the_transaction_commits()
+    {
+        using var store = Open();
+        store.InTransaction(() =>
+        {
+            store.SetInt("coins", 70);
+            store.Flush();
+            store.SetInt("owned", 1);
+        });
+
+        var copy = _folder.File("copy.db");
+        File.Copy(DbPath, copy);
+        using var alone = new SqliteKeyValueStore(copy, _log);
+        Assert.Equal((70, 1), (alone.GetInt("coins"), alone.GetInt("owned")));
+        Assert.Empty(_log.Captured);
+    }
+
+    [Fact]
     public void A_later_sqlite_error_in_a_read_gives_the_default_and_one_in_a_write_moves_the_session_to_memory()
     {
         using var store = Open();
@@ -210,3 +228,4 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         Assert.Contains("'odd'", warning.Message);
     }
 }
+

@@ -4,11 +4,9 @@ using Crustovia.Game.Career;
 using Crustovia.Game.Content.Art;
 using Crustovia.Game.Content.Art.Food;
 using Crustovia.Platform.Host;
-using Crustovia.Tests.Cli;
-using Crustovia.TestSupport.Net;
-using Crustovia.TestSupport.Processes;
 using Crustovia.TestSupport.X11;
 using SkiaSharp;
+using static Crustovia.Tests.Window.ShotsRun;
 
 namespace Crustovia.Tests.Window;
 
@@ -20,7 +18,6 @@ namespace Crustovia.Tests.Window;
 [Collection(VirtualScreenCollection.Name)]
 public class MomentsWindowTests(VirtualScreen screen)
 {
-    private static readonly Letterbox Box = new(1280, 720);
     private static readonly SKColor Cream = SKColor.Parse("#FFF6E5");
     private static readonly SKColor TickGreen = SKColor.Parse("#47B04B");
     private static readonly SKColor ArrowYellow = SKColor.Parse("#FFC93C");
@@ -28,25 +25,13 @@ public class MomentsWindowTests(VirtualScreen screen)
     private static readonly SKColor StarGold = SKColor.Parse("#FFC93C");
     private static readonly SKColor StarPlace = SKColor.Parse("#E9D3A6");
 
-
-
     [SkippableFact]
     public void The_moments_of_a_day_show_in_the_window_as_they_should()
     {
         Needs.Screen(screen);
-        using var work = new TempFolder();
-        var data = work.Combine("data");
-        var output = work.Combine("shots");
-        var run = ChildProcess.Run(ChildStart.Assembly(Dll(), [data, output, UnusedPort.ConfigServer]) with { Environment = screen.GameEnvironment }, GameProcess.Timeout);
-        Assert.True(run.ExitCode == 0, run.ToString());
-
-        var facts = run.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries)
-            .Select(line => line.Trim().Split(' ', 3))
-            .Where(parts => parts.Length == 3 && parts[0] != "shot")
-            .Select(parts => (Shot: parts[0], What: parts[1], Values: parts[2].Split('|')))
-            .ToList();
-        SKBitmap Shot(string name) => SKBitmap.Decode(Path.Combine(output, name + ".png")) ?? throw new InvalidOperationException($"no picture {name} ({run})");
-        IEnumerable<string[]> Facts(string shot, string what) => facts.Where(f => f.Shot == shot && f.What == what).Select(f => f.Values);
+        using var run = new ShotsRun(screen, "career");
+        SKBitmap Shot(string name) => run.Shot(name);
+        IEnumerable<string[]> Facts(string shot, string what) => run.Facts(shot, what);
 
         // The main menu: the day reached, the items unlocked and the coins, each on its chip.
         using (var menu = Shot("menu"))
@@ -99,9 +84,9 @@ public class MomentsWindowTests(VirtualScreen screen)
         }
 
         // F12: its picture and any picture after it show the game where the window shows the note.
-        var saved = Assert.Single(Directory.GetFiles(Path.Combine(data, "screenshots"), "*.png"));
+        var saved = Assert.Single(Directory.GetFiles(Path.Combine(run.Data, "screenshots"), "*.png"));
         var noteAt = Point(Assert.Single(Facts("note", "at")));
-        foreach (var path in new[] { saved, Path.Combine(output, "note.png") })
+        foreach (var path in new[] { saved, Path.Combine(run.Output, "note.png") })
         {
             using var picture = SKBitmap.Decode(path);
             var under = Pixel(picture, noteAt);
@@ -152,39 +137,5 @@ public class MomentsWindowTests(VirtualScreen screen)
         var a = Box.ScreenToWindow(from);
         var b = Box.ScreenToWindow(to);
         return [.. Enumerable.Range((int)a.X, (int)(b.X - a.X)).Select(x => picture.GetPixel(x, (int)a.Y))];
-    }
-
-    private static double Distance(SKColor a, SKColor b) =>
-        Math.Sqrt(Math.Pow(a.Red - b.Red, 2) + Math.Pow(a.Green - b.Green, 2) + Math.Pow(a.Blue - b.Blue, 2));
-
-    /// <summary>Somewhere within <paramref name="radius"/> window pixels of the screen point, the colour shows.</summary>
-    private static void AssertSeen(SKBitmap picture, Vector2 screenPoint, SKColor colour, int radius, string what)
-    {
-        var at = Box.ScreenToWindow(screenPoint);
-        for (var dy = -radius; dy <= radius; dy++)
-            for (var dx = -radius; dx <= radius; dx++)
-                if (Distance(picture.GetPixel((int)at.X + dx, (int)at.Y + dy), colour) < 30) return;
-        Assert.Fail($"{what}: no {colour} near {screenPoint} (window {at}), but {Pixel(picture, screenPoint)}");
-    }
-
-    private static SKColor Pixel(SKBitmap picture, Vector2 screenPoint)
-    {
-        var at = Box.ScreenToWindow(screenPoint);
-        return picture.GetPixel((int)at.X, (int)at.Y);
-    }
-
-    private static Vector2 Point(string[] values) =>
-        new(float.Parse(values[0], CultureInfo.InvariantCulture), float.Parse(values[1], CultureInfo.InvariantCulture));
-
-    /// <summary>tests/WindowShots, built beside the tests with the same configuration and framework.</summary>
-    private static string Dll()
-    {
-        var ours = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-        for (var dir = ours; dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "WindowShots", "bin", ours.Parent!.Name, ours.Name, "WindowShots.dll");
-            if (File.Exists(candidate)) return candidate;
-        }
-        throw new FileNotFoundException($"WindowShots.dll not found above {ours.FullName}; build tests/WindowShots");
     }
 }

@@ -25,8 +25,12 @@ internal static class PictureCatalog
             .Concat(EffectArt.Recipes())
             .Concat(BiteArt.Recipes())
             .Concat(ScreenArt.Recipes())
+            .Concat(ModeButtonArt.Recipes())
+            .Concat(CalendarArt.Recipes())
+            .Concat(ShopArt.Recipes())
             .Concat(LogoArt.Recipes())
             .Concat(KitchenArt.Recipes())
+            .Concat(PlateArt.Recipes())
             .Concat(PopUpArt.Recipes())
             .Concat(AdCardArt.Recipes());
 }

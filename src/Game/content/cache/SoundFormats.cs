@@ -3,12 +3,12 @@ using Crustovia.Platform.Media;
 
 namespace Crustovia.Game.Content.Cache;
 
-/// <summary>How the cache keeps each sound: the music, long and quiet-tailed, in 16 bits; effects exactly.</summary>
+/// <summary>How the cache keeps each sound: the long ones, music and ambience, in 16 bits; effects exactly.</summary>
 internal static class SoundFormats
 {
-    private static readonly HashSet<string> Music = [.. MusicPieces.All.Select(p => p.Name)];
+    private static readonly HashSet<string> Long = [.. MusicPieces.All.Select(p => p.Name), .. SoundNames.Ambiences];
 
-    public static SampleFormat For(string name) => Music.Contains(name) ? SampleFormat.Pcm16 : SampleFormat.Float32;
+    public static SampleFormat For(string name) => Long.Contains(name) ? SampleFormat.Pcm16 : SampleFormat.Float32;
 
     public static void ToPcm16(ReadOnlySpan<float> samples, Span<short> destination)
     {

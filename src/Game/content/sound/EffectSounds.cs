@@ -6,13 +6,17 @@ namespace Crustovia.Game.Content.Sound;
 /// <summary>Recipes of the interface and game-event effects, as unmastered mono.</summary>
 internal static class EffectSounds
 {
-    public static IEnumerable<(string Name, Func<NoiseSource, float[]> Make)> All =>
+    /// <summary>Each recipe with the level of its loudest moment.</summary>
+    public static IEnumerable<(string Name, Func<NoiseSource, float[]> Make, double LevelDb)> All =>
     [
-        (SoundNames.Click, Click), (SoundNames.Eating, Eating), (SoundNames.LevelFail, LevelFail),
-        (SoundNames.Celebration, Celebration), (SoundNames.Coins, Coins), (SoundNames.Trash, Trash),
-        (SoundNames.Warning, Warning), (SoundNames.WrongOption, WrongOption), (SoundNames.Timeout, Timeout),
-        (SoundNames.TargetDone, TargetDone), (SoundNames.Score, Score),
+        (SoundNames.Click, Click, Level), (SoundNames.Eating, Eating, Level), (SoundNames.LevelFail, LevelFail, Level),
+        (SoundNames.Celebration, Celebration, Level), (SoundNames.Coins, Coins, Level - 1), (SoundNames.Trash, Trash, Level),
+        (SoundNames.Warning, Warning, Level), (SoundNames.WrongOption, WrongOption, Level), (SoundNames.Timeout, Timeout, Level),
+        // It sounds together with the coins at every serve: under them, so the coins stand out.
+        (SoundNames.TargetDone, TargetDone, Level - 5), (SoundNames.Score, Score, Level),
     ];
+
+    private const double Level = Mastering.EffectLevelDb;
 
     private static float[] Click(NoiseSource noise)
     {
@@ -34,26 +38,28 @@ internal static class EffectSounds
         return s;
     }
 
+    /// <summary>The lost day's jingle: three falling horn notes and a low one that sags, over before the next screen.</summary>
     private static float[] LevelFail(NoiseSource noise)
     {
         Partial[] horn = [new(1, 1), new(2, 0.5, 1.5), new(3, 0.3, 2), new(4, 0.15, 2.5)];
-        var s = Buffer(1.9);
+        var s = Buffer(1.35);
         double[] notes = [392, 370, 349];
-        for (int n = 0; n < notes.Length; n++) Tone(s, n * 0.33, 0.31, notes[n], notes[n] * 0.99, 0.5, 0.004, 0.5, horn);
-        Tone(s, 0.99, 0.9, 330, 290, 0.5, 0.004, 0.45, horn);
+        for (int n = 0; n < notes.Length; n++) Tone(s, n * 0.22, 0.21, notes[n], notes[n] * 0.99, 0.5, 0.004, 0.4, horn, release: 0.03);
+        Tone(s, 0.66, 0.68, 330, 290, 0.5, 0.004, 0.35, horn, release: 0.2);
         return s;
     }
 
+    /// <summary>The won day's jingle: a rising arpeggio into a bright chord with a few sparkles.</summary>
     private static float[] Celebration(NoiseSource noise)
     {
-        var s = Buffer(1.7);
+        var s = Buffer(1.4);
         double[] arpeggio = [523.25, 659.26, 783.99, 1046.5];
         for (int n = 0; n < arpeggio.Length; n++) Tone(s, n * 0.09, 0.5, arpeggio[n], arpeggio[n], 0.35, 0.002, 0.2, Bell);
-        foreach (double hz in new[] { 1046.5, 1318.5, 1568.0 }) Tone(s, 0.36, 1.3, hz, hz, 0.28, 0.003, 0.45, Bell);
-        for (int i = 0; i < 14; i++)
+        foreach (double hz in new[] { 1046.5, 1318.5, 1568.0 }) Tone(s, 0.36, 1.04, hz, hz, 0.28, 0.003, 0.4, Bell, release: 0.15);
+        for (int i = 0; i < 12; i++)
         {
             double hz = noise.Uniform(2500, 5000);
-            Tone(s, noise.Uniform(0.35, 1.2), 0.12, hz, hz, 0.08, 0.001, 0.04, Sine);
+            Tone(s, noise.Uniform(0.35, 1.1), 0.12, hz, hz, 0.08, 0.001, 0.04, Sine);
         }
         return s;
     }
@@ -86,12 +92,13 @@ internal static class EffectSounds
         return s;
     }
 
+    /// <summary>Two falling buzzes; each dies away inside the clip instead of being cut at its end.</summary>
     private static float[] WrongOption(NoiseSource noise)
     {
-        Partial[] buzz = [new(1, 1), new(2, 0.5), new(3, 0.4), new(4, 0.25), new(5, 0.2)];
-        var s = Buffer(0.34);
-        Tone(s, 0, 0.13, 233, 220, 0.4, 0.003, 0.15, buzz);
-        Tone(s, 0.16, 0.18, 185, 170, 0.4, 0.003, 0.15, buzz);
+        Partial[] buzz = [new(1, 1), new(2, 0.5, 1.5), new(3, 0.4, 2), new(4, 0.25, 2.5), new(5, 0.2, 3)];
+        var s = Buffer(0.5);
+        Tone(s, 0, 0.15, 233, 220, 0.4, 0.003, 0.12, buzz, release: 0.03);
+        Tone(s, 0.16, 0.32, 185, 170, 0.4, 0.003, 0.1, buzz, release: 0.12);
         return s;
     }
 

@@ -6,11 +6,16 @@ namespace Crustovia.Game.Content.Sound;
 /// <summary>One recipe per item number: each ingredient and add-on has a sound of its own.</summary>
 internal static class ItemSounds
 {
-    public static IEnumerable<(int Number, Func<NoiseSource, float[]> Make)> All =>
+    /// <summary>Each recipe with the level of its loudest moment: the sizzles sit under the other items.</summary>
+    public static IEnumerable<(int Number, Func<NoiseSource, float[]> Make, double LevelDb)> All =>
     [
-        (1, Bun), (2, Patty), (3, Cheese), (4, Lettuce), (5, Tomato), (6, Onion), (7, Pickles), (8, Bacon),
-        (9, Egg), (10, Mushrooms), (11, Fries), (12, Cola), (13, Nuggets), (14, Milkshake), (15, Ketchup),
+        (1, Bun, Item), (2, Patty, Sizzle), (3, Cheese, Item), (4, Lettuce, Item), (5, Tomato, Item), (6, Onion, Item),
+        (7, Pickles, Item), (8, Bacon, Sizzle), (9, Egg, Item), (10, Mushrooms, Item), (11, Fries, Item),
+        (12, Cola, Item), (13, Nuggets, Item), (14, Milkshake, Item), (15, Ketchup, Item),
     ];
+
+    private const double Item = Mastering.ItemLevelDb;
+    private const double Sizzle = Mastering.ItemLevelDb - 4;
 
     private static float[] Bun(NoiseSource noise)
     {
@@ -20,12 +25,14 @@ internal static class ItemSounds
         return s;
     }
 
+    /// <summary>A soft slap on the griddle, then a warm, short sizzle: fat popping low, no hiss.</summary>
     private static float[] Patty(NoiseSource noise)
     {
-        var s = Buffer(0.55);
-        Tone(s, 0, 0.12, 140, 90, 0.6, 0.002, 0.03, Sine);
-        Synth.Noise(s, noise, 0.01, 0.54, 0.25, 0.004, 0.22, FilterMode.HighPass, 3000, 3500);
-        Crackle(s, noise, 0.02, 0.45, 70, 4000, 9000, 0.6);
+        var s = Buffer(0.34);
+        Tone(s, 0, 0.09, 130, 80, 0.7, 0.003, 0.03, [new(1, 1), new(2, 0.2, 2)]);
+        Synth.Noise(s, noise, 0, 0.06, 0.35, 0.002, 0.025, FilterMode.LowPass, 900, 400);
+        Synth.Noise(s, noise, 0.01, 0.32, 0.22, 0.015, 0.11, FilterMode.BandPass, 2400, 1600, 0.9);
+        FatPops(s, noise, 0.02, 0.26, 26, 1200, 3800, 0.5);
         return s;
     }
 
@@ -68,12 +75,13 @@ internal static class ItemSounds
         return s;
     }
 
+    /// <summary>Crisper than the patty and a little brighter, still short and round: a quick hiss over pops.</summary>
     private static float[] Bacon(NoiseSource noise)
     {
-        var s = Buffer(0.6);
-        Synth.Noise(s, noise, 0, 0.6, 0.2, 0.003, 0.3, FilterMode.HighPass, 5000, 5000);
-        Crackle(s, noise, 0, 0.55, 130, 3000, 11000, 0.7);
-        Crunch(s, noise, 0.05, 0.4, 8, 800, 1500, 0.3); // fat popping
+        var s = Buffer(0.36);
+        Synth.Noise(s, noise, 0, 0.34, 0.28, 0.008, 0.1, FilterMode.BandPass, 3400, 2200, 0.8);
+        FatPops(s, noise, 0, 0.3, 40, 1800, 5000, 0.45);
+        Crunch(s, noise, 0.02, 0.2, 6, 700, 1400, 0.25); // the rind crackling
         return s;
     }
 

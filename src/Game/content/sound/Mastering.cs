@@ -15,8 +15,18 @@ internal static class Mastering
     /// <summary>How loud the loudest 50 ms of an effect is (RMS), about 8 dB over the music's typical 50 ms.</summary>
     public const double EffectLevelDb = -12;
 
+    /// <summary>
+    /// The ingredients' and add-ons' sounds come with every tap of a day, several at a time, onto
+    /// the serve's coins: they sit under the other effects, so a played day keeps its headroom and
+    /// the coins stand out.
+    /// </summary>
+    public const double ItemLevelDb = -20;
+
     /// <summary>The loudest 50 ms of a loop: over the music, under the effects.</summary>
     public const double LoopLevelDb = -15;
+
+    /// <summary>The loudest 50 ms of the day's ambience (a plate set down): well under every effect.</summary>
+    public const double AmbienceLevelDb = -34;
 
     /// <summary>No clip passes this true peak, which leaves the mix room for music under an effect.</summary>
     public const double PeakCeilingDb = -3;
@@ -25,10 +35,10 @@ internal static class Mastering
     private const double MostLimitingDb = 6;
     private const double LevelWindowSeconds = 0.05;
 
-    public static AudioClip Effect(string name, float[] mono)
+    public static AudioClip Effect(string name, float[] mono, double levelDb = EffectLevelDb)
     {
         FadeEdges(mono);
-        Level(mono, EffectLevelDb, circular: false);
+        Level(mono, levelDb, circular: false);
         return Stereo(name, mono, mono);
     }
 
@@ -37,6 +47,17 @@ internal static class Mastering
     {
         Level(mono, LoopLevelDb, circular: true);
         return Stereo(name, mono, mono);
+    }
+
+    /// <summary>A stereo bed that loops: both sides by one gain, set on what they share.</summary>
+    public static AudioClip Ambience(string name, float[] left, float[] right)
+    {
+        var mid = new float[left.Length];
+        for (int i = 0; i < mid.Length; i++) mid[i] = (left[i] + right[i]) / 2;
+        double gain = Gain(AmbienceLevelDb - LoudestMomentDb(mid));
+        Scale(left, gain);
+        Scale(right, gain);
+        return Stereo(name, left, right);
     }
 
     public static AudioClip Music(string name, float[] left, float[] right)

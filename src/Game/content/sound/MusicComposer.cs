@@ -16,23 +16,33 @@ internal static class MusicComposer
     ];
     private static readonly int[][] CadenceRhythms = [[2, 2, 4], [4, 4], [2, 1, 1, 4]];
 
+    // A bridge sings over the beat rather than on it: long notes, an occasional pickup.
+    private static readonly int[][] BridgeRhythms = [[4, 4], [6, 2], [3, 1, 4], [8], [2, 6]];
+    private const int BridgeLift = 3; // scale steps over the other sections' line
+
     public static List<NoteEvent> Compose(MusicPiece piece)
     {
         var notes = new List<NoteEvent>();
-        var melodies = new Dictionary<char, List<(int Eighth, int Eighths, int Step)>>();
+        var returns = new Dictionary<char, int>();
         for (int section = 0; section < piece.Form.Length; section++)
         {
             char letter = piece.Form[section];
             int[] progression = piece.Progressions[letter];
-            if (!melodies.TryGetValue(letter, out var melody))
-                melodies[letter] = melody = WriteMelody(progression, NoiseSource.For($"{piece.Name}/{letter}"));
+            bool bridge = piece.Bridges.Contains(letter);
+            // The motif is the letter's at every return; the ending is that return's own.
+            int heard = returns[letter] = returns.GetValueOrDefault(letter) + 1;
+            var melody = WriteMelody(progression, bridge,
+                NoiseSource.For($"{piece.Name}/{letter}"), NoiseSource.For($"{piece.Name}/{letter}/{heard}"));
 
+            // The drums lead into a section of another letter with a fill.
+            bool leadsOn = piece.Form[(section + 1) % piece.Form.Length] != letter;
             int sectionStart = section * MusicPiece.BarsPerSection * MusicPiece.EighthsPerBar;
             for (int bar = 0; bar < MusicPiece.BarsPerSection; bar++)
             {
                 int barStart = sectionStart + bar * MusicPiece.EighthsPerBar;
                 int degree = progression[bar];
-                AddDrums(notes, piece, barStart);
+                if (leadsOn && bar == MusicPiece.BarsPerSection - 1) AddFill(notes, piece, barStart);
+                else AddDrums(notes, piece, barStart, light: bridge);
                 AddBass(notes, piece, barStart, degree);
                 AddChord(notes, piece, barStart, degree);
             }
@@ -42,12 +52,26 @@ internal static class MusicComposer
         return notes;
     }
 
-    private static void AddDrums(List<NoteEvent> notes, MusicPiece piece, int barStart)
+    /// <summary>The bar's pattern; a light bar keeps the hats and only the first kick.</summary>
+    private static void AddDrums(List<NoteEvent> notes, MusicPiece piece, int barStart, bool light)
     {
         for (int e = 0; e < MusicPiece.EighthsPerBar; e++)
         {
-            if (piece.KickBar[e] == 'x') notes.Add(Note(piece, barStart + e, 2, Band.Kick, 0, 1, 0));
-            if (piece.SnareBar[e] == 'x') notes.Add(Note(piece, barStart + e, 2, Band.Snare, 0, 1, -0.1));
+            if (piece.KickBar[e] == 'x' && (!light || e == 0)) notes.Add(Note(piece, barStart + e, 2, Band.Kick, 0, 1, 0));
+            if (piece.SnareBar[e] == 'x' && !light) notes.Add(Note(piece, barStart + e, 2, Band.Snare, 0, 1, -0.1));
+            if (piece.HatBar[e] == 'x') notes.Add(Note(piece, barStart + e, 1, Band.Hat, 0, e % 2 == 0 ? 1 : 0.6, 0.3));
+        }
+    }
+
+    /// <summary>The first half of the bar as usual, then the snare on every eighth, louder and louder.</summary>
+    private static void AddFill(List<NoteEvent> notes, MusicPiece piece, int barStart)
+    {
+        const int half = MusicPiece.EighthsPerBar / 2;
+        for (int e = 0; e < MusicPiece.EighthsPerBar; e++)
+        {
+            if (e < half && piece.KickBar[e] == 'x') notes.Add(Note(piece, barStart + e, 2, Band.Kick, 0, 1, 0));
+            if (e < half && piece.SnareBar[e] == 'x') notes.Add(Note(piece, barStart + e, 2, Band.Snare, 0, 1, -0.1));
+            if (e >= half) notes.Add(Note(piece, barStart + e, 2, Band.Snare, 0, 0.55 + 0.15 * (e - half), -0.1));
             if (piece.HatBar[e] == 'x') notes.Add(Note(piece, barStart + e, 1, Band.Hat, 0, e % 2 == 0 ? 1 : 0.6, 0.3));
         }
     }
@@ -85,16 +109,20 @@ internal static class MusicComposer
 
     /// <summary>
     /// A four-bar line in scale steps: chord tones on the beats, stepwise between, ending on the
-    /// last chord's root so the section resolves.
+    /// last chord's root so the section resolves. The first half comes from <paramref name="motif"/>,
+    /// the second from <paramref name="ending"/>.
     /// </summary>
-    private static List<(int, int, int)> WriteMelody(int[] progression, NoiseSource noise)
+    private static List<(int, int, int)> WriteMelody(int[] progression, bool bridge, NoiseSource motif, NoiseSource ending)
     {
         var melody = new List<(int, int, int)>();
-        int step = 9;
+        int low = bridge ? 7 + BridgeLift : 7, high = bridge ? 18 + BridgeLift : 18;
+        int step = bridge ? 9 + BridgeLift : 9;
         for (int bar = 0; bar < MusicPiece.BarsPerSection; bar++)
         {
+            var noise = bar < MusicPiece.BarsPerSection / 2 ? motif : ending;
             bool last = bar == MusicPiece.BarsPerSection - 1;
-            int[] rhythm = last ? CadenceRhythms[noise.Below(CadenceRhythms.Length)] : Rhythms[noise.Below(Rhythms.Length)];
+            int[][] rhythms = bridge ? BridgeRhythms : last ? CadenceRhythms : Rhythms;
+            int[] rhythm = rhythms[noise.Below(rhythms.Length)];
             int[] chordSteps = [progression[bar], progression[bar] + 2, progression[bar] + 4];
             int eighth = 0;
             for (int n = 0; n < rhythm.Length; n++)
@@ -106,7 +134,7 @@ internal static class MusicComposer
                     if (finalNote) step = NearestChordStep(step, [progression[bar]]);
                     else if (eighth % 2 == 0) step = NearestChordStep(step + noise.Below(5) - 2, chordSteps);
                     else step += noise.Below(2) == 0 ? -1 : 1;
-                    step = Math.Clamp(step, 7, 18);
+                    step = Math.Clamp(step, low, high);
                     melody.Add((bar * MusicPiece.EighthsPerBar + eighth, length, step));
                 }
                 eighth += length;

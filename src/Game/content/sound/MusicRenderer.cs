@@ -5,10 +5,13 @@ namespace Crustovia.Game.Content.Sound;
 /// <summary>
 /// Renders a score into a stereo loop. Notes repeat a lot, so each distinct note is synthesised
 /// once and then only added; anything ringing past the loop point lands on the start, which
-/// makes the seam sample-exact.
+/// makes the seam sample-exact. A light room goes over the whole band (<see cref="Room"/>).
 /// </summary>
 internal static class MusicRenderer
 {
+    /// <summary>The room's level under the band: heard as space around it, not as an echo.</summary>
+    private const double RoomDb = -12;
+
     public static AudioClip Render(MusicPiece piece)
     {
         int loop = piece.LoopFrames;
@@ -33,6 +36,7 @@ internal static class MusicRenderer
                 right[at] += samples[i] * toRight;
             }
         }
+        Room.AddToLoop(left, right, RoomDb);
         return Mastering.Music(piece.Name, left, right);
     }
 }

@@ -38,13 +38,18 @@ public sealed class SoundLibrary
     {
         var recipes = new List<(string Name, Func<AudioClip> Make)>();
         foreach (var piece in MusicPieces.All) recipes.Add((piece.Name, () => MusicRenderer.Render(piece)));
-        foreach (var (name, make) in EffectSounds.All) recipes.Add((name, () => Mastering.Effect(name, make(NoiseSource.For(name)))));
-        foreach (var (number, make) in ItemSounds.All)
+        foreach (var (name, make, levelDb) in EffectSounds.All) recipes.Add((name, () => Mastering.Effect(name, make(NoiseSource.For(name)), levelDb)));
+        foreach (var (number, make, levelDb) in ItemSounds.All)
         {
             string name = SoundNames.Item(number);
-            recipes.Add((name, () => Mastering.Effect(name, make(NoiseSource.For(name)))));
+            recipes.Add((name, () => Mastering.Effect(name, make(NoiseSource.For(name)), levelDb)));
         }
         foreach (var (name, make) in LoopSounds.All) recipes.Add((name, () => Mastering.Loop(name, make(NoiseSource.For(name)))));
+        recipes.Add((SoundNames.KitchenAmbience, () =>
+        {
+            var (left, right) = AmbienceSounds.Kitchen(NoiseSource.For(SoundNames.KitchenAmbience));
+            return Mastering.Ambience(SoundNames.KitchenAmbience, left, right);
+        }));
         return recipes;
     }
 

@@ -22,6 +22,8 @@ public static class SoundNames
     public const string SaltPour = "salt_pour";
     public const string Blender = "blender";
 
+    public const string KitchenAmbience = "kitchen_ambience";
+
     public const string MusicMenu = "music_menu";
     public const string MusicGame = "music_game";
     public const string MusicEnd = "music_end";
@@ -37,7 +39,10 @@ public static class SoundNames
     /// <summary>Meant to be played with looping on; they wrap without a seam.</summary>
     public static readonly IReadOnlyList<string> Loops = [RunningOutOfTime, ScoreCalculation, SaltPour, Blender];
 
+    /// <summary>Long beds under a day, looping like the loops but far quieter.</summary>
+    public static readonly IReadOnlyList<string> Ambiences = [KitchenAmbience];
+
     public static readonly IReadOnlyList<string> Music = [MusicMenu, MusicGame, MusicEnd];
 
-    public static IEnumerable<string> All => Effects.Concat(ItemClips).Concat(Loops).Concat(Music);
+    public static IEnumerable<string> All => Effects.Concat(ItemClips).Concat(Loops).Concat(Ambiences).Concat(Music);
 }

@@ -32,6 +32,22 @@ internal static class SoundTextures
         }
     }
 
+    /// <summary>
+    /// Pops of fat in a pan: short band-passed clicks, mostly early, kept under 6 kHz so a sizzle
+    /// reads as warm rather than as hiss.
+    /// </summary>
+    public static void FatPops(float[] into, NoiseSource noise, double start, double span, int pops,
+        double lowHz, double highHz, double amplitude)
+    {
+        for (int p = 0; p < pops; p++)
+        {
+            double hz = lowHz * Math.Pow(highHz / lowHz, noise.Uniform(0, 1));
+            double at = start + span * Math.Pow(noise.Uniform(0, 1), 1.6);
+            Synth.Noise(into, noise, at, noise.Uniform(0.002, 0.006), amplitude * noise.Uniform(0.25, 1),
+                0.0003, 0.0015, FilterMode.BandPass, hz, hz, 2);
+        }
+    }
+
     /// <summary>Small rising sine blips, like bubbles bursting.</summary>
     public static void Bubbles(float[] into, NoiseSource noise, double start, double span, int bubbles,
         double lowHz, double highHz, double rise, double minLength, double maxLength, double amplitude)

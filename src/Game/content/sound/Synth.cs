@@ -24,7 +24,7 @@ internal static class Synth
     /// with a linear attack and an exponential decay (time constant <paramref name="decay"/>).
     /// </summary>
     public static void Tone(float[] into, double start, double length, double startHz, double endHz,
-        double amplitude, double attack, double decay, ReadOnlySpan<Partial> partials)
+        double amplitude, double attack, double decay, ReadOnlySpan<Partial> partials, double release = ReleaseSeconds)
     {
         int first = Frames(start);
         int count = Math.Min(Frames(length), into.Length - first);
@@ -35,8 +35,8 @@ internal static class Synth
             if (topHz >= Rate * 0.45) continue; // would alias
             double level = amplitude * partial.Gain;
             double fall = Math.Exp(-1 / (decay / partial.DecayFactor * Rate));
-            if (startHz == endHz) AddSteady(into.AsSpan(first, count), startHz * partial.Ratio, level, attack, fall);
-            else AddGlide(into.AsSpan(first, count), startHz * partial.Ratio, endHz * partial.Ratio, level, attack, fall);
+            if (startHz == endHz) AddSteady(into.AsSpan(first, count), startHz * partial.Ratio, level, attack, fall, release);
+            else AddGlide(into.AsSpan(first, count), startHz * partial.Ratio, endHz * partial.Ratio, level, attack, fall, release);
         }
     }
 
@@ -48,7 +48,7 @@ internal static class Synth
         int count = Math.Min(Frames(length), into.Length - first);
         if (count <= 0) return;
         var filter = new StateVariableFilter(mode, resonance);
-        var envelope = new Envelope(count, attack, Math.Exp(-1 / (decay * Rate)));
+        var envelope = new Envelope(count, attack, Math.Exp(-1 / (decay * Rate)), ReleaseSeconds);
         double sweep = Math.Pow(endHz / startHz, 16.0 / count);
         double cutoff = startHz;
         for (int i = 0; i < count; i++)
@@ -59,13 +59,13 @@ internal static class Synth
         }
     }
 
-    private static void AddSteady(Span<float> into, double hz, double level, double attack, double fall)
+    private static void AddSteady(Span<float> into, double hz, double level, double attack, double fall, double release)
     {
         // Sine by the two-term recurrence: one multiply per sample, exact enough for a few seconds.
         double w = 2 * Math.PI * hz / Rate;
         double twoCos = 2 * Math.Cos(w);
         double previous = -Math.Sin(w), current = 0;
-        var envelope = new Envelope(into.Length, attack, fall);
+        var envelope = new Envelope(into.Length, attack, fall, release);
         for (int i = 0; i < into.Length; i++)
         {
             into[i] += (float)(current * level * envelope.Next());
@@ -75,12 +75,12 @@ internal static class Synth
         }
     }
 
-    private static void AddGlide(Span<float> into, double fromHz, double toHz, double level, double attack, double fall)
+    private static void AddGlide(Span<float> into, double fromHz, double toHz, double level, double attack, double fall, double release)
     {
         double step = 2 * Math.PI * fromHz / Rate;
         double stepGrowth = Math.Pow(toHz / fromHz, 1.0 / into.Length);
         double phase = 0;
-        var envelope = new Envelope(into.Length, attack, fall);
+        var envelope = new Envelope(into.Length, attack, fall, release);
         for (int i = 0; i < into.Length; i++)
         {
             into[i] += (float)(Math.Sin(phase) * level * envelope.Next());
@@ -89,11 +89,11 @@ internal static class Synth
         }
     }
 
-    /// <summary>Linear attack, exponential decay, linear release over the last few milliseconds.</summary>
-    private struct Envelope(int length, double attackSeconds, double fallPerSample)
+    /// <summary>Linear attack, exponential decay, linear release over the last milliseconds of the event.</summary>
+    private struct Envelope(int length, double attackSeconds, double fallPerSample, double releaseSeconds)
     {
         private readonly int _attack = Math.Max(1, Frames(attackSeconds));
-        private readonly int _releaseStart = length - Math.Min(length / 2, Frames(ReleaseSeconds));
+        private readonly int _releaseStart = length - Math.Min(length / 2, Frames(releaseSeconds));
         private int _index;
         private double _level = 1;
 

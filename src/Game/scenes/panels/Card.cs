@@ -21,9 +21,8 @@ internal static class Card
     public static void Frame(World world, SceneObject root, GameContent content)
     {
         var atlas = content.Atlas;
-        Ui.Picture(world, "Background", root, atlas.Get("bg_kitchen")!, Vector2.Zero, depth: -100);
-        var card = Ui.Picture(world, "Card", root, atlas.Get("panel_cream")!, new Vector2(0, -40), depth: 0, size: new Vector2(1040, 720));
-        card.border = new Vector4(90);
+        Kitchen.Add(world, root, content);
+        Ui.CreamPanel(world, "Card", root, atlas, new Vector2(0, -40), depth: 0, size: new Vector2(1040, 720));
     }
 
     public static SceneObject Ribbon(World world, SceneObject root, GameContent content, string title)

@@ -24,13 +24,14 @@ internal static class EatableBurger
     /// <summary>The object layer of things that can be eaten; the paint rays see only it.</summary>
     public const int Layer = 8;
 
-    public static EatingPaint Add(World world, SceneObject parent, GameContent content, Vector2 position, int depth)
+    /// <param name="picture">the burger to eat, one canvas pixel per screen pixel; the whole burger when null</param>
+    public static EatingPaint Add(World world, SceneObject parent, GameContent content, Vector2 position, int depth, Texture? picture = null)
     {
-        var picture = content.Pictures.Get(WholeBurgerArt.Key);
+        picture ??= content.Pictures.Get(WholeBurgerArt.Key);
         var burger = Ui.Node(world, "Burger", parent, position);
         burger.Layer = Layer;
         // One canvas pixel per screen pixel: the picture is drawn at the board's size.
-        burger.AddComponent<MeshFilter>().sharedMesh = Quad(picture.Width, picture.Height);
+        burger.AddComponent<MeshFilter>().sharedMesh = Mesh.Quad(picture.Width, picture.Height, "EatableBurger");
         burger.AddComponent<MeshRenderer>().sharedMaterial = new Material("EatableBurger", picture) { renderQueue = Material.DefaultRenderQueue + depth };
         burger.AddComponent<MeshCollider>();
         var paint = new EatingPaint
@@ -55,16 +56,5 @@ internal static class EatableBurger
         settle.easing = Ease.OutBack;
         settle.onFinished.Add(new Binding(paint, nameof(EatingPaint.ReadCurrentCustomBrush)));
         return paint;
-    }
-
-    /// <summary>A quad of the given size centred on its object, texture row 0 at the bottom.</summary>
-    private static Mesh Quad(float width, float height)
-    {
-        var mesh = new Mesh { name = "EatableBurger" };
-        mesh.vertices = [new(-width / 2, -height / 2, 0), new(-width / 2, height / 2, 0), new(width / 2, height / 2, 0), new(width / 2, -height / 2, 0)];
-        mesh.uv = [new(0, 0), new(0, 1), new(1, 1), new(1, 0)];
-        mesh.triangles = [0, 1, 2, 0, 2, 3];
-        mesh.RecalculateNormals();
-        return mesh;
     }
 }

@@ -8,7 +8,7 @@ using Crustovia.Platform.UI;
 
 namespace Crustovia.Game.Scenes.Panels;
 
-/// <summary>The main menu: the logo, a pulsing burger, Play, and the two small store buttons beside it.</summary>
+/// <summary>The main menu: the logo, a pulsing burger, Play, the two small store buttons beside it, and the ways beyond the career around them.</summary>
 internal static class MainMenuTemplate
 {
     public static MainMenu_Burger Build(World world, GameContent content, StoreAddresses addresses)
@@ -24,7 +24,7 @@ internal static class MainMenuTemplate
             rateUsAddress = addresses.RateUs,
         });
 
-        Ui.Picture(world, "Background", root, atlas.Get("bg_kitchen")!, Vector2.Zero, depth: -100);
+        Kitchen.Add(world, root, content);
         var logo = Ui.Picture(world, "Logo", root, atlas.Get("logo")!, new Vector2(0, 350), depth: 10);
         logo.Transform.LocalAngle = 3f;
 
@@ -43,6 +43,7 @@ internal static class MainMenuTemplate
             .OnClick(new Binding(menu, nameof(MainMenu_Burger.RateUsBtnClicked))).SceneObject;
         root.AddComponent<FocusOrder>().Add(play, moreFun, rateUs).main = play;
         Ui.Text(world, "RateUsLabel", root, "Rate us", new Vector2(330, -400), Ui.SmallSize, light: true, depth: 20);
+        MenuWays.Add(world, root, content, menu);
 
         menu.baseButtonsMenu = ButtonBarTemplate.Add(world, root, content);
         return menu;

@@ -17,7 +17,7 @@ internal static class NewItemTemplate
         var atlas = content.Atlas;
         var panel = new NewItem { state = GameState.ItemUnlocked, items = [.. UnlockOrder.Positions.Select(item => content.Pictures.Item(item.Number))] };
         var root = Card.Root(world, "NewItem", panel);
-        Ui.Picture(world, "Background", root, atlas.Get("bg_kitchen")!, Vector2.Zero, depth: -100);
+        Kitchen.Add(world, root, content);
         Ui.Veil(world, "Dim", root, atlas.Get("white")!, Ui.TextDark, 0.45f, depth: -90);
         Card.Ribbon(world, root, content, "New item!");
 

@@ -6,7 +6,7 @@ namespace Crustovia.Game.Scenes.Panels;
 
 /// <summary>
 /// The small "relaxed" pill of a result screen whose day ran on the relaxed clock (the settings'
-/// assist, <see cref="Core.GameSettings.IsRelaxed"/>); hidden until the screen shows it.
+/// assist, <see cref="Core.GameSettings.OrderClockSpeed"/> under 1); hidden until the screen shows it.
 /// </summary>
 internal static class RelaxedBadge
 {

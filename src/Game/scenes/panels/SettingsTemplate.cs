@@ -40,8 +40,7 @@ internal static class SettingsTemplate
         card.AddComponent<Panel>();
         var shade = Ui.Veil(world, "Shade", card, atlas.Get("white")!, Ui.TextDark, 0.7f, depth: 0);
         shade.SceneObject.AddComponent<BoxCollider>();
-        var frame = Ui.Picture(world, "Frame", card, atlas.Get("panel_cream")!, new Vector2(0, -10), depth: 1, size: CardSize);
-        frame.border = new Vector4(90);
+        Ui.CreamPanel(world, "Frame", card, atlas, new Vector2(0, -10), depth: 1, size: CardSize);
         Ui.Text(world, "Title", card, Title, new Vector2(0, 405), 80f, light: false, Depth);
         panel.card = card;
 

@@ -28,8 +28,7 @@ internal static class ConsentPopUp
         var atlas = content.Atlas;
         var root = HubWidgets.ModalRoot(world, hub, name, Layer, content);
 
-        var panel = Ui.Picture(world, "Card", root, atlas.Get("panel_cream")!, Vector2.Zero, depth: 1, size: card);
-        panel.border = new Vector4(90);
+        Ui.CreamPanel(world, "Card", root, atlas, Vector2.Zero, depth: 1, size: card);
         var top = card.Y / 2;
         Ui.Picture(world, "Badge", root, atlas.Get("consent_badge")!, new Vector2(0, top - 40), depth: 3, size: new Vector2(200));
         Ui.Text(world, "Title", root, Title, new Vector2(0, top - 190), 72f, light: false, depth: 2);

@@ -22,8 +22,7 @@ internal static class HubCanvases
     public static SceneObject AddMessagePanel(World world, SceneObject hub, GameContent content)
     {
         var root = HubWidgets.ModalRoot(world, hub, "TCMessagePanel", MessageLayer, content);
-        var card = Ui.Picture(world, "Card", root, content.Atlas.Get("panel_cream")!, Vector2.Zero, depth: 1, size: new Vector2(1000, 560));
-        card.border = new Vector4(90);
+        Ui.CreamPanel(world, "Card", root, content.Atlas, Vector2.Zero, depth: 1, size: new Vector2(1000, 560));
         var panel = root.AddComponent<TCMessagePanel>();
         panel.text_title = HubWidgets.Text(world, root, "Text_Title", new Vector2(0, 170), new Vector2(860, 90), 64f, multiLine: false);
         panel.text_message = HubWidgets.Text(world, root, "Text_Message", new Vector2(0, 10), new Vector2(820, 200), Ui.SmallSize + 4, multiLine: true);
@@ -90,8 +89,7 @@ internal static class HubCanvases
         var canvas = Ui.Node(world, "TCCrossPromoVideoCanvas", hub, Vector2.Zero);
         canvas.AddComponent<ScreenLayer>().order = PromoLayer;
         var holder = Ui.Node(world, "CrossPromoVideoHolder", canvas, new Vector2(730, 80));
-        var card = Ui.Picture(world, "Card", holder, content.Atlas.Get("panel_cream")!, Vector2.Zero, depth: 0, size: new Vector2(460, 380));
-        card.border = new Vector4(90);
+        Ui.CreamPanel(world, "Card", holder, content.Atlas, Vector2.Zero, depth: 0, size: new Vector2(460, 380));
         var screen = Ui.Node(world, "Screen", holder, new Vector2(0, 46)).AddComponent<UiRawImage>();
         screen.Size = new Vector2(380, 214);
         screen.depth = 1;

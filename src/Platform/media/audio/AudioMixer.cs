@@ -34,6 +34,7 @@ public sealed class AudioMixer
     private GainRamp _pause = new(1f, StopRampFrames);
     private GainRamp _fadeOut = new(1f, FadeOutFrames);
     private GainRamp _rampIn = new(1f, RampInFrames);
+    private readonly PeakLimiter _limiter = new();
     private bool _frozen;
     private long _framesRendered;
     private int _fadedOut;
@@ -109,7 +110,9 @@ public sealed class AudioMixer
             Scale(mix, gains[..audible]);
         }
         if (_pause.Target == 0f && _pause.Settled) _frozen = true;
+        _limiter.Process(output);
 
+        // After the limiter, so they act on what leaves it: the frames it holds back go out faded too.
         _fadeOut.Fill(gains);
         Scale(output, gains);
         _rampIn.Fill(gains);
@@ -119,8 +122,16 @@ public sealed class AudioMixer
         foreach (var channel in _channels) channel.Publish();
         _channels.RemoveAll(c => c.Released && !c.IsSounding);
         Volatile.Write(ref _framesRendered, _framesRendered + frames);
-        PeakLimiter.Limit(output);
     }
+
+    /// <summary>Frames between mixing a sound and handing it out: the limiter looks this far ahead.</summary>
+    public const int LookAheadFrames = PeakLimiter.DelayFrames;
+
+    /// <summary>
+    /// How hard the limiter has worked: the frames it turned down and the deepest it went, in dB
+    /// (0 when never). Read it where nothing renders at the same time, or as an estimate.
+    /// </summary>
+    public (long LimitedFrames, double DeepestDb) LimiterWork => (_limiter.LimitedFrames, 20 * Math.Log10(_limiter.LowestGain));
 
     /// <summary>
     /// Renders the frames that <paramref name="seconds"/> of real time are worth, carrying the

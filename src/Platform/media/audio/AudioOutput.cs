@@ -112,8 +112,11 @@ public sealed class AudioOutput
     {
         if (!_mixer.PulledByDevice) return;
         _mixer.PulledByDevice = false;
-        _log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"audio device ran dry {Underruns} time(s) in all, over {Volatile.Read(ref _deliveredSeconds):F0} s of sound"));
+        var (limited, deepest) = _mixer.LimiterWork;
+        var invariant = System.Globalization.CultureInfo.InvariantCulture;
+        _log.Info(string.Create(invariant, $"audio device ran dry {Underruns} time(s) in all, over {Volatile.Read(ref _deliveredSeconds):F0} s of sound"));
+        _log.Info(string.Create(invariant,
+            $"audio limiter turned {(double)limited / Math.Max(1, _mixer.FramesRendered):P2} of the sound down, by at most {-deepest:F1} dB"));
     }
 
     /// <summary>

@@ -111,7 +111,7 @@ internal sealed class ChannelMix
         Retire(ref _voice);
         foreach (var oneShot in _oneShots)
         {
-            oneShot.FadeOut(loop: false);
+            oneShot.FadeOut(loop: false, _gain.Current);
             _fading.Add(oneShot);
         }
         _oneShots.Clear();
@@ -120,7 +120,7 @@ internal sealed class ChannelMix
     private void Retire(ref Voice? voice)
     {
         if (voice is null) return;
-        voice.FadeOut(_loop);
+        voice.FadeOut(_loop, _gain.Current);
         _fading.Add(voice);
         voice = null;
     }

@@ -12,6 +12,7 @@ internal sealed class Voice
     private readonly float[]? _floats;
     private readonly short[]? _pcm16;
     private int _fadeLeft = NotFading;
+    private float _fadeLevel;
     // A looping clip that is stopped near its end must keep wrapping until the ramp is over.
     private bool _loopWhileFading;
 
@@ -29,14 +30,23 @@ internal sealed class Voice
     public int Position { get; private set; }
     public bool Finished { get; private set; }
 
-    public void FadeOut(bool loop)
+    /// <summary>
+    /// Ramps down from <paramref name="level"/>, the channel's gain at the stop: a change of the
+    /// channel's volume after that (a volume put back once the music is stopped) no longer reaches
+    /// this voice, so a fade cannot ride back up.
+    /// </summary>
+    public void FadeOut(bool loop, float level)
     {
         if (_fadeLeft != NotFading) return;
         _fadeLeft = AudioMixer.StopRampFrames;
+        _fadeLevel = level;
         _loopWhileFading = loop;
     }
 
-    /// <summary>Adds one frame per gain, times its kind's gain (a gain of 0 still advances), and moves on.</summary>
+    /// <summary>
+    /// Adds one frame per gain, times its kind's gain (a gain of 0 still advances), and moves on;
+    /// a fading voice keeps to its own ramp from the channel's level at the stop.
+    /// </summary>
     public void MixInto(Span<float> output, ReadOnlySpan<float> gains, ReadOnlySpan<float> kindGains, bool loop)
     {
         if (_pcm16 is { } pcm) MixInto(new Pcm16Samples(pcm), output, gains, kindGains, loop);
@@ -53,7 +63,7 @@ internal sealed class Voice
             float g = gains[frame] * kindGains[frame];
             if (_fadeLeft != NotFading)
             {
-                g *= (float)_fadeLeft / AudioMixer.StopRampFrames;
+                g = _fadeLevel * kindGains[frame] * _fadeLeft / AudioMixer.StopRampFrames;
                 if (--_fadeLeft == 0) Finished = true;
             }
 

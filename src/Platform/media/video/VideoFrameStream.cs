@@ -31,7 +31,7 @@ public sealed class VideoFrameStream : IDisposable
 
     public VideoInfo Info { get; }
 
-    /// <summary>How many frames the worker has decoded so far (any thread).</summary>
+    /// <summary>How many frames the worker has decoded so far (any thread); each counted one can be taken.</summary>
     public long DecodedFrames => Interlocked.Read(ref _decoded);
 
     /// <summary>Why decoding failed, once it has; null while it runs or after a clean end.</summary>
@@ -52,8 +52,10 @@ public sealed class VideoFrameStream : IDisposable
     /// <summary>Worker side: a filled buffer, in stream order.</summary>
     public async ValueTask PublishAsync(VideoFrame frame, CancellationToken cancellation)
     {
-        frame.Index = Interlocked.Increment(ref _decoded) - 1;
+        // Counted once it waits to be taken, so whoever sees the count finds the frame (one worker publishes).
+        frame.Index = Interlocked.Read(ref _decoded);
         await _ready.Writer.WriteAsync(frame, cancellation).ConfigureAwait(false);
+        Interlocked.Increment(ref _decoded);
     }
 
     private async Task RunAsync(Func<VideoFrameStream, CancellationToken, Task> run)

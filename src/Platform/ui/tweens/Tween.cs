@@ -71,6 +71,13 @@ public abstract class Tween : Component
         Sample(0f);
     }
 
+    /// <summary>Plays it again from its start, wherever it stood: <see cref="ResetToBeginning"/>, then <see cref="PlayForward"/>.</summary>
+    public void PlayFromStart()
+    {
+        ResetToBeginning();
+        PlayForward();
+    }
+
     /// <summary>Applies the value at factor <paramref name="t"/> without changing the play state.</summary>
     public void Sample(float t) => Apply(Easing.Apply(easing, Math.Clamp(t, 0f, 1f)));
 

@@ -57,7 +57,9 @@ public class VideoPlayerTests
         for (var k = 1; k <= 3; k++) StepWhenDecoded(FrameTime);
 
         _screen.SceneObject.SetActive(false);
-        var decoded = Settled(() => _player.DecodedFrames);
+        // Every buffer but the one on screen filled: the decoder can only wait now.
+        WaitDecoded(_player.frame + VideoFrameStream.BufferedFrames);
+        var decoded = _player.DecodedFrames;
         for (var i = 0; i < 30; i++)
         {
             _world.Step(FrameTime);
@@ -159,22 +161,6 @@ public class VideoPlayerTests
         var grey = TestVideos.GreyOf(k);
         Assert.True(Math.Abs(top.R - grey) <= 8 && Math.Abs(top.G - grey) <= 8, $"frame {k}: expected grey {grey} at the top, got {top}");
         Assert.True(bottom.R > 180 && bottom.G < 70, $"frame {k}: expected the red band at the bottom, got {bottom}");
-    }
-
-    /// <summary>The value once it has stood still for half a second: the decoder has filled every buffer it may.</summary>
-    private static long Settled(Func<long> value)
-    {
-        var clock = Stopwatch.StartNew();
-        var last = value();
-        var since = Stopwatch.StartNew();
-        while (since.Elapsed < TimeSpan.FromMilliseconds(500))
-        {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), $"the decoder kept going: {value()} frames");
-            Thread.Sleep(20);
-            var now = value();
-            if (now != last) (last, since) = (now, Stopwatch.StartNew());
-        }
-        return last;
     }
 
     private void WaitDecoded(long frames)

@@ -1,5 +1,3 @@
-using SkiaSharp;
-
 namespace Crustovia.Game.Content.Art.Food;
 
 /// <summary>
@@ -23,29 +21,8 @@ internal static class WholeBurgerArt
     /// <summary>Clear screen pixels round the burger: more than half a bite (<see cref="Ui.BiteArt.Size"/>).</summary>
     public const int Margin = 60;
 
-    public static int Width => (int)MathF.Round(Layer.PixelWidth * BoardScale) + 2 * Margin;
-    public static int Height => (int)MathF.Round((Layer.PixelHeight + Step * (Layers.Length - 1)) * BoardScale) + 2 * Margin;
-
     public static IEnumerable<PictureRecipe> Recipes()
     {
-        // Design units as the layers use them: 256 across a layer.
-        var unitsPerPixel = Layer.DesignWidth / (Layer.PixelWidth * BoardScale);
-        yield return new PictureRecipe(Key, Width, Height, Width * unitsPerPixel, (c, _) => Paint(c, unitsPerPixel));
-    }
-
-    private static void Paint(SKCanvas c, float unitsPerPixel)
-    {
-        var byKey = BunArt.Recipes().Concat(MeatArt.Recipes()).Concat(DairyArt.Recipes()).Concat(VegetableArt.Recipes()).ToDictionary(r => r.Key);
-        var margin = Margin * unitsPerPixel;
-        var step = Step * Layer.DesignWidth / Layer.PixelWidth;
-        for (var i = 0; i < Layers.Length; i++)
-        {
-            var layer = byKey[Layers[i]];
-            c.Save();
-            // Canvas y runs down: the top layer sits highest, the bottom bun lowest.
-            c.Translate(margin, margin + (Layers.Length - 1 - i) * step);
-            layer.Paint(c, layer.DesignSize);
-            c.Restore();
-        }
+        yield return BuiltBurgerArt.Recipe(Key, Layers, BoardScale);
     }
 }

@@ -16,7 +16,7 @@ namespace Crustovia.Game.Scenes.Panels.Career;
 /// </summary>
 internal static class CareerDayTemplate
 {
-    private static readonly Vector2 LabelsAt = new(705, 400);
+    internal static readonly Vector2 LabelsAt = new(705, 400);
 
     public static GameplayCareerMode Build(World world, GameContent content)
     {
@@ -33,22 +33,29 @@ internal static class CareerDayTemplate
             availableAdons = [.. Items.AddOns.Select(i => content.Pictures.Item(i.Number))],
         });
 
-        Ui.Picture(world, "Background", root, atlas.Get("bg_kitchen")!, Vector2.Zero, depth: -100);
+        var kitchen = Kitchen.Add(world, root, content);
         OrderTicket.Add(world, root, content, day);
         Counter.Add(world, root, content, day);
+        Kitchen.Plate(world, root, content, kitchen, Counter.StackFoot, Counter.PlateScale, depth: 5);
         ItemButtons.Add(world, root, content, day);
         Labels(world, root, content, day);
         EndOfDay(world, root, atlas, day);
 
+        Pause(world, root, content, day);
+        return day;
+    }
+
+    /// <summary>The pause button beside the labels, P, and the "Paused" card.</summary>
+    internal static void Pause(World world, SceneObject root, GameContent content, OrderCounter day)
+    {
         var pause = (CareerPause)root.AddComponent(new CareerPause { day = day });
         pause.overlay = PauseCard.Add(world, root, content, pause);
-        var pauseButton = Ui.Round(world, "Pause", root, atlas, "button_pause", new Vector2(395, 462), depth: 20, scale: 0.85f)
+        var pauseButton = Ui.Round(world, "Pause", root, content.Atlas, "button_pause", new Vector2(395, 462), depth: 20, scale: 0.85f)
             .OnClick(new Binding(pause, nameof(CareerPause.Pause))).SceneObject;
         // A pad plays the day over the ingredient row and the add-on column; the shoulders jump between them.
         var order = root.AddComponent<FocusOrder>();
         order.Add(day.burgerItems).Group().Add(day.adonsItems).Group(jump: false).Add(pauseButton);
         order.main = day.burgerItems[0];
-        return day;
     }
 
     private static void Labels(World world, SceneObject root, GameContent content, GameplayCareerMode day)
@@ -72,7 +79,7 @@ internal static class CareerDayTemplate
     }
 
     /// <summary>The veil fades away as the day opens and back as it ends, under the end-of-day message.</summary>
-    private static void EndOfDay(World world, SceneObject root, SpriteAtlas atlas, GameplayCareerMode day)
+    internal static void EndOfDay(World world, SceneObject root, SpriteAtlas atlas, OrderCounter day)
     {
         const float dim = 0.8f;
         var veil = Ui.Veil(world, "Veil", root, atlas.Get("white")!, Ui.TextDark, dim, depth: 50);

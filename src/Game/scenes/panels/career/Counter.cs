@@ -2,6 +2,7 @@ using System.Numerics;
 using Crustovia.Game.Behaviours;
 using Crustovia.Game.Career;
 using Crustovia.Game.Content;
+using Crustovia.Game.Content.Art.Food;
 using Crustovia.Platform.Render;
 using Crustovia.Platform.Scene;
 using Crustovia.Platform.UI.Tweens;
@@ -18,8 +19,13 @@ internal static class Counter
 {
     public static readonly Vector2 BurgerAt = new(0, -205);
     public const float BurgerScale = 1.5f;
-    private static readonly Vector2 AddOnsAt = new(300, -192);
-    private const float AddOnScale = 0.8f;
+    /// <summary>How far below a layer's centre its bottom line is, in the layer's own pixels.</summary>
+    public const float LayerFootBelowCentre = Layer.Bottom - Layer.PixelHeight / 2f;
+    /// <summary>Where the bottom layer of the stack stands, in the screen's space: the plate's face.</summary>
+    public static readonly Vector2 StackFoot = BurgerAt + new Vector2(OrderCounter.LayerX, -LayerFootBelowCentre) * BurgerScale;
+    public const float PlateScale = 0.92f;
+    internal static readonly Vector2 AddOnsAt = new(300, -192);
+    internal const float AddOnScale = 0.8f;
     private const float AddOnSpacing = 210f;
     private static readonly Vector2 TrayAt = new(-150, -240);
     private static readonly Vector2 TrayAway = new(-1400, -240);
@@ -27,7 +33,7 @@ internal static class Counter
     /// <summary>Where the falling coins meet the counter, in the day's space.</summary>
     private const float CounterTop = -190f;
 
-    public static void Add(World world, SceneObject root, GameContent content, GameplayCareerMode day)
+    public static void Add(World world, SceneObject root, GameContent content, OrderCounter day)
     {
         var atlas = content.Atlas;
         day.tray = Tray(world, root, atlas);
@@ -59,7 +65,7 @@ internal static class Counter
     }
 
     /// <summary>Places for orders of <paramref name="count"/> add-ons, side by side from the burger outwards.</summary>
-    private static SceneObject AddOnPlaces(World world, SceneObject root, GameContent content, int count)
+    internal static SceneObject AddOnPlaces(World world, SceneObject root, GameContent content, int count)
     {
         var places = Ui.Hidden(world, "AddOnPlaces" + count, root, AddOnsAt);
         for (var k = 0; k < count; k++)
@@ -70,12 +76,12 @@ internal static class Counter
         return places;
     }
 
-    private static TextureWidget FallingLayer(World world, SceneObject root, GameContent content)
+    internal static TextureWidget FallingLayer(World world, SceneObject root, GameContent content)
     {
         var layer = Ui.Picture(world, "Layer", root, content.Pictures.Item(2), Vector2.Zero, depth: StackDepth);
         var drop = layer.SceneObject.AddComponent<TweenPosition>();
-        drop.from = new Vector3(GameplayCareerMode.LayerX, 320, 0);
-        drop.to = new Vector3(GameplayCareerMode.LayerX, 0, 0);
+        drop.from = new Vector3(OrderCounter.LayerX, 320, 0);
+        drop.to = new Vector3(OrderCounter.LayerX, 0, 0);
         drop.duration = 0.2f;
         drop.easing = Ease.OutQuad;
         layer.SceneObject.SetActive(false);
@@ -100,7 +106,7 @@ internal static class Counter
     /// <summary>The red cross that pops over the stack on a wrong tap and fades within a third of a second.</summary>
     private static WrongTapFeedback WrongTap(World world, SceneObject root, SpriteAtlas atlas)
     {
-        var stackMiddle = BurgerAt + new Vector2(GameplayCareerMode.LayerX * BurgerScale, 60);
+        var stackMiddle = BurgerAt + new Vector2(OrderCounter.LayerX * BurgerScale, 60);
         var cross = Ui.Picture(world, "WrongCross", root, atlas.Get("cross")!, stackMiddle, depth: 34);
         cross.Alpha = 0f;
         var pop = cross.SceneObject.AddComponent<TweenScale>();
@@ -145,9 +151,9 @@ internal static class Counter
     }
 
     /// <summary>The coin burst: a copy is made per served order and removes itself when the coins have fallen.</summary>
-    private static SceneObject Coins(World world, SceneObject root, SpriteAtlas atlas, GameplayCareerMode day)
+    private static SceneObject Coins(World world, SceneObject root, SpriteAtlas atlas, OrderCounter day)
     {
-        var coins = Ui.Hidden(world, "Coins", root, new Vector2(GameplayCareerMode.CoinPosition.X, GameplayCareerMode.CoinPosition.Y));
+        var coins = Ui.Hidden(world, "Coins", root, new Vector2(OrderCounter.CoinPosition.X, OrderCounter.CoinPosition.Y));
         var burst = coins.AddComponent<ParticleSystem>();
         burst.burstCount = 22;
         burst.startSpeedMin = 200;

@@ -28,18 +28,14 @@ internal static class ItemButtons
     private const float AddOnTileScale = 0.78f;
     private const int TileDepth = 20;
 
-    public static void Add(World world, SceneObject root, GameContent content, GameplayCareerMode day)
+    public static void Add(World world, SceneObject root, GameContent content, OrderCounter day)
     {
-        var ingredients = Items.Ingredients.Select((item, i) =>
-            Tile(world, root, content, item, new Vector2(RowLeft + i * RowStep, RowY), IngredientTileScale, 0.46f,
-                new Binding(day, nameof(GameplayCareerMode.IngredientsItemClicked)))).ToArray();
+        var (ingredients, addOns) = Tiles(world, root, content,
+            new Binding(day, nameof(OrderCounter.IngredientsItemClicked)), new Binding(day, nameof(OrderCounter.AdonsItemClicked)));
         foreach (var button in ingredients) Hand(world, button, content);
         day.burgerItems = ingredients;
         day.itemsColliders = [.. ingredients.Select(b => b.GetComponent<BoxCollider>()!)];
-
-        day.adonsItems = [.. Items.AddOns.Select((item, i) =>
-            Tile(world, root, content, item, new Vector2(ColumnX, ColumnTop - i * ColumnStep), AddOnTileScale, 0.66f,
-                new Binding(day, nameof(GameplayCareerMode.AdonsItemClicked))))];
+        day.adonsItems = addOns;
 
         var glow = Ui.Picture(world, "Highlight", root, content.Atlas.Get("highlight")!, new Vector2(RowLeft, RowY), depth: TileDepth - 1);
         glow.Transform.LocalScale = new Vector3(1.15f);
@@ -53,6 +49,15 @@ internal static class ItemButtons
         day.highlightImage = glow.SceneObject;
     }
 
+    /// <summary>Every item's tile, in catalogue order: a click calls <paramref name="ingredient"/> or <paramref name="addOn"/>'s method with the tile.</summary>
+    public static (SceneObject[] Ingredients, SceneObject[] AddOns) Tiles(World world, SceneObject root, GameContent content, Binding ingredient, Binding addOn) =>
+    (
+        [.. Items.Ingredients.Select((item, i) =>
+            Tile(world, root, content, item, new Vector2(RowLeft + i * RowStep, RowY), IngredientTileScale, 0.46f, ingredient))],
+        [.. Items.AddOns.Select((item, i) =>
+            Tile(world, root, content, item, new Vector2(ColumnX, ColumnTop - i * ColumnStep), AddOnTileScale, 0.66f, addOn))]
+    );
+
     /// <summary>
     /// A tile named by the item number whose click hands the tile itself to the career day; its key
     /// is its item's action's, wherever the player bound it, and its badge says which.
@@ -63,12 +68,13 @@ internal static class ItemButtons
         var button = Ui.Button(world, name, root, content.Atlas, "tile", at, TileDepth, "tile_pressed", scale);
         var obj = button.SceneObject;
         button.OnClick(new Binding(click.Target, click.Method, obj));
-        var action = Controls.IdOf(Controls.ForItem(item.Number));
-        obj.AddComponent(new KeyShortcut { action = action, key = Controls.DefaultKey(Controls.ForItem(item.Number)) });
+        var action = Controls.ForItem(item.Number);
+        var key = Controls.DefaultKey(action);
+        obj.AddComponent(new KeyShortcut { action = Controls.IdOf(action), key = key });
         var picture = Ui.Picture(world, "Picture", obj, content.Pictures.Item(item.Number), new Vector2(0, 6), TileDepth + 1);
         picture.Transform.LocalScale = new Vector3(pictureScale);
         var badge = Ui.Picture(world, "KeyBadge", obj, content.Atlas.Get("key_badge")!, new Vector2(-56, 56), TileDepth + 2);
-        var caption = Ui.Text(world, "Key", obj, KeyNames.Caption(Controls.DefaultKey(Controls.ForItem(item.Number))), new Vector2(-56, 58), 30f, light: true, TileDepth + 3);
+        var caption = Ui.Text(world, "Key", obj, KeyNames.Caption(key), new Vector2(-56, 58), 30f, light: true, TileDepth + 3);
         obj.AddComponent(new KeyBadge { label = caption, badge = badge.SceneObject });
         return obj;
     }
@@ -77,7 +83,7 @@ internal static class ItemButtons
     private static void Hand(World world, SceneObject button, GameContent content)
     {
         var rest = new Vector2(-15, 130);
-        var hand = Ui.Picture(world, GameplayCareerMode.HandName, button, content.Atlas.Get("hand")!, rest, depth: 45).SceneObject;
+        var hand = Ui.Picture(world, OrderCounter.HandName, button, content.Atlas.Get("hand")!, rest, depth: 45).SceneObject;
         hand.Transform.LocalScale = new Vector3(0.75f);
         hand.Transform.LocalAngle = 180f;
         var bob = hand.AddComponent<TweenPosition>();

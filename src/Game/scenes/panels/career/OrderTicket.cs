@@ -24,7 +24,7 @@ internal static class OrderTicket
     private const float AddOnScale = 0.5f;
     private const float AddOnStep = 116f;
 
-    public static void Add(World world, SceneObject root, GameContent content, GameplayCareerMode day)
+    public static void Add(World world, SceneObject root, GameContent content, OrderCounter day)
     {
         var atlas = content.Atlas;
         var ticket = Ui.Picture(world, "Ticket", root, atlas.Get("ticket_order")!, At, depth: 0).SceneObject;
@@ -56,10 +56,10 @@ internal static class OrderTicket
         var bottom = ColumnY - (ingredients + 1) * LayerStep / 2;
         Slot(world, set, "1", content.Pictures.Get("bun_top"), new Vector2(BurgerX, bottom + (ingredients + 1) * LayerStep), LayerScale);
         Slot(world, set, "2", content.Pictures.Get("bun_bottom"), new Vector2(BurgerX, bottom), LayerScale);
-        var sandwich = Ui.Node(world, GameplayCareerMode.SandwichGroup, set, Vector2.Zero);
+        var sandwich = Ui.Node(world, OrderCounter.SandwichGroup, set, Vector2.Zero);
         for (var k = 0; k < ingredients; k++)
             Slot(world, sandwich, "slot", content.Pictures.Item(2), new Vector2(BurgerX, bottom + (k + 1) * LayerStep), LayerScale);
-        var adons = Ui.Node(world, GameplayCareerMode.AdonsGroup, set, Vector2.Zero);
+        var adons = Ui.Node(world, OrderCounter.AdonsGroup, set, Vector2.Zero);
         for (var k = 0; k < addOns; k++)
             Slot(world, adons, "slot", content.Pictures.Item(11), new Vector2(AddOnX, ColumnY + ((addOns - 1) / 2f - k) * AddOnStep), AddOnScale);
         return set;
@@ -79,7 +79,7 @@ internal static class OrderTicket
     }
 
     /// <summary>The ticks on placed slots and the arrow at the next one, moved about by the ticket's marks.</summary>
-    private static void Marks(World world, SceneObject ticket, SpriteAtlas atlas, GameplayCareerMode day)
+    private static void Marks(World world, SceneObject ticket, SpriteAtlas atlas, OrderCounter day)
     {
         var most = BurgerSetLayouts.All.Max(l => l.Ingredients + 2 + l.AddOns);
         var marks = new TicketMarks

@@ -1,13 +1,13 @@
 using Crustovia.Platform.Host;
 
-namespace Crustovia.Game.Career;
+namespace Crustovia.Game.Core;
 
 /// <summary>
 /// Keyboard play out of the box: 1 to 9 and 0 tap the ingredient buttons in catalogue order,
 /// Q W E R T the add-on buttons. Each button carries a <see cref="Platform.UI.KeyShortcut"/> for
 /// its item's action, so a key is a tap on that button exactly as a pointer tap there would be
 /// (nothing happens when the button is hidden, its collider is off or something is drawn over
-/// it), and the player may move every one of them to another key (<see cref="Core.KeyBindings"/>).
+/// it), and the player may move every one of them to another key (<see cref="KeyBindings"/>).
 /// </summary>
 public static class ItemKeys
 {

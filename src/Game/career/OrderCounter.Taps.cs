@@ -10,31 +10,10 @@ using Crustovia.Platform.UI;
 
 namespace Crustovia.Game.Career;
 
-// The orders of the day: which items are on offer, how an order is laid out on a burger set, how
-// taps are judged, what a correct tap builds and a wrong one throws away, and serving.
-public sealed partial class GameplayCareerMode
+// The orders: which items are on offer, how an order is laid out on a burger set, how taps are
+// judged, what a correct tap builds and a wrong one throws away.
+public abstract partial class OrderCounter
 {
-    public const string SandwichGroup = "sandwich";
-    public const string AdonsGroup = "adons";
-    public const string HandName = "hand";
-    public const float LayerX = -100f;
-    public const float LayerStep = 15f;
-    public const double ItemSoundDelay = 0.4;
-    public const double WrongTapCleanUpDelay = 0.26;
-    public static readonly Vector3 CoinPosition = new(0, 558, 0);
-
-    /// <summary>The bun halves the placed opening and closing item 1 show; the ticket and buttons keep the whole bun.</summary>
-    public Texture? bunBottom;
-    public Texture? bunTop;
-
-    /// <summary>The cross over the stack and the shake of the wrong tile.</summary>
-    public WrongTapFeedback? wrongTap;
-
-    /// <summary>The layers and add-ons a wrong tap threw away, removed a moment later.</summary>
-    private List<SceneObject> thrownAway = new();
-
-    private Random Dice => World.Random;
-
     /// <summary>Hides the locked items' buttons and counts the unlocked ones.</summary>
     public void InitializeArray()
     {
@@ -43,7 +22,8 @@ public sealed partial class GameplayCareerMode
         availableAdonsCount = CountUnlocked(game.sandwich_adonsList, adonsItems);
     }
 
-    private static int CountUnlocked(OrderedDictionary<string, BaseItem> catalogue, SceneObject[] buttons)
+    /// <summary>Hides the buttons of the locked items of <paramref name="catalogue"/> (in catalogue order) and counts the unlocked ones.</summary>
+    internal static int CountUnlocked(OrderedDictionary<string, BaseItem> catalogue, SceneObject[] buttons)
     {
         var unlocked = 0;
         var i = 0;
@@ -64,15 +44,15 @@ public sealed partial class GameplayCareerMode
     /// emptied first: a wrong add-on tap in the pause after a served order refills the working
     /// lists with the order just served, and the next order must not begin with it.
     /// </summary>
-    private void LayOutOrder(bool fromEmptyLists)
+    protected void LayOutOrder(bool fromEmptyLists)
     {
         var game = Game;
         var sets = Math.Min(game.levelDifficultySets.GetValueOrDefault(game.currDifficultyLevel), burgerSets.Length);
         currentOption = Dice.Next(0, sets);
         var set = burgerSets[currentOption];
         set.SetActive(true);
-        Restart(set.FindChild("1")?.GetComponent<TweenScale>());
-        Restart(set.FindChild("2")?.GetComponent<TweenScale>());
+        set.FindChild("1")?.GetComponent<TweenScale>()?.PlayFromStart();
+        set.FindChild("2")?.GetComponent<TweenScale>()?.PlayFromStart();
         if (fromEmptyLists)
         {
             itemsInOptionMirror.Clear();
@@ -103,7 +83,7 @@ public sealed partial class GameplayCareerMode
             rndIndex = a;
             var picture = itemsArray[a];
             if (slot.GetComponent<TextureWidget>() is { } widget) widget.MainTexture = picture;
-            Restart(slot.GetComponent<TweenScale>());
+            slot.GetComponent<TweenScale>()?.PlayFromStart();
             slot.Name = picture.Name;
             itemsList.Add(int.Parse(picture.Name, CultureInfo.InvariantCulture));
         }
@@ -155,12 +135,13 @@ public sealed partial class GameplayCareerMode
         var sound = SoundManager.Instance;
         if (itemsInOption.Count > 0 && itemsInOption[0] == Items.Bun)
         {
-            Restart(highlightImage?.GetComponent<TweenAlpha>());
+            highlightImage?.GetComponent<TweenAlpha>()?.PlayFromStart();
             sound?.PlayWrongOptionSound();
         }
         else sound?.PlayTrashSound();
         if (isHandVisible && itemsInOption.Count > 0) HandOf(itemsInOption[0])?.SetActive(false);
         wrongTap?.Show(item);
+        OnWrongTap();
         PressedWrongOption();
     }
 
@@ -172,6 +153,7 @@ public sealed partial class GameplayCareerMode
         {
             sound?.PlayTrashSound();
             wrongTap?.Show(item);
+            OnWrongTap();
             PressedWrongOption();
             return;
         }
@@ -236,9 +218,9 @@ public sealed partial class GameplayCareerMode
         {
             // The order just gained; the count itself is on the target label.
             scoreAddLb.Text = "+1";
-            Restart(scoreAddLb.GetComponent<TweenAlpha>());
-            Restart(scoreAddLb.GetComponent<TweenPosition>());
-            Restart(scoreAddLb.GetComponent<TweenScale>());
+            scoreAddLb.GetComponent<TweenAlpha>()?.PlayFromStart();
+            scoreAddLb.GetComponent<TweenPosition>()?.PlayFromStart();
+            scoreAddLb.GetComponent<TweenScale>()?.PlayFromStart();
         }
         if (coinParticles is null) return;
         var coins = World.Instantiate(coinParticles, SceneObject);
@@ -252,22 +234,6 @@ public sealed partial class GameplayCareerMode
     public void EnableColliders() => SetColliders(true);
 
     public void DisableColliders() => SetColliders(false);
-
-    private void ServeOrder()
-    {
-        SoundManager.Instance?.PlayTargetDoneSound();
-        tray?.GetComponent<TweenPosition>()?.PlayForward();
-        DisableColliders();
-        RewardServe(Math.Max(0, currCountdownValue));
-        ShowCoinParticles();
-        currScoreValue += 1;
-        SetText(targetLb, Decimal(currScoreValue) + "/" + Decimal(Game.CareerModeTarget));
-        if (currScoreValue == Game.CareerModeTarget && !isDayOver) StopClockAtGoal();
-        Invoke(nameof(ShowNextOption), NextOrderDelay);
-        Hide(Tick(0));
-        Hide(Tick(1));
-        Show(Tick(2));
-    }
 
     /// <summary>Moves a copy of the layer template onto the stack, showing the tapped item's picture.</summary>
     private void PlaceLayer(string itemName, int n)
@@ -285,7 +251,7 @@ public sealed partial class GameplayCareerMode
 
     private Texture? ItemPicture(string itemName) => Resources.Of(World).Load<Texture>("items/" + itemName);
 
-    private void ShowHandOnNextIngredient()
+    protected void ShowHandOnNextIngredient()
     {
         if (isHandVisible && itemsInOption.Count > 0) ShowHandOn(itemsInOption[0]);
     }
@@ -307,13 +273,6 @@ public sealed partial class GameplayCareerMode
     private static void Hide(SceneObject? obj) => obj?.SetActive(false);
 
     private static IEnumerable<SceneObject> ChildrenOf(SceneObject? parent) => parent?.Children ?? [];
-
-    private static void Restart(Tween? tween)
-    {
-        if (tween is null) return;
-        tween.ResetToBeginning();
-        tween.PlayForward();
-    }
 
     private bool TryItemNumber(SceneObject item, out int n)
     {

@@ -117,28 +117,10 @@ internal static unsafe class RegionGrowth
                 for (var start = 0; start < marks.Length; set = !set)
                 {
                     var end = NextChange(b, start, marks.Length, set);
-                    Stream(m + start, end - start, set ? 1u : 0u);
+                    new Span<uint>(m + start, end - start).Fill(set ? 1u : 0u);
                     start = end;
                 }
         }
-    }
-
-    /// <summary>
-    /// Fills <paramref name="count"/> words with <paramref name="value"/>; long runs bypass the caches,
-    /// as nothing reads the marks until a later stamp, and the canvas the fill works on stays cached.
-    /// </summary>
-    private static void Stream(uint* to, int count, uint value)
-    {
-        if (count < 1024)
-        {
-            new Span<uint>(to, count).Fill(value);
-            return;
-        }
-        var v = Vector256.Create(value);
-        var i = 0;
-        for (; ((nuint)(to + i) & 31) != 0; i++) to[i] = value;
-        for (; i + 8 <= count; i += 8) Avx.StoreAlignedNonTemporal(to + i, v);
-        for (; i < count; i++) to[i] = value;
     }
 
     /// <summary>The first pixel from <paramref name="i"/> on whose bit is not <paramref name="set"/>, or <paramref name="end"/>.</summary>

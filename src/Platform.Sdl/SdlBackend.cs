@@ -17,7 +17,8 @@ namespace Crustovia.Platform.Sdl;
 /// </summary>
 public sealed unsafe class SdlBackend : IBackend
 {
-    private const double CappedFrameSeconds = 1.0 / 60.0;
+    private const double CappedFrameSeconds = 1.0 / FramePacingRates.SmoothFramesPerSecond;
+    private const double CalmFrameSeconds = 1.0 / FramePacingRates.CalmFramesPerSecond;
 
     private readonly SDL_Window* _window;
     private readonly SDL_Renderer* _renderer;
@@ -31,6 +32,8 @@ public sealed unsafe class SdlBackend : IBackend
     private readonly EngineLog _log;
     private readonly WindowNote _note = new();
     private readonly bool _limitFrameRate;
+    private readonly bool _drawsInSoftware;
+    private double _frameSeconds = CappedFrameSeconds;
     private DrawList _lastFrame = new();
     private SDL_Texture* _offscreen;
     private bool _shown;
@@ -46,9 +49,14 @@ public sealed unsafe class SdlBackend : IBackend
     public const double FullscreenPatienceSeconds = 2.0;
 
     /// <exception cref="DisplayUnavailableException">no display, or the window could not be opened</exception>
-    public SdlBackend(EngineLog log, SdlOptions options)
+    public SdlBackend(EngineLog log, SdlOptions options) : this(() => log, options)
     {
-        _log = log;
+    }
+
+    /// <param name="log">asked for once the window and its renderer are made, so the log may still be opening meanwhile</param>
+    /// <exception cref="DisplayUnavailableException">no display, or the window could not be opened</exception>
+    public SdlBackend(Func<EngineLog> log, SdlOptions options)
+    {
         _limitFrameRate = options.LimitFrameRate;
         ConnectDisplay();
         _window = SDL_CreateWindow(options.Title, options.WindowWidth, options.WindowHeight, SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIDDEN);
@@ -64,19 +72,25 @@ public sealed unsafe class SdlBackend : IBackend
         SDL_SetRenderVSync(_renderer, options.LimitFrameRate ? 1 : 0);
         SDL_SetWindowMinimumSize(_window, 320, 180);
         SDL_StartTextInput(_window);
+        _log = log();
         // Pads are a bonus: the game plays without them where the subsystem cannot start.
-        _gamepads = new SdlGamepads(log);
-        if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_GAMEPAD)) log.Warning($"gamepads are off: {SDL_GetError()}");
+        _gamepads = new SdlGamepads(_log);
+        if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_GAMEPAD)) _log.Warning($"gamepads are off: {SDL_GetError()}");
 
         var fontPath = SystemFont.Find(options.FontFamilies);
         _text = new TextRenderer(_renderer, fontPath);
         if (!_text.HasFont)
-            log.Warning("no TrueType font found on this system: text is drawn in a small built-in font and the logo without its lettering");
-        else log.Info($"font: {Path.GetFileNameWithoutExtension(fontPath)} ({fontPath})");
+            _log.Warning("no TrueType font found on this system: text is drawn in a small built-in font and the logo without its lettering");
+        else _log.Info($"font: {Path.GetFileNameWithoutExtension(fontPath)} ({fontPath})");
         _textures = new TextureCache(_renderer);
         _drawer = new FrameDrawer(_renderer, _textures, _text);
         _cursors = new PointerCursors();
-        log.Info($"window {options.WindowWidth}x{options.WindowHeight}, renderer {SDL_GetRendererName(_renderer)}, video {SDL_GetCurrentVideoDriver()}, frame rate {(options.LimitFrameRate ? "60 fps with vsync" : "unlimited")}");
+        var (rendererName, software) = RendererKind.Of(_renderer);
+        _drawsInSoftware = software;
+        var rate = !options.LimitFrameRate ? "unlimited"
+            : software ? $"drawn in software: menus and result screens at {FramePacingRates.CalmFramesPerSecond} fps, play at {FramePacingRates.SmoothFramesPerSecond}"
+            : "60 fps with vsync";
+        _log.Info($"window {options.WindowWidth}x{options.WindowHeight}, renderer {rendererName}, video {SDL_GetCurrentVideoDriver()}, frame rate {rate}");
     }
 
     private static bool _videoStarted;
@@ -218,14 +232,18 @@ public sealed unsafe class SdlBackend : IBackend
         if (_limitFrameRate) KeepToFrameRate();
     }
 
+    /// <summary>Only where the drawing costs the processor does a calm screen get fewer frames; a GPU keeps to vsync.</summary>
+    public void SetPacing(FramePacing pacing) =>
+        _frameSeconds = _drawsInSoftware && pacing == FramePacing.Calm ? CalmFrameSeconds : CappedFrameSeconds;
+
     // Vsync alone does not hold where the driver ignores it (a virtual screen, a minimised window).
     private void KeepToFrameRate()
     {
         var now = SDL_GetTicksNS();
-        var due = _lastPresentNs + (ulong)(CappedFrameSeconds * 1e9);
+        var due = _lastPresentNs + (ulong)(_frameSeconds * 1e9);
         if (_lastPresentNs != 0 && now < due) SDL_DelayPrecise(due - now);
         _lastPresentNs = Math.Max(now, due);
-        if (SDL_GetTicksNS() > _lastPresentNs + (ulong)(CappedFrameSeconds * 1e9)) _lastPresentNs = SDL_GetTicksNS();
+        if (SDL_GetTicksNS() > _lastPresentNs + (ulong)(_frameSeconds * 1e9)) _lastPresentNs = SDL_GetTicksNS();
     }
 
     /// <summary>Draws the frame into a screen-sized texture of its own, not the window, and reads the destination's corner back.</summary>

@@ -1,18 +1,21 @@
+using System.Globalization;
 using Crustovia.Game.Content.Cache;
 using Crustovia.Platform.Host;
 using Crustovia.Platform.Store;
+using Crustovia.TestSupport.Net;
 using Crustovia.TestSupport.Processes;
 
 namespace Crustovia.Bench.Processes;
 
-/// <summary>The built game and the bare window as the start-up and memory benchmarks run them.</summary>
+/// <summary>The published game and bare window as the start-up and memory benchmarks run them.</summary>
 internal static class GameRuns
 {
-    public const string BareAssembly = "BareWindow.dll";
-
     /// <summary>The game's line once its first frame is on screen, and the bare window's.</summary>
     public const string GameFirstFrame = "first frame shown";
     public const string BareFirstFrame = "first frame";
+
+    /// <summary>The bot's line at the end of each day it wins ("autoplay: day 5 won").</summary>
+    public static string DayWon(int day) => string.Create(CultureInfo.InvariantCulture, $"autoplay: day {day} won");
 
     public const string WindowSize = "1280x720";
 
@@ -28,16 +31,24 @@ internal static class GameRuns
         return folder;
     }
 
-    /// <summary>The game on the main menu; it quits by itself after <paramref name="seconds"/> (as a player's game quits, writing what it writes at exit).</summary>
-    /// <param name="more">further options (the bot playing a mode, say)</param>
-    public static ChildProcess StartGame(string dataDir, double seconds = 60, params string[] more) =>
-        GameProcess.Start(["--data-dir", dataDir, "--no-open", "--window-size", WindowSize, "--exit-after", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), .. more]);
+    /// <summary>
+    /// The game on the main menu; it quits by itself after <paramref name="seconds"/> (as a player's
+    /// game quits, writing what it writes at exit). It never reaches a configuration server.
+    /// </summary>
+    public static ChildProcess StartGame(PublishedProgram game, string dataDir, IReadOnlyDictionary<string, string?> screen, double seconds = 60, IEnumerable<string>? more = null) =>
+        ChildProcess.Start(new ChildStart(game.Executable,
+            ["--data-dir", dataDir, "--no-open", "--window-size", WindowSize, "--exit-after", seconds.ToString(CultureInfo.InvariantCulture),
+             "--config-server", UnusedPort.ConfigServer, .. more ?? []])
+        {
+            Environment = screen,
+        });
 
-    public static ChildProcess StartBare(double seconds) =>
-        ChildProcess.Start(ChildStart.Assembly(DotnetHost.Beside(BareAssembly), [seconds.ToString(System.Globalization.CultureInfo.InvariantCulture)]));
+    public static ChildProcess StartBare(PublishedProgram bare, IReadOnlyDictionary<string, string?> screen, double seconds) =>
+        ChildProcess.Start(new ChildStart(bare.Executable, [seconds.ToString(CultureInfo.InvariantCulture)]) { Environment = screen });
 
     /// <summary>Milliseconds from just before the child's start to its first line containing <paramref name="marker"/>.</summary>
-    public static double MsToLine(ChildProcess child, string marker) => child.WaitForLine(marker, TimeSpan.FromSeconds(60)).AtMs;
+    public static double MsToLine(ChildProcess child, string marker, double timeoutSeconds = 60) =>
+        child.WaitForLine(marker, TimeSpan.FromSeconds(timeoutSeconds)).AtMs;
 
     /// <summary>Removes the content cache, so the next start makes the pictures and sounds as a first one does.</summary>
     public static void RemoveContentCache(string dataDir)

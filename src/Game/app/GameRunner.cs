@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Crustovia.Game.Autoplay;
 using Crustovia.Game.Content.Cache;
 using Crustovia.Game.Content;
+using Crustovia.Game.Content.Sound;
 using Crustovia.Game.Core;
 using Crustovia.Game.Scenes;
 using Crustovia.Platform.Ads;
@@ -51,21 +52,34 @@ public static class GameRunner
         }
 
         StartJitProfile(dataDir);
-        using var log = new EngineLog(Path.Combine(dataDir, "log.txt"));
-        // From here on a quit signal ends the game as closing its window does, even before the first frame.
-        using var signals = new QuitSignals(log);
-        // The content, the store and the first scene are made while the window opens; the window
-        // shows itself with its first frame, which is the first screen.
-        var preparing = Task.Run(() => PreparedWorld.Make(options, dataDir, log));
+        // The log, and then the content, the store and the first scene, are made on a thread of their
+        // own while this one opens the window; the window shows itself with its first frame, which
+        // is the first screen.
+        var logging = new TaskCompletionSource<LogAndSignals>();
+        var preparing = OnThreadOfItsOwn(() =>
+        {
+            LogAndSignals opened;
+            try
+            {
+                opened = LogAndSignals.Open(dataDir);
+            }
+            catch (Exception ex)
+            {
+                logging.SetException(ex);
+                throw;
+            }
+            logging.SetResult(opened);
+            return PreparedWorld.Make(options, dataDir, opened.Log);
+        });
         // Asks fontconfig, a child process; the window lays text out in the font and the content
         // cache is kept under its name.
-        _ = Task.Run(() => TextFace.File);
+        _ = OnThreadOfItsOwn(() => TextFace.File);
         IBackend backend;
         try
         {
             backend = options.Headless
                 ? new HeadlessBackend()
-                : new SdlBackend(log, new SdlOptions
+                : new SdlBackend(() => logging.Task.GetAwaiter().GetResult().Log, new SdlOptions
                 {
                     Title = WindowTitle,
                     FontFamilies = TextFace.Families,
@@ -78,15 +92,21 @@ public static class GameRunner
         {
             // Let the content cache and the store finish rather than leave them half written.
             DisposeWhenDone(preparing);
+            logging.Task.GetAwaiter().GetResult().Dispose();
             return Fail(CannotOpenWindow(ex));
         }
 
+        using var opened = logging.Task.GetAwaiter().GetResult();
+        var (log, signals) = (opened.Log, opened.Signals);
         using (backend)
         using (var prepared = preparing.GetAwaiter().GetResult())
         {
             var world = prepared.World;
             var mixer = AudioSystem.Of(world).Mixer;
-            using var audioDevice = backend.IsHeadless ? null : SdlAudioDevice.TryOpen(mixer, log);
+            // The sound device opens once the first frame is on screen: the window does not wait for
+            // the sound server, and the mixer, which the device pulls, waits for it instead.
+            SdlAudioDevice? audioDevice = null;
+            var audioOpened = backend.IsHeadless;
 
             var autoplay = prepared.Bot is { } bot ? new AutoplayBackend(backend) { Bot = bot } : null;
             var host = new GameHost(world, autoplay ?? backend, new UiRenderer(backend), new HostOptions
@@ -98,12 +118,6 @@ public static class GameRunner
                 ScreenshotAtExit = options.Screenshot,
                 QuitSignals = signals,
             });
-            // With a device its callback renders the mixer; without one the frame loop does.
-            host.FrameDone += seconds =>
-            {
-                mixer.Advance(seconds);
-                audioDevice?.Poll();
-            };
             // The mark a start-up measurement waits for.
             var firstFrame = true;
             host.FrameDone += _ =>
@@ -113,12 +127,50 @@ public static class GameRunner
                 var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
                 log.Info($"first frame shown: {Game.Navigation.GameNavigationController.Instance?.NavigationStackPeek()}, {sinceStart.TotalMilliseconds:F0} ms after the process started");
             };
+            // With a device its callback renders the mixer; without one the frame loop does.
+            host.FrameDone += seconds =>
+            {
+                if (!audioOpened)
+                {
+                    audioOpened = true;
+                    audioDevice = SdlAudioDevice.TryOpen(mixer, log);
+                }
+                mixer.Advance(seconds);
+                audioDevice?.Poll();
+            };
+            // The next frame is paced for the screen on show now.
+            host.FrameDone += _ => world.Host.Pacing = ScreenPacing.For(
+                Game.Navigation.GameNavigationController.Instance?.navigationStack.TryPeek(out var screen) == true ? screen : null);
 
-            if (backend is HeadlessBackend headless) RunHeadless(host, headless, options.TimeStep);
-            else host.Run();
+            try
+            {
+                if (backend is HeadlessBackend headless) RunHeadless(host, headless, options.TimeStep);
+                else host.Run();
+            }
+            finally
+            {
+                audioDevice?.Dispose();
+            }
             if (host.ExitScreenshotFailed) return ScreenshotFailed;
         }
         return 0;
+    }
+
+    /// <summary>The log, its first line the version, and from then on a quit signal ends the game as closing its window does, even before the first frame.</summary>
+    private sealed record LogAndSignals(EngineLog Log, QuitSignals Signals) : IDisposable
+    {
+        public static LogAndSignals Open(string dataDir)
+        {
+            var log = new EngineLog(Path.Combine(dataDir, "log.txt"));
+            log.Info(GameVersion.LogLine);
+            return new LogAndSignals(log, new QuitSignals(log));
+        }
+
+        public void Dispose()
+        {
+            Signals.Dispose();
+            Log.Dispose();
+        }
     }
 
     /// <summary>What the game needs besides its window: content, store, the world with its first scene, and the bot if it plays.</summary>
@@ -135,6 +187,8 @@ public static class GameRunner
             try
             {
                 content = ContentCache.Load(dataDir, log);
+                // The first screen's music is decoded on a worker while the rest is made, not in its first frame.
+                content.Sounds.Get(SoundNames.MusicMenu).ReadAhead();
                 store = opening.GetAwaiter().GetResult();
                 var seed = options.Seed ?? Random.Shared.Next();
                 log.Info($"random seed: {seed}");
@@ -227,6 +281,28 @@ public static class GameRunner
         {
             // Without the profile the start is only slower.
         }
+    }
+
+    /// <summary>
+    /// Start-up work on a thread of its own rather than the pool's: the pool's first task costs the
+    /// thread that queues it a while (the pool starts up), and that thread is the one opening the window.
+    /// </summary>
+    private static Task<T> OnThreadOfItsOwn<T>(Func<T> work)
+    {
+        var done = new TaskCompletionSource<T>();
+        new Thread(() =>
+        {
+            try
+            {
+                done.SetResult(work());
+            }
+            catch (Exception ex)
+            {
+                done.SetException(ex);
+            }
+        })
+        { IsBackground = true, Name = "start-up" }.Start();
+        return done.Task;
     }
 
     /// <summary>Waits for work that was started, and closes what it made if it made it.</summary>

@@ -34,6 +34,7 @@ public sealed class AutoplayBackend(IBackend inner) : IBackend
     public void SaveScreenshot(string path) => inner.SaveScreenshot(path);
     public void SetFullscreen(bool fullscreen) => inner.SetFullscreen(fullscreen);
     public void ShowNote(string text) => inner.ShowNote(text);
+    public void SetPacing(FramePacing pacing) => inner.SetPacing(pacing);
     public void SetPointerShape(PointerShape shape) => inner.SetPointerShape(shape);
     public Vector2 MeasureText(string text, float fontSize) => inner.MeasureText(text, fontSize);
     public void Dispose() => inner.Dispose();

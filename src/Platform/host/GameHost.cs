@@ -105,6 +105,7 @@ public sealed class GameHost
             _world.Step(dt);
             _backend.SetPointerShape(_world.Input.PointerShape);
             var frame = _renderer.Build(_world);
+            _backend.SetPacing(_world.Host.Pacing);
             _backend.Present(frame);
             FrameDone?.Invoke(Math.Min(dt, Time.GameClock.MaxFrameSeconds));
             if (_wasInBackground) SettleInBackground(dt);

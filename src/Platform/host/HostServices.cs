@@ -25,6 +25,9 @@ public sealed class HostServices
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>What the screen on show needs (<see cref="FramePacing"/>); the frame loop hands it to the backend each frame.</summary>
+    public FramePacing Pacing { get; set; } = FramePacing.Smooth;
+
     private bool _fullscreen;
 
     /// <summary>

@@ -48,6 +48,9 @@ public interface IBackend : ITextMeasurer, IDisposable
     /// </summary>
     void ShowNote(string text) { }
 
+    /// <summary>How often the screen on show needs a frame; a backend that draws in software slows down for a calm one.</summary>
+    void SetPacing(FramePacing pacing) { }
+
     /// <summary>Shows the pointer as <paramref name="shape"/> from now on.</summary>
     void SetPointerShape(PointerShape shape);
 

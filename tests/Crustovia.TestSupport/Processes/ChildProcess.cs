@@ -35,7 +35,7 @@ public sealed class ChildProcess : IDisposable
             {
                 foreach (var (name, value) in start.Environment) variables.Set(name, value);
             })
-            .WithStandardOutputPipe(_outputBytes is null ? PipeTarget.ToDelegate(line => Received(line, isError: false)) : PipeTarget.ToStream(_outputBytes))
+            .WithStandardOutputPipe(_outputBytes is null ? PipeTarget.ToDelegate(line => Received(line, isError: false)) : PipeTarget.Create(ReceiveBytes))
             .WithStandardErrorPipe(PipeTarget.ToDelegate(line => Received(line, isError: true)))
             .WithValidation(CommandResultValidation.None);
         if (start.WorkingDirectory is { } folder) command = command.WithWorkingDirectory(folder);
@@ -88,9 +88,25 @@ public sealed class ChildProcess : IDisposable
         : throw new InvalidOperationException($"{Name} was started without an open input");
 
     /// <summary>Everything the child wrote to standard output, once it has ended (<see cref="ChildStart.BinaryOutput"/>).</summary>
-    public byte[] OutputBytes => _outputBytes is null
-        ? throw new InvalidOperationException($"{Name}'s output is read as lines")
-        : HasExited ? _outputBytes.ToArray() : throw new InvalidOperationException($"{Name} is still running");
+    public byte[] OutputBytes => HasExited ? OutputBytesSoFar : throw new InvalidOperationException($"{Name} is still running");
+
+    /// <summary>What the child has written to standard output up to now (<see cref="ChildStart.BinaryOutput"/>).</summary>
+    public byte[] OutputBytesSoFar
+    {
+        get
+        {
+            if (_outputBytes is null) throw new InvalidOperationException($"{Name}'s output is read as lines");
+            lock (_gate) return _outputBytes.ToArray();
+        }
+    }
+
+    private async Task ReceiveBytes(Stream output, CancellationToken cancel)
+    {
+        var buffer = new byte[16384];
+        int read;
+        while ((read = await output.ReadAsync(buffer, cancel)) > 0)
+            lock (_gate) _outputBytes!.Write(buffer, 0, read);
+    }
 
     /// <summary>Waits for the child to end by itself; false if it is still running after <paramref name="timeout"/>.</summary>
     public bool WaitForExit(TimeSpan timeout) => WaitUntil(() => false, timeout) || HasExited;

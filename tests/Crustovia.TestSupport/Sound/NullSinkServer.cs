@@ -32,8 +32,12 @@ public sealed class NullSinkServer : IDisposable
     public static NullSinkServer Start()
     {
         var runtimeDir = Directory.CreateTempSubdirectory("crustovia-pulse-").FullName;
+        // A null sink with nothing to play renders ahead in blocks of two seconds, and a stream that
+        // joins then waits until the wall clock has caught up with that block: the game's first
+        // sound reached the recording anywhere up to two seconds after its device opened. Without
+        // rewinds the sink keeps to blocks of 50 ms, as a sound card keeps to its periods.
         var server = Launch("pulseaudio", ["-n", "--daemonize=no", "--exit-idle-time=-1", "--log-target=stderr",
-            $"--load=module-null-sink sink_name={Sink}", "--load=module-native-protocol-unix"], runtimeDir);
+            $"--load=module-null-sink sink_name={Sink} norewinds=1", "--load=module-native-protocol-unix"], runtimeDir);
         var sound = new NullSinkServer(runtimeDir, server);
         var deadline = Stopwatch.StartNew();
         while (!sound.Answers())
@@ -48,7 +52,7 @@ public sealed class NullSinkServer : IDisposable
         return sound;
     }
 
-    /// <summary>Starts recording the sink's monitor: 16-bit stereo at <see cref="Rate"/>.</summary>
+    /// <summary>Starts recording the sink's monitor: 16-bit stereo at <see cref="Rate"/>, silence included, on the wall clock.</summary>
     public void StartRecording()
     {
         _recorder = Launch("parec", ["-d", Sink + ".monitor", "--raw", "--format=s16le", $"--rate={Rate}", "--channels=2"], RuntimeDir, binaryOutput: true);
@@ -62,6 +66,29 @@ public sealed class NullSinkServer : IDisposable
         var bytes = _recorder.OutputBytes;
         _recorder.Dispose();
         _recorder = null;
+        return Samples(bytes);
+    }
+
+    /// <summary>
+    /// Waits until the recording has heard <paramref name="seconds"/> since its first sound (the
+    /// sink's own clock, not the caller's); false when <paramref name="timeout"/> passes first.
+    /// </summary>
+    public bool WaitUntilHeard(double seconds, TimeSpan timeout)
+    {
+        if (_recorder is null) throw new InvalidOperationException("not recording");
+        var deadline = Stopwatch.StartNew();
+        while (deadline.Elapsed < timeout)
+        {
+            var heard = Samples(_recorder.OutputBytesSoFar);
+            var first = Recording.FirstSound(heard);
+            if (first >= 0 && heard.Length / 2 - first >= seconds * Rate) return true;
+            Thread.Sleep(20);
+        }
+        return false;
+    }
+
+    private static float[] Samples(byte[] bytes)
+    {
         var samples = new float[bytes.Length / 2];
         for (int i = 0; i < samples.Length; i++) samples[i] = BitConverter.ToInt16(bytes, i * 2) / 32768f;
         return samples;

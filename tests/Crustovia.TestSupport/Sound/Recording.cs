@@ -110,6 +110,14 @@ public static class Recording
         return runs;
     }
 
+    /// <summary>The first frame louder than −80 dBFS, or −1.</summary>
+    public static int FirstSound(float[] stereo)
+    {
+        for (int i = 0; i < stereo.Length / 2; i++)
+            if (Math.Abs(stereo[i * 2]) > 1e-4 || Math.Abs(stereo[i * 2 + 1]) > 1e-4) return i;
+        return -1;
+    }
+
     /// <summary>The last frame louder than −80 dBFS.</summary>
     public static int LastSound(float[] stereo)
     {

@@ -72,6 +72,56 @@ public class AudioMixerTests
         Assert.Equal(1, source.Reads);
     }
 
+    /// <summary>A source whose read holds until the test lets it go (a first start's music still being made).</summary>
+    private sealed class GatedSource(IAudioSampleSource inner) : IAudioSampleSource
+    {
+        public readonly ManualResetEventSlim Release = new();
+        public void ReadSamples(Span<byte> destination)
+        {
+            Release.Wait(TimeSpan.FromSeconds(10));
+            inner.ReadSamples(destination);
+        }
+    }
+
+    [Theory]
+    [InlineData(SampleFormat.Float32, false)]
+    [InlineData(SampleFormat.Pcm16, false)]
+    [InlineData(SampleFormat.Pcm16, true)]
+    public async Task PlayDuringAReadAheadDoesNotWaitForItAndStartsTheClipFromItsStartOnceRead(SampleFormat format, bool stoppedMeanwhile)
+    {
+        var source = new GatedSource(new RampSource(3000, format));
+        var clip = new AudioClip("music", 3000, source, format: format);
+        var ahead = clip.ReadAhead();
+        _channel.Clip = clip;
+        var sink = new CollectingSink();
+        _mixer.Sink = sink;
+
+        // The game thread goes on at once; the mixer plays silence meanwhile, the clip not moving on.
+        await Task.Run(_channel.Play).WaitAsync(TimeSpan.FromSeconds(5));
+        _mixer.Advance(0.02);
+        if (stoppedMeanwhile) _channel.Stop();
+        _mixer.Advance(0.02);
+        Assert.All(sink.Samples, s => Assert.Equal(0f, s));
+        source.Release.Set();
+        await ahead.WaitAsync(TimeSpan.FromSeconds(10));
+
+        sink.Samples.Clear();
+        _mixer.Advance(0.02);
+        var frames = sink.Samples.Count / 2;
+        if (stoppedMeanwhile)
+        {
+            // Stopped before it was heard: it stays unheard.
+            Assert.All(sink.Samples, s => Assert.Equal(0f, s));
+            Assert.False(_channel.IsPlaying);
+            return;
+        }
+        var ramp = TestClips.Ramp(3000).Samples;
+        // Its first frame follows the silence by the limiter's look-ahead, the rest in order.
+        var start = Enumerable.Range(0, frames).First(i => sink.Samples[i * 2] != 0f);
+        for (int i = 0; i < 100; i++) Assert.Equal(ramp[i * 2], sink.Samples[(start + i) * 2], 0.6f / 32768);
+        Assert.InRange(start, 0, Delay);
+    }
+
     [Fact]
     public void AdvanceCarriesTheFractionOfAFrame()
     {

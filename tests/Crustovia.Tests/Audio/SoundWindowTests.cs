@@ -28,10 +28,15 @@ public class SoundWindowTests(VirtualScreen screen)
         var environment = new Dictionary<string, string?>(screen.GameEnvironment) { ["XDG_RUNTIME_DIR"] = server.RuntimeDir };
 
         server.StartRecording();
-        using var game = GameProcess.Start(["--data-dir", data.Path, "--exit-after", "5", "--no-open", "--window-size", "1280x720"], work.Path, environment);
+        using var game = GameProcess.Start(["--data-dir", data.Path, "--no-open", "--window-size", "1280x720"], work.Path, environment);
         var window = xdo.WindowOf(game.Id);
+        // Timed by what the sink has heard: the device opens after the first frame, which a first
+        // start on a busy machine can hold up for seconds.
+        Assert.True(server.WaitUntilHeard(1, GameProcess.Timeout), $"no sound reached the server:\n{game.Stdout}");
         // "More fun", beside Play: it clicks (and, with --no-open, only logs its address).
-        xdo.Do("sleep", "2", "mousemove", "--window", window, "420", "567", "click", "1");
+        xdo.Do("mousemove", "--window", window, "420", "567", "click", "1");
+        Assert.True(server.WaitUntilHeard(3.5, GameProcess.Timeout), $"the sound stopped:\n{game.Stdout}");
+        game.Signal(UnixSignal.Interrupt);
         var run = game.Wait(GameProcess.Timeout);
         Thread.Sleep(300);
         var recording = server.StopRecording();
@@ -40,8 +45,8 @@ public class SoundWindowTests(VirtualScreen screen)
         Assert.Contains("audio: pulseaudio", run.Stdout);
         Assert.DoesNotContain("no audio device", run.Stdout);
 
-        int last = Recording.LastSound(recording);
-        Assert.True(last > 3 * Rate, $"the sound stopped after {last / (double)Rate:F2} s\n{run}");
+        int first = Recording.FirstSound(recording), last = Recording.LastSound(recording);
+        Assert.True(last - first > 3 * Rate, $"the sound lasted {(last - first) / (double)Rate:F2} s\n{run}");
         Assert.InRange(Recording.LevelDb(recording, last - 2 * Rate, Rate), -40, -10); // the music, at its level
 
         var click = TestContent.Shared.Sounds.Get(SoundNames.Click).Samples;
@@ -104,10 +109,8 @@ public class SoundWindowTests(VirtualScreen screen)
 
         server.StartRecording();
         using var game = GameProcess.Start(["--data-dir", data.Path, "--no-open", "--window-size", "1280x720"], work.Path, environment);
-        Assert.True(game.WaitUntil(() => game.Stdout.Contains("first frame shown"), GameProcess.Timeout), $"no first frame:\n{game.Stdout}{game.Stderr}");
-        // The menu music, well under way: the device can start streaming most of a second after the
-        // first frame on a busy machine, and the check below wants a second of it.
-        Thread.Sleep(2500);
+        // The menu music, well under way by the sink's clock (the device opens after the first frame).
+        Assert.True(server.WaitUntilHeard(1.5, GameProcess.Timeout), $"no sound reached the server:\n{game.Stdout}{game.Stderr}");
         game.Signal(UnixSignal.Terminate);
         var run = game.Wait(GameProcess.Timeout);
         Thread.Sleep(300);
@@ -115,8 +118,8 @@ public class SoundWindowTests(VirtualScreen screen)
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains("SIGTERM received", run.Stdout);
-        int last = Recording.LastSound(recording);
-        Assert.True(last > Rate, $"the music stopped after {last / (double)Rate:F2} s\n{run}");
+        int first = Recording.FirstSound(recording), last = Recording.LastSound(recording);
+        Assert.True(last - first > Rate, $"the music lasted {(last - first) / (double)Rate:F2} s\n{run}");
         AssertFadesOut(recording, last);
     }
 

@@ -15,7 +15,8 @@ public sealed class PristinePack : IDisposable
 
     public PristinePack()
     {
-        using var content = ContentCache.Load(_folder.Path, EngineLog.CaptureOnly(), Version);
+        // A first start's pack is in place once every item is made, at the latest when the content is let go.
+        using (ContentCache.Load(_folder.Path, EngineLog.CaptureOnly(), Version)) { }
         Bytes = File.ReadAllBytes(ContentCache.PathIn(_folder.Path));
     }
 
@@ -55,7 +56,7 @@ public class ContentCacheTests(PristinePack pristine) : IClassFixture<PristinePa
         foreach (var (name, made) in Made.Sounds.Clips) AssertSameSound(made, content.Sounds.Get(name));
     }
 
-    /// <summary>Sample for sample; the music, kept in 16 bits, within half a step.</summary>
+    /// <summary>Sample for sample; kept in 16 bits (as the pack keeps every sound), within half a step.</summary>
     private static void AssertSameSound(AudioClip made, AudioClip read)
     {
         Assert.Equal((made.Frames, made.SampleRate), (read.Frames, read.SampleRate));
@@ -79,8 +80,9 @@ public class ContentCacheTests(PristinePack pristine) : IClassFixture<PristinePa
         Assert.DoesNotContain(_log.Captured, e => e.Level != LogLevel.Information);
         Assert.All(content.Pictures.All.Values, t => Assert.False(t.IsResident));
         Assert.All(content.Sounds.Clips.Values, c => Assert.False(c.IsResident));
-        Assert.All(SoundNames.Music, name => Assert.Equal(SampleFormat.Pcm16, content.Sounds.Get(name).Format));
-        Assert.Equal(SampleFormat.Float32, content.Sounds.Get(SoundNames.Click).Format);
+        Assert.All(content.Sounds.Clips.Values, clip => Assert.Equal(SampleFormat.Pcm16, clip.Format));
+        // Pictures deflated, every sound in 16 bits and compressed without loss.
+        Assert.True(pristine.Bytes.Length <= 20 << 20, $"the pack is {pristine.Bytes.Length / 1048576.0:F1} MiB");
         AssertSameAsMade(content);
         // Pixels that were only copied out (as an upload does) stay out.
         Assert.All(content.Pictures.All.Values, t => Assert.False(t.IsResident));
@@ -171,7 +173,7 @@ public class ContentCacheTests(PristinePack pristine) : IClassFixture<PristinePa
         Assert.False(File.Exists(path));
 
         // What was not damaged still reads from the pack that is gone from the folder.
-        Assert.True(content.Sounds.Get("click").Samples.AsSpan().SequenceEqual(Made.Sounds.Get("click").Samples));
+        AssertSameSound(Made.Sounds.Get("click"), content.Sounds.Get("click"));
         _log.ClearCapture();
         using (ContentCache.Load(data.Path, _log, PristinePack.Version)) { }
         Assert.True(Logged(ContentCache.WrittenLine));

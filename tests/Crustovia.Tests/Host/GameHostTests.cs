@@ -185,6 +185,27 @@ public class GameHostTests
         }
 
         public void ShowNote(string text) => Events.Add(text);
+
+        /// <summary>The pacing handed over before each present.</summary>
+        public readonly List<FramePacing> Pacings = new();
+        public void SetPacing(FramePacing pacing) => Pacings.Add(pacing);
+    }
+
+    [Fact]
+    public void The_pacing_the_game_asks_for_reaches_the_backend_before_the_frame_it_paces()
+    {
+        var world = new World(EngineLog.CaptureOnly(), new CountingStore());
+        var backend = new RecordingBackend();
+        var host = new GameHost(world, backend, new UiRenderer(), new HostOptions { TimeStep = 1 / 60.0 });
+
+        host.RunFrame();
+        world.Host.Pacing = FramePacing.Calm;
+        host.RunFrame();
+        host.RunFrame();
+        world.Host.Pacing = FramePacing.Smooth;
+        host.RunFrame();
+
+        Assert.Equal([FramePacing.Smooth, FramePacing.Calm, FramePacing.Calm, FramePacing.Smooth], backend.Pacings);
     }
 
     [Fact]

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Runtime;
 using Crustovia.Game.Content.Art;
 using Crustovia.Game.Content.Sound;
 using Crustovia.Platform.Host;
@@ -10,7 +8,8 @@ namespace Crustovia.Game.Content.Cache;
 /// <summary>
 /// The pictures and sounds kept in the data folder ("cache/content.pack"), so that a start reads
 /// them instead of making them. A pack from another build, or one that cannot be read, is made
-/// again; a folder that cannot be written leaves the content made at every start and held in memory.
+/// again while the game runs (<see cref="ContentMaking"/>); a folder that cannot be written leaves
+/// the content made at every start and held in memory.
 /// </summary>
 public static class ContentCache
 {
@@ -56,20 +55,16 @@ public static class ContentCache
             // None yet: the first start, or a data folder that was cleared.
         }
 
-        if (!TryMake(path, version(), recipes, log, out var problem))
+        if (ContentMaking.Start(path, version, recipes.Pictures, recipes.Sounds, recipes.KnownFrames, log, out var problem) is not { } making)
         {
             log.Warning($"content cache: cannot write '{path}' ({problem}); the pictures and sounds are made at every start and kept in memory");
             return GameContent.Make();
         }
-        try
-        {
-            return FromPack(ContentPack.Open(path, version), recipes, log);
-        }
-        catch (ContentPackException ex)
-        {
-            log.Warning($"content cache: the new '{path}' cannot be read ({ex.Message}); the pictures and sounds are kept in memory");
-            return GameContent.Make();
-        }
+        var textures = recipes.Pictures.ToDictionary(r => r.Key,
+            r => new Texture(r.Width, r.Height, r.TextureName, new CachedPicture(making, r.Key, () => r, log)), StringComparer.Ordinal);
+        var clips = making.Sounds.ToDictionary(s => s.Name,
+            s => new AudioClip(s.Name, s.Frames, new CachedSound(making, s.Name, s.Frames, recipes.Sound(s.Name), log), s.SampleRate, s.Format));
+        return new GameContent(new PictureLibrary(textures), new SoundLibrary(clips), making);
     }
 
     /// <summary>Every picture and sound the pack holds, read from it when first needed.</summary>
@@ -80,17 +75,19 @@ public static class ContentCache
             var textures = new Dictionary<string, Texture>(StringComparer.Ordinal);
             foreach (var entry in pack.Index.Pictures)
             {
-                if (entry.Width <= 0 || entry.Height <= 0 || entry.Blob.Length != (long)entry.Width * entry.Height * 4)
+                if (entry.Width <= 0 || entry.Height <= 0 || entry.Bands.Count != PictureCodec.BandCount(entry.Height)
+                    || entry.Bands.Sum(b => (long)b) != entry.Blob.Length)
                     throw new ContentPackException(ContentPackProblem.Damaged, $"the picture '{entry.Key}' does not add up");
-                textures.Add(entry.Key, new Texture(entry.Width, entry.Height, entry.TextureName, new CachedPicture(pack, entry, () => recipes.Picture(entry.Key), log)));
+                textures.Add(entry.Key, new Texture(entry.Width, entry.Height, entry.TextureName, new CachedPicture(pack, entry.Key, () => recipes.Picture(entry.Key), log)));
             }
             var clips = new Dictionary<string, AudioClip>();
             foreach (var entry in pack.Index.Sounds)
             {
-                if (entry.Frames < 0 || entry.SampleRate <= 0 || entry.Format != SoundFormats.For(entry.Name)
-                    || entry.Blob.Length != (long)entry.Frames * AudioClip.Channels * entry.BytesPerSample)
+                if (entry.Frames < 0 || entry.SampleRate <= 0 || entry.Format != SampleFormat.Pcm16
+                    || entry.Blocks.Count != BlockDeflate.BlockCount((long)entry.Frames * AudioClip.Channels * sizeof(short), SoundCodec.BlockFrames * AudioClip.Channels * sizeof(short))
+                    || entry.Blocks.Sum(b => (long)b) != entry.Blob.Length)
                     throw new ContentPackException(ContentPackProblem.Damaged, $"the sound '{entry.Name}' does not add up");
-                clips.Add(entry.Name, new AudioClip(entry.Name, entry.Frames, new CachedSound(pack, entry, () => recipes.Sound(entry.Name)(), log), entry.SampleRate, entry.Format));
+                clips.Add(entry.Name, new AudioClip(entry.Name, entry.Frames, new CachedSound(pack, entry.Name, entry.Frames, () => recipes.Sound(entry.Name)(), log), entry.SampleRate, entry.Format));
             }
             return new GameContent(new PictureLibrary(textures), new SoundLibrary(clips), pack);
         }
@@ -114,60 +111,15 @@ public static class ContentCache
 
         public PictureRecipe[] Pictures => _pictures.Value;
         public IReadOnlyList<(string Name, Func<AudioClip> Make)> Sounds => _sounds.Value;
+
+        /// <summary>
+        /// The sounds whose length is known before they are made, so they are made in the background:
+        /// each piece of music is as long as its score's loop, the kitchen's ambience as its loop.
+        /// </summary>
+        public IReadOnlyDictionary<string, int> KnownFrames { get; } = new Dictionary<string, int>(
+            MusicPieces.All.Select(p => KeyValuePair.Create(p.Name, p.LoopFrames))
+                .Append(KeyValuePair.Create(SoundNames.KitchenAmbience, Synth.Frames(AmbienceSounds.LoopSeconds))));
         public PictureRecipe Picture(string key) => Pictures.Single(r => r.Key == key);
         public Func<AudioClip> Sound(string name) => Sounds.Single(s => s.Name == name).Make;
     }
-
-    /// <summary>Makes every picture and sound side by side, each written to the pack as soon as it is made.</summary>
-    private static bool TryMake(string path, string version, Recipes recipes, EngineLog log, out string problem)
-    {
-        var pictures = recipes.Pictures;
-        var sounds = recipes.Sounds;
-        var clock = Stopwatch.StartNew();
-        problem = "";
-        try
-        {
-            using var writer = new ContentPackWriter(path);
-            // The music takes longest: it goes first, the pictures fill in around it.
-            var jobs = sounds.Select(s => (Action)(() =>
-            {
-                var clip = s.Make();
-                if (SoundFormats.For(s.Name) == SampleFormat.Float32) writer.AddSound(s.Name, clip.SampleRate, clip.Frames, clip.Samples);
-                else
-                {
-                    var pcm = new short[clip.Samples.Length];
-                    SoundFormats.ToPcm16(clip.Samples, pcm);
-                    writer.AddSound(s.Name, clip.SampleRate, clip.Frames, pcm);
-                }
-            })).Concat(pictures.Select(recipe => (Action)(() =>
-            {
-                var pixels = new byte[recipe.Width * recipe.Height * 4];
-                PictureRenderer.RenderBottomUp(recipe, pixels);
-                writer.AddPicture(recipe.Key, recipe.TextureName, recipe.Width, recipe.Height, pixels);
-            }))).ToArray();
-            Parallel.ForEach(System.Collections.Concurrent.Partitioner.Create(jobs, loadBalance: true), job => job());
-            var bytes = writer.Length;
-            writer.Commit(version);
-            log.Info($"{WrittenLine}: {pictures.Length} pictures and {sounds.Count} sounds, {bytes / 1048576.0:F0} MiB, made in {clock.ElapsedMilliseconds} ms");
-        }
-        catch (AggregateException ex) when (ex.InnerExceptions.All(IsFileProblem))
-        {
-            problem = ex.InnerExceptions[0].Message;
-            return false;
-        }
-        catch (Exception ex) when (IsFileProblem(ex))
-        {
-            problem = ex.Message;
-            return false;
-        }
-        finally
-        {
-            // What was made is garbage now; hand its room back rather than keep it as a gap in the heap.
-            GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        }
-        return true;
-    }
-
-    private static bool IsFileProblem(Exception ex) => ex is IOException or UnauthorizedAccessException;
 }

@@ -4,27 +4,31 @@ using Microsoft.Win32.SafeHandles;
 namespace Crustovia.Game.Content.Cache;
 
 /// <summary>
-/// An open content pack: its index, and its items read on demand, each checked against its hash.
-/// The file stays open for the pictures and sounds that read from it later; it may be deleted
-/// meanwhile (the next start then makes a new one).
+/// An opened content pack: its index, and its items read on demand from its file (<see cref="PackFile"/>).
 /// </summary>
-internal sealed class ContentPack : IDisposable
+internal sealed class ContentPack : IPackItems, IDisposable
 {
-    private readonly SafeFileHandle _file;
-    private int _disposed;
+    private readonly Dictionary<string, PackedPicture> _pictures;
+    private readonly Dictionary<string, PackedSound> _sounds;
 
     private ContentPack(string path, SafeFileHandle file, PackIndex index)
     {
         Path = path;
-        _file = file;
+        File = new PackFile(file);
         Index = index;
+        _pictures = index.Pictures.ToDictionary(p => p.Key, StringComparer.Ordinal);
+        _sounds = index.Sounds.ToDictionary(s => s.Name, StringComparer.Ordinal);
     }
 
     public string Path { get; }
     public PackIndex Index { get; }
+    public PackFile File { get; }
 
     /// <summary>False once disposed: reads then fail, and that says nothing about the file.</summary>
-    public bool IsOpen => Volatile.Read(ref _disposed) == 0;
+    public bool IsOpen => File.IsOpen;
+
+    public PackedPicture? Picture(string key) => _pictures.GetValueOrDefault(key);
+    public PackedSound? Sound(string name) => _sounds.GetValueOrDefault(name);
 
     /// <param name="version">the version the pack must be of, asked for once its index is read</param>
     /// <exception cref="ContentPackException">there is no usable pack of that version at <paramref name="path"/></exception>
@@ -33,7 +37,7 @@ internal sealed class ContentPack : IDisposable
         SafeFileHandle file;
         try
         {
-            file = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete);
+            file = System.IO.File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete);
         }
         catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -70,7 +74,7 @@ internal sealed class ContentPack : IDisposable
             throw new InvalidDataException("its index is not where the header says");
 
         var indexBytes = new byte[header.IndexLength];
-        if (!ReadExactly(file, indexBytes, header.IndexOffset) || XxHash3.HashToUInt64(indexBytes) != header.IndexHash)
+        if (!PackFile.ReadExactly(file, indexBytes, header.IndexOffset) || XxHash3.HashToUInt64(indexBytes) != header.IndexHash)
             throw new InvalidDataException("its index does not match its hash");
         using var reader = new BinaryReader(new MemoryStream(indexBytes));
         var index = PackIndex.Read(reader);
@@ -82,46 +86,17 @@ internal sealed class ContentPack : IDisposable
         return index;
     }
 
-    /// <summary>Reads an item's bytes; false when they cannot be read or do not match their hash.</summary>
-    public bool TryRead(PackBlob blob, Span<byte> destination)
-    {
-        if (destination.Length != blob.Length) return false;
-        try
-        {
-            return ReadExactly(_file, destination, blob.Offset) && XxHash3.HashToUInt64(destination) == blob.Hash;
-        }
-        catch (Exception ex) when (ex is IOException or ObjectDisposedException or UnauthorizedAccessException)
-        {
-            return false;
-        }
-    }
-
     /// <summary>Removes the file, so the next start makes a new pack; what is open here stays readable.</summary>
     public void Discard()
     {
         try
         {
-            File.Delete(Path);
+            System.IO.File.Delete(Path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
         }
     }
 
-    private static bool ReadExactly(SafeFileHandle file, Span<byte> destination, long offset)
-    {
-        while (destination.Length > 0)
-        {
-            var read = RandomAccess.Read(file, destination, offset);
-            if (read <= 0) return false;
-            destination = destination[read..];
-            offset += read;
-        }
-        return true;
-    }
-
-    public void Dispose()
-    {
-        if (Interlocked.Exchange(ref _disposed, 1) == 0) _file.Dispose();
-    }
+    public void Dispose() => File.Dispose();
 }

@@ -10,7 +10,7 @@ internal readonly record struct PackHeader(int IndexLength, long IndexOffset, ul
 {
     public const int Size = 32;
     /// <summary>The layout of this file; a new layout makes every older pack "another version".</summary>
-    public const int Layout = 2;
+    public const int Layout = 4;
     private static ReadOnlySpan<byte> Magic => "CRUSTPAK"u8;
 
     public void WriteTo(Span<byte> destination)

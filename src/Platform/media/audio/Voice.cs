@@ -8,9 +8,10 @@ internal sealed class Voice
 {
     private const int NotFading = -1;
     // Taken here, on the game thread: a clip that reads its samples on first use must never do so
-    // on the render thread.
-    private readonly float[]? _floats;
-    private readonly short[]? _pcm16;
+    // on the render thread. A clip being read ahead is taken on the render thread once it is in
+    // memory; until then the voice waits, silent, at its start.
+    private float[]? _floats;
+    private short[]? _pcm16;
     private int _fadeLeft = NotFading;
     private float _fadeLevel;
     // A looping clip that is stopped near its end must keep wrapping until the ramp is over.
@@ -20,8 +21,14 @@ internal sealed class Voice
     {
         Clip = clip;
         Kind = clip.Kind;
-        if (clip.Format == SampleFormat.Pcm16) _pcm16 = clip.Pcm16;
-        else _floats = clip.Samples;
+        if (clip.IsBeingReadAhead) return;
+        TakeSamples();
+    }
+
+    private void TakeSamples()
+    {
+        if (Clip.Format == SampleFormat.Pcm16) _pcm16 = Clip.Pcm16;
+        else _floats = Clip.Samples;
     }
 
     public AudioClip Clip { get; }
@@ -49,8 +56,21 @@ internal sealed class Voice
     /// </summary>
     public void MixInto(Span<float> output, ReadOnlySpan<float> gains, ReadOnlySpan<float> kindGains, bool loop)
     {
+        if (_pcm16 is null && _floats is null && !Arrived()) return;
         if (_pcm16 is { } pcm) MixInto(new Pcm16Samples(pcm), output, gains, kindGains, loop);
         else MixInto(new FloatSamples(_floats!), output, gains, kindGains, loop);
+    }
+
+    /// <summary>Render thread: whether the read-ahead samples are in memory now (taken without waiting); a voice stopped or failed meanwhile ends unheard.</summary>
+    private bool Arrived()
+    {
+        if (Clip.IsResident)
+        {
+            TakeSamples();
+            return true;
+        }
+        if (_fadeLeft != NotFading || Clip.ReadAheadFailed) Finished = true;
+        return false;
     }
 
     private void MixInto<TSamples>(TSamples source, Span<float> output, ReadOnlySpan<float> gains, ReadOnlySpan<float> kindGains, bool loop) where TSamples : struct, ISamples

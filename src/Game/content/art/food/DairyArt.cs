@@ -11,7 +11,7 @@ internal static class DairyArt
         yield return Layer.Item(9, Egg);
     }
 
-    private static void Cheese(SKCanvas c)
+    internal static void Cheese(SKCanvas c)
     {
         // A square slice melting over the edges: a thick band down into the stack's visible strip,
         // pointed corners hanging at each end and two drips between, so even the strip a layer

@@ -11,7 +11,7 @@ internal static class MeatArt
         yield return Layer.Item(8, Bacon);
     }
 
-    private static void Patty(SKCanvas c)
+    internal static void Patty(SKCanvas c)
     {
         using var body = Shapes.Blob(128, 46, 120, 21, 0.035f, 19, squareness: 5f, seed: 2);
         Ink.Shadow(c, body, 3, 2.5f);

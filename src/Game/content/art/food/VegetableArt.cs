@@ -17,7 +17,7 @@ internal static class VegetableArt
         yield return Layer.Item(10, Mushrooms);
     }
 
-    private static void Lettuce(SKCanvas c)
+    internal static void Lettuce(SKCanvas c)
     {
         Leaf(c, 0, Tone.Darker(Palette.Lettuce, 0.18f), 4, 1);
         Leaf(c, 3, Palette.Lettuce, 0, 0);
@@ -81,7 +81,7 @@ internal static class VegetableArt
 
     private static readonly SKPath UnitCircle = Shapes.Circle(0, 0, 1);
 
-    private static void Tomato(SKCanvas c)
+    internal static void Tomato(SKCanvas c)
     {
         foreach (var (x, y) in new[] { (66f, 44f), (190f, 44f) })
             FlatSlice(c, x, y, 62, 19, 4, Palette.Tomato, TomatoFace);

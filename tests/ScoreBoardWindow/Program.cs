@@ -13,9 +13,10 @@ using Crustovia.Platform.UI;
 
 // ScoreBoardWindow WIDTH HEIGHT SCREENSHOT_FOLDER SECONDS
 // The game's first scene in a window, for a returning player (consent given), with no configuration
-// server; once the main menu is up the score board is pushed and "score board shown" is printed.
-// The keys and the pointer are the window's: F12 saves a picture into SCREENSHOT_FOLDER. Exits
-// after SECONDS, with 1 when anything logged an error.
+// server; once the main menu is up the score board is pushed and "score board shown" is printed,
+// and "confetti fallen" once its confetti has come down. The keys and the pointer are the window's:
+// F12 saves a picture into SCREENSHOT_FOLDER. Exits after SECONDS or at SIGTERM, with 1 when
+// anything logged an error.
 if (args.Length != 4 || !int.TryParse(args[0], out var width) || !int.TryParse(args[1], out var height) || !double.TryParse(args[3], out var seconds))
 {
     Console.Error.WriteLine("usage: ScoreBoardWindow WIDTH HEIGHT SCREENSHOT_FOLDER SECONDS");
@@ -23,6 +24,7 @@ if (args.Length != 4 || !int.TryParse(args[0], out var width) || !int.TryParse(a
 }
 
 using var log = new EngineLog(null, toConsole: true);
+using var signals = new QuitSignals(log);
 var content = GameContent.Make();
 SdlBackend backend;
 try
@@ -48,23 +50,36 @@ using (backend)
     // A port nothing listens on: the configuration request fails at once.
     world.LoadScene(FirstScene.Create(content, "http://127.0.0.1:9/"));
     world.CreateObject("ToTheScoreBoard").AddComponent<Crustovia.Tests.ScoreBoardWindow.ToTheScoreBoard>();
-    var host = new GameHost(world, backend, new UiRenderer(backend), new HostOptions { ExitAfter = seconds, ScreenshotFolder = args[2] });
+    var host = new GameHost(world, backend, new UiRenderer(backend), new HostOptions { ExitAfter = seconds, ScreenshotFolder = args[2], QuitSignals = signals });
     host.Run();
 }
 return log.Captured.Any(e => e.Level == LogLevel.Error) ? 1 : 0;
 
 namespace Crustovia.Tests.ScoreBoardWindow
 {
-    /// <summary>Pushes the score board once the main menu has been up a moment, and says so.</summary>
+    /// <summary>Pushes the score board once the main menu has been up a moment, and says so; then says when its confetti is down.</summary>
     internal sealed class ToTheScoreBoard : Component
     {
         private int _frames;
+        private bool _raining;
+        private bool _fallen;
 
         protected override void OnUpdate()
         {
-            if (GameNavigationController.Instance is not { navigationStack.Count: > 0 } navigation || ++_frames != 30) return;
-            navigation.PushPanel(GameState.WinScreen);
-            Log.Info("score board shown");
+            if (GameNavigationController.Instance is not { navigationStack.Count: > 0 } navigation) return;
+            if (++_frames == 30)
+            {
+                navigation.PushPanel(GameState.WinScreen);
+                Log.Info("score board shown");
+            }
+            if (_frames <= 30 || _fallen) return;
+            var raining = World.FindAllOfType<Crustovia.Platform.Render.ParticleSystem>().Any(p => p.isPlaying);
+            if (_raining && !raining)
+            {
+                _fallen = true;
+                Log.Info("confetti fallen");
+            }
+            _raining |= raining;
         }
     }
 }

@@ -134,8 +134,13 @@ public sealed partial class TCUtilities
             yield break;
         }
         position.SetActive(true);
-        if (position.GetComponent<UiRawImage>() is { } picture) picture.texture = crossPromoImage;
-        else Log.Error($"the promotion banner position '{p_cpat}' has no raw image", this);
+        if (position.GetComponent<UiRawImage>() is not { } picture)
+        {
+            Log.Error($"the promotion banner position '{p_cpat}' has no raw image", this);
+            yield break;
+        }
+        picture.texture = crossPromoImage;
+        Log.Info($"promotion banner placed: {p_cpat}{(p_isCons ? "" : ", until the next show")}", this);
     }
 
     /// <summary>Points the player at the cached video and names the game under it; a consistent promotion shows at once.</summary>

@@ -140,6 +140,7 @@ public sealed class VideoPlayer : Component
                 // The clock starts with the first picture, so a slow start does not skip frames.
                 _clockStarted = true;
                 _position = latest.Index / rate;
+                Log.Info($"video {Path.GetFileName(url)}: first frame on screen", this);
             }
             Upload(latest, stream.Info);
         }

@@ -30,7 +30,11 @@ public sealed class ParticleSystem : Component
     /// <summary>The last part of the life, 0..1, over which a particle fades out.</summary>
     public float fadeOut = 0.3f;
     public bool playOnAwake = true;
-    /// <summary>0 for a different burst each time; any other value repeats the same burst.</summary>
+    /// <summary>
+    /// 0 for a burst of the frame it starts on and the emitter's name: a different one each time,
+    /// yet a run replayed frame for frame (a fixed time step and seed) repeats its bursts, and the
+    /// world's random source is left to the game; any other value repeats the same burst.
+    /// </summary>
     public int randomSeed;
 
     private List<Particle> _particles = new();
@@ -49,11 +53,19 @@ public sealed class ParticleSystem : Component
 
     protected internal override void OnDisabled() => Stop();
 
+    private int FrameSeed()
+    {
+        // FNV-1a over the name: string hashes differ from process to process.
+        var hash = 2166136261u;
+        foreach (var c in SceneObject.Name) hash = (hash ^ c) * 16777619u;
+        return unchecked((int)(hash ^ (uint)World.Clock.FrameCount * 2654435761u));
+    }
+
     /// <summary>Starts a fresh burst, dropping any particles still flying.</summary>
     public void Play()
     {
         _particles.Clear();
-        var random = randomSeed != 0 ? new Random(randomSeed) : new Random();
+        var random = new Random(randomSeed != 0 ? randomSeed : FrameSeed());
         var origin = Transform.Position;
         var axis = Transform.Forward;
         var (u, v) = Perpendiculars(axis);

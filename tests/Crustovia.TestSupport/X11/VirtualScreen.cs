@@ -71,7 +71,9 @@ public sealed class VirtualScreen : IDisposable
         // -displayfd prints the number once the server accepts connections: our readiness signal.
         // -noreset: by default the server resets when its last client leaves, and a program
         // started during that reset cannot connect.
-        var server = ChildProcess.Start(new ChildStart(xvfb, [$":{number}", "-screen", "0", size, "-nolisten", "tcp", "-noreset", "-displayfd", "1"]));
+        // -r: no key auto-repeat. A press and its release are two requests, and a busy machine can
+        // hold the second back past the repeat delay: one press would then type many.
+        var server = ChildProcess.Start(new ChildStart(xvfb, [$":{number}", "-screen", "0", size, "-nolisten", "tcp", "-noreset", "-r", "-displayfd", "1"]));
         var ready = server.WaitUntil(() => server.Lines.Any(l => !l.IsError), StartPatience)
             && server.Lines.First(l => !l.IsError).Text.Trim() == number.ToString(CultureInfo.InvariantCulture);
         if (ready && !server.HasExited)

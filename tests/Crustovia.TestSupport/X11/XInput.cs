@@ -85,6 +85,17 @@ public sealed partial class XInput(string xdotool, string display) : IDisposable
         Flush(Connection);
     }
 
+    /// <summary>
+    /// The pointer to the screen's bottom-right pixel, off any window not made to cover the screen:
+    /// a window opening under a pointer that an earlier test left on one of its buttons shows that
+    /// button lit.
+    /// </summary>
+    public void ParkPointer()
+    {
+        var screen = DefaultScreen(Connection);
+        MoveTo(DisplayWidth(Connection, screen) - 1, DisplayHeight(Connection, screen) - 1);
+    }
+
     public void Dispose()
     {
         if (_connection == IntPtr.Zero) return;
@@ -110,6 +121,15 @@ public sealed partial class XInput(string xdotool, string display) : IDisposable
 
     [LibraryImport("libX11.so.6", EntryPoint = "XCloseDisplay")]
     private static partial int CloseDisplay(IntPtr display);
+
+    [LibraryImport("libX11.so.6", EntryPoint = "XDefaultScreen")]
+    private static partial int DefaultScreen(IntPtr display);
+
+    [LibraryImport("libX11.so.6", EntryPoint = "XDisplayWidth")]
+    private static partial int DisplayWidth(IntPtr display, int screen);
+
+    [LibraryImport("libX11.so.6", EntryPoint = "XDisplayHeight")]
+    private static partial int DisplayHeight(IntPtr display, int screen);
 
     [LibraryImport("libXtst.so.6", EntryPoint = "XTestFakeMotionEvent")]
     private static partial int FakeMotion(IntPtr display, int screen, int x, int y, nuint delay);

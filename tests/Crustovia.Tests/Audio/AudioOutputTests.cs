@@ -135,11 +135,11 @@ public class AudioOutputTests
     }
 
     [Fact]
-    public void QuittingFadesTheOutputOverAboutTwentyMillisecondsThenStaysSilent()
+    public void QuittingFadesTheOutputOverAboutTwentyMillisecondsAndWaitsForADeviceHeldUpAfterTheFade()
     {
         var mixer = new AudioMixer();
         // The stand-in device's clock is the sound it has played: a render thread held up on a busy
-        // machine is then no underrun (whose ramp back in would break the fade), nor a fade timed out.
+        // machine is then no underrun (whose ramp back in would break the fade).
         long played = 0;
         var output = new AudioOutput(mixer, _log, 256, () => (double)Interlocked.Read(ref played) / AudioMixer.SampleRate);
         var channel = mixer.CreateChannel();
@@ -147,14 +147,18 @@ public class AudioOutputTests
         channel.Loop = true;
         channel.Play();
 
+        // Once the fade is rendered the device thread is held up, once, for longer than a quit may
+        // wait on the wall clock: the fade is then still in its buffers.
+        int holdUp = 1;
         float[] left;
         using (var device = new RenderThread(b =>
                {
+                   if (mixer.IsFadedOut && Interlocked.Exchange(ref holdUp, 0) == 1) Thread.Sleep(600);
                    output.Fill(b);
                    Interlocked.Add(ref played, b.Length / 2);
                }))
         {
-            Assert.True(SpinWait.SpinUntil(() => device.Left.Length > 4096, 5000));
+            Assert.True(SpinWait.SpinUntil(() => device.Left.Length > 4096, 30_000));
             output.FadeOutAndWait();
             Assert.True(mixer.IsFadedOut);
             left = device.Left;
@@ -166,5 +170,8 @@ public class AudioOutputTests
         for (int i = lastFull + 1; i <= firstSilent; i++)
             Assert.True(left[i - 1] - left[i] <= Level / AudioMixer.FadeOutFrames * 1.5f, $"step at {i}");
         Assert.All(left[firstSilent..], s => Assert.Equal(0f, s));
+        // The quit waited until the device had taken a fifth of a second more after the fade (less the
+        // buffer in hand): the fade had left the device's and the server's buffers before the close.
+        Assert.True(left.Length - firstSilent >= AudioMixer.SampleRate / 5 - 256, $"{left.Length - firstSilent} frames after the fade");
     }
 }

@@ -35,6 +35,7 @@ public class SoundWindowTests(VirtualScreen screen)
         Assert.True(server.WaitUntilHeard(1, GameProcess.Timeout), $"no sound reached the server:\n{game.Stdout}");
         // "More fun", beside Play: it clicks (and, with --no-open, only logs its address).
         xdo.Do("mousemove", "--window", window, "420", "567", "click", "1");
+        game.WaitForLine("not opening address", GameProcess.Timeout);
         Assert.True(server.WaitUntilHeard(3.5, GameProcess.Timeout), $"the sound stopped:\n{game.Stdout}");
         game.Signal(UnixSignal.Interrupt);
         var run = game.Wait(GameProcess.Timeout);
@@ -74,12 +75,16 @@ public class SoundWindowTests(VirtualScreen screen)
         var environment = new Dictionary<string, string?>(screen.GameEnvironment) { ["XDG_RUNTIME_DIR"] = server.RuntimeDir };
 
         server.StartRecording();
-        using var game = GameProcess.Start(["--data-dir", data.Path, "--autoplay", "--seed", "5", "--exit-after", "20", "--no-open", "--window-size", "1280x720"], work.Path, environment);
+        using var game = GameProcess.Start(["--data-dir", data.Path, "--autoplay", "--seed", "5", "--no-open", "--window-size", "1280x720"], work.Path, environment);
+        // However long the day takes on a busy machine: the score board has been up a while when the
+        // bot says so, and the jingle that came with it is heard before the game quits.
+        game.WaitForLine("autoplay: day 1 won", GameProcess.Timeout);
+        Thread.Sleep(1500);
+        game.Signal(UnixSignal.Terminate);
         var run = game.Wait(GameProcess.Timeout);
         Thread.Sleep(300);
         var recording = server.StopRecording();
         Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.True(run.Stdout.Contains("autoplay: day 1 won", StringComparison.Ordinal), $"the bot did not win its day in time\n{run}");
 
         var samples = TestContent.Shared.Sounds.Get(SoundNames.Celebration).Samples;
         float[] template = [.. Enumerable.Range(0, Rate / 2).Select(i => samples[i * 2] + samples[i * 2 + 1])];

@@ -86,6 +86,28 @@ public class ParticleSystemTests
     }
 
     [Fact]
+    public void Without_a_seed_of_its_own_each_burst_differs_a_replayed_run_repeats_them_and_the_worlds_random_source_is_untouched()
+    {
+        static (Vector3[][] Bursts, int NextRandom) Run(string name)
+        {
+            var world = new World(Platform.Host.EngineLog.CaptureOnly(), new Platform.Store.MemoryKeyValueStore(), random: new Random(5));
+            var ps = world.CreateObject(name).AddComponent<ParticleSystem>();
+            var first = ps.Particles.Select(p => p.Velocity).ToArray();
+            ps.Play();
+            var again = ps.Particles.Select(p => p.Velocity).ToArray();
+            world.Step(1 / 60.0);
+            ps.Play();
+            return ([first, again, [.. ps.Particles.Select(p => p.Velocity)]], world.Random.Next());
+        }
+
+        var (bursts, next) = Run("Confetti1");
+        Assert.NotEqual(bursts[0], bursts[2]);
+        Assert.Equal(bursts, Run("Confetti1").Bursts);
+        Assert.NotEqual(bursts[0], Run("Confetti2").Bursts[0]);
+        Assert.Equal(new Random(5).Next(), next);
+    }
+
+    [Fact]
     public void Play_restarts_the_burst_and_Stop_or_disabling_ends_it()
     {
         var ps = Burst(ZUp);

@@ -51,7 +51,7 @@ public class AutoplayWindowTests(VirtualScreen screen)
             {
                 var window = box.ScreenToWindow(at);
                 var seen = picture.GetPixel((int)window.X, (int)window.Y);
-                Assert.True(WindowRunTests.Near(colour, seen), $"{Pictures[i].Screen}: expected about {colour} at {at}, got {seen} ({shots[i]})");
+                Assert.True(WindowRunTests.Near(colour, seen), $"{Pictures[i].Screen}: expected about {colour} at {at}, got {seen} ({shots[i]})\n{run.Stdout}");
             }
         }
     }

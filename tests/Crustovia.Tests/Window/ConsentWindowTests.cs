@@ -29,13 +29,17 @@ public class ConsentWindowTests(VirtualScreen screen)
         var exitShot = data.Combine("exit.png");
         var box = new Letterbox(Width, Height);
         var yes = box.ScreenToWindow(YesButton);
-        using var game = GameProcess.Start(["--data-dir", data.Path, "--exit-after", "6", "--screenshot", exitShot, "--window-size", $"{Width}x{Height}"],
+        // Each step waits for the game to have done the last, and the game ends once the answer is
+        // in, by the quit signal: no step races a clock the game keeps apart from the test's.
+        using var game = GameProcess.Start(["--data-dir", data.Path, "--screenshot", exitShot, "--window-size", $"{Width}x{Height}"],
             work.Path, screen.GameEnvironment);
         var window = xdo.WindowOf(game.Id);
         xdo.Do("windowfocus", "--sync", window);
-        // F12 records the question as shown; a second later the pointer answers it the way a player would.
-        xdo.Do("sleep", "1", "key", "F12", "sleep", "1");
+        // F12 records the question as shown; then the pointer answers it the way a player would.
+        ScreenshotKey.Press(xdo, game, 1);
         xdo.Do("mousemove", "--window", window, ((int)yes.X).ToString(), ((int)yes.Y).ToString(), "click", "1");
+        game.WaitForLine("advertising consent: given", GameProcess.Timeout);
+        game.Signal(UnixSignal.Terminate);
         var run = game.Wait(GameProcess.Timeout);
         Assert.True(run.ExitCode == 0, run.ToString());
 

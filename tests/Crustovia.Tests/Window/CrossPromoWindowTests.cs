@@ -25,9 +25,13 @@ public class CrossPromoWindowTests(VirtualScreen screen)
         var shot = folder.Combine("banner.png");
         WindowRunTests.ReturningPlayer(data);
 
-        // 1 s before the start-up, the fetch, then the banner 4 s after its download.
-        var run = GameProcess.Run(["--data-dir", data, "--exit-after", "10", "--screenshot", shot, "--no-open",
+        // 1 s before the start-up, the fetch, then the banner 4 s after its download: the game quits
+        // once it has placed the banner, however long that took.
+        using var game = GameProcess.Start(["--data-dir", data, "--screenshot", shot, "--no-open",
             "--config-server", server.BaseAddress.ToString(), "--window-size", $"{Width}x{Height}"], folder.Path, screen.GameEnvironment);
+        game.WaitForLine("promotion banner placed: BannerTopRight", GameProcess.Timeout);
+        game.Signal(UnixSignal.Terminate);
+        var run = game.Wait(GameProcess.Timeout);
 
         Assert.True(run.ExitCode == 0, run.ToString());
         using var picture = SKBitmap.Decode(shot);
@@ -49,16 +53,16 @@ public class CrossPromoWindowTests(VirtualScreen screen)
         var data = folder.Combine("data");
         WindowRunTests.ReturningPlayer(data);
 
-        using var game = GameProcess.Start(["--data-dir", data, "--exit-after", "20", "--no-open",
+        using var game = GameProcess.Start(["--data-dir", data, "--no-open",
             "--config-server", server.BaseAddress.ToString(), "--window-size", $"{Width}x{Height}"], folder.Path, screen.GameEnvironment);
         var window = xdo.WindowOf(game.Id);
-        // A fresh data folder: the first start makes the content pack before the menu shows.
-        game.WaitForLine("video SundaeStandPromo.mp4: h264", GameProcess.Timeout);
-        Thread.Sleep(1000);
         xdo.Do("windowfocus", "--sync", window);
-        xdo.Do("key", "--clearmodifiers", "F12");
+        game.WaitForLine("video SundaeStandPromo.mp4: first frame on screen", GameProcess.Timeout);
+        // The video keeps the real clock: 1.3 s after the first picture it shows another frame.
+        ScreenshotKey.Press(xdo, game, 1);
         Thread.Sleep(1300);
-        xdo.Do("key", "--clearmodifiers", "F12");
+        ScreenshotKey.Press(xdo, game, 2);
+        game.Signal(UnixSignal.Terminate);
         var run = game.Wait(GameProcess.Timeout);
 
         Assert.True(run.ExitCode == 0, run.ToString());

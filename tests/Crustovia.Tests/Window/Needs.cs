@@ -12,8 +12,13 @@ public static class Needs
 {
     public static bool IsCi => Environment.GetEnvironmentVariable("CI") is { } ci && (ci.Equals("true", StringComparison.OrdinalIgnoreCase) || ci == "1");
 
-    /// <summary>A screen to open windows on.</summary>
-    public static void Screen(VirtualScreen screen) => Unless(screen.Unavailable, "window tests");
+    /// <summary>A screen to open windows on, with the pointer parked off the windows to come.</summary>
+    public static void Screen(VirtualScreen screen)
+    {
+        Unless(screen.Unavailable, "window tests");
+        using var input = XInput.For(screen, out _);
+        input?.ParkPointer();
+    }
 
     /// <summary>A screen and real input for it.</summary>
     public static XInput Input(VirtualScreen screen)

@@ -28,37 +28,40 @@ public class ScoreBoardWindowTests(VirtualScreen screen)
         var xdo = Needs.Input(screen);
         using var shots = new TempFolder();
         var box = new Letterbox(Width, Height);
-        using var game = ChildProcess.Start(ChildStart.Assembly(ChildDll("ScoreBoardWindow"), [Width.ToString(CultureInfo.InvariantCulture), Height.ToString(CultureInfo.InvariantCulture), shots.Path, "14"]) with
+        using var game = ChildProcess.Start(ChildStart.Assembly(ChildDll("ScoreBoardWindow"), [Width.ToString(CultureInfo.InvariantCulture), Height.ToString(CultureInfo.InvariantCulture), shots.Path, "60"]) with
         {
             Environment = screen.GameEnvironment,
         });
         game.WaitForLine("score board shown", TimeSpan.FromSeconds(90));
         var window = xdo.WindowOf(game.Id);
         xdo.Do("windowfocus", "--sync", window);
-        // The confetti has fallen and the stars are up before the first picture.
-        xdo.Do("sleep", "3.5", "key", "F12", "sleep", "0.5");
+        // Each step waits for the last; a picture shows the events sent before the previous one.
+        game.WaitForLine("confetti fallen", GameProcess.Timeout);
+        using var whole = SKBitmap.Decode(ScreenshotKey.Press(xdo, game, 1));
         Click(xdo, window, box.ScreenToWindow(Bite), "click", "1");
-        xdo.Do("sleep", "0.5", "key", "F12", "sleep", "0.5");
+        ScreenshotKey.Press(xdo, game, 2);
+        var bittenShot = ScreenshotKey.Press(xdo, game, 3);
+        using var bitten = SKBitmap.Decode(bittenShot);
         Click(xdo, window, box.ScreenToWindow(Continue), "mousedown", "1");
-        xdo.Do("sleep", "0.5", "key", "F12", "sleep", "0.5", "mouseup", "1");
-        var run = game.Wait(TimeSpan.FromSeconds(60));
+        ScreenshotKey.Press(xdo, game, 4);
+        var pressedShot = ScreenshotKey.Press(xdo, game, 5);
+        using var pressed = SKBitmap.Decode(pressedShot);
+        xdo.Do("mouseup", "1");
+        game.WaitForLine("PopMenuToState ignored", GameProcess.Timeout);
+        game.Signal(UnixSignal.Terminate);
+        var run = game.Wait(GameProcess.Timeout);
         Assert.True(run.ExitCode == 0, run.ToString());
 
-        var files = Directory.GetFiles(shots.Path, "*.png").Order(StringComparer.Ordinal).ToArray();
-        Assert.True(files.Length == 3, $"{files.Length} pictures\n{run}");
-        using var whole = SKBitmap.Decode(files[0]);
-        using var bitten = SKBitmap.Decode(files[1]);
-        using var pressed = SKBitmap.Decode(files[2]);
         var bite = box.ScreenToWindow(Bite);
         var beside = box.ScreenToWindow(BesideTheBite);
 
         Assert.False(WindowRunTests.Near(Card, Pixel(whole, bite)), $"the burger covers the card before the bite: {Pixel(whole, bite)}");
-        Assert.True(WindowRunTests.Near(Card, Pixel(bitten, bite)), $"the card shows through the bite: {Pixel(bitten, bite)} ({files[1]})");
+        Assert.True(WindowRunTests.Near(Card, Pixel(bitten, bite)), $"the card shows through the bite: {Pixel(bitten, bite)} ({bittenShot})");
         Assert.Equal(Pixel(whole, beside), Pixel(bitten, beside));
         // The press on Continue reached the button (which has no day to go back to here) and bit nothing.
         Assert.Contains("PopMenuToState ignored: CareerMode is not on the navigation stack", run.Stdout);
         var burger = Rect(box, new Vector2(960 - 230, 525 - 150), new Vector2(960 + 230, 525 + 90));
-        Assert.True(Same(bitten, pressed, burger), $"the burger changed after the press on Continue ({files[2]})");
+        Assert.True(Same(bitten, pressed, burger), $"the burger changed after the press on Continue ({pressedShot})");
     }
 
     private static void Click(XInput xdo, string window, Vector2 at, params string[] action) =>

@@ -26,33 +26,34 @@ public class WindowResizeTests(VirtualScreen screen)
         var shot = data.Combine("last.png");
         WindowRunTests.ReturningPlayer(data.Path);
         var before = new Letterbox(1280, 720);
-        var after = new Letterbox(1280, 1000);
         var playFace = new Vector2(840, 190); // on Play's green face, clear of its word
 
-        using var game = GameProcess.Start(["--data-dir", data.Path, "--exit-after", "8", "--no-open", "--window-size", "1280x720", "--screenshot", shot],
+        // Each step waits for the game to have done the last, and the game ends by the quit signal:
+        // nothing races its clock.
+        using var game = GameProcess.Start(["--data-dir", data.Path, "--no-open", "--window-size", "1280x720", "--screenshot", shot],
             work.Path, screen.GameEnvironment);
         var window = xdo.WindowOf(game.Id);
         xdo.Do("windowfocus", "--sync", window);
         var pointer = before.ScreenToWindow(new Vector2(960, 210));
-        ProcessResult run;
-        try
-        {
-            xdo.Do("mousemove", "--window", window, Whole(pointer.X), Whole(pointer.Y));
-            Thread.Sleep(1500);
-            xdo.Do("windowsize", window, "1280", "1000");
-            run = game.Wait(GameProcess.Timeout);
-        }
-        finally
-        {
-            // The screen is shared: the next test's window must not open under a pointer resting on its Play.
-            xdo.Do("mousemove", "1919", "1079");
-        }
+        xdo.Do("mousemove", "--window", window, Whole(pointer.X), Whole(pointer.Y));
+        // The second picture is of the frame that handled the pointer's coming: Play is lit under it.
+        ScreenshotKey.Press(xdo, game, 1);
+        var lit = ScreenshotKey.Press(xdo, game, 2);
+        xdo.Do("windowsize", "--sync", window, "1280", "1000");
+        ScreenshotKey.Press(xdo, game, 3);
+        game.Signal(UnixSignal.Terminate);
+        var run = game.Wait(GameProcess.Timeout);
 
         Assert.True(run.ExitCode == 0, run.ToString());
+        using (var hovered = SKBitmap.Decode(lit))
+        {
+            var at = before.ScreenToWindow(playFace);
+            Assert.False(WindowRunTests.Near(PlayGreen, hovered.GetPixel((int)at.X, (int)at.Y)), $"the pointer on Play did not light it ({lit})");
+        }
         using var picture = SKBitmap.Decode(shot);
         Assert.Equal((1280, 1000), (picture.Width, picture.Height));
-        var at = after.ScreenToWindow(playFace);
-        var seen = picture.GetPixel((int)at.X, (int)at.Y);
+        var after = new Letterbox(1280, 1000).ScreenToWindow(playFace);
+        var seen = picture.GetPixel((int)after.X, (int)after.Y);
         Assert.True(WindowRunTests.Near(PlayGreen, seen), $"Play shows {seen}, not its resting {PlayGreen}: it kept the hover");
     }
 

@@ -93,13 +93,15 @@ public class WindowRunTests(VirtualScreen screen)
         using var work = new TempFolder();
         using var data = new TempFolder();
         // Each screenshot is read back and encoded in its own frame: on a loaded machine with software
-        // GL twenty of them can take several seconds, so the run leaves them room.
-        using var game = GameProcess.Start(["--data-dir", data.Path, "--exit-after", "12"], work.Path, screen.GameEnvironment);
+        // GL twenty of them can take several seconds, so the game runs until they are all saved (or
+        // the wait gives up) and then quits by the signal.
+        using var game = GameProcess.Start(["--data-dir", data.Path], work.Path, screen.GameEnvironment);
         var window = xdo.WindowOf(game.Id);
         var (_, title) = xdo.Run(TimeSpan.FromSeconds(30), "getwindowname", window);
         xdo.Do("windowfocus", "--sync", window);
         // Each press is released at once: a window library that samples keys once a frame misses most.
         xdo.Do("key", "--clearmodifiers", "--delay", "40", "--repeat", "20", "F12");
+        QuitOnceSaid(game, "screenshot saved", 20);
         var run = game.Wait(GameProcess.Timeout);
 
         Assert.True(run.ExitCode == 0, run.ToString());
@@ -132,16 +134,27 @@ public class WindowRunTests(VirtualScreen screen)
         var moreFun = new Letterbox(width, height).ScreenToWindow(new System.Numerics.Vector2(960 - 330, 540 - 310));
         ReturningPlayer(data.Path);
 
-        using var game = GameProcess.Start(["--data-dir", data.Path, "--exit-after", "6", "--no-open", "--window-size", $"{width}x{height}"],
+        using var game = GameProcess.Start(["--data-dir", data.Path, "--no-open", "--window-size", $"{width}x{height}"],
             work.Path, screen.GameEnvironment);
         var window = xdo.WindowOf(game.Id);
         xdo.Do("windowfocus", "--sync", window);
         Click(xdo, window, moreFun, clicks);
+        QuitOnceSaid(game, "not opening address", clicks);
         var run = game.Wait(GameProcess.Timeout);
 
         Assert.True(run.ExitCode == 0, run.ToString());
         // With opening off each click on "More fun" logs the address it would open: one lost click shows.
         Assert.Equal(clicks, run.Stdout.Split('\n').Count(l => l.Contains("not opening address", StringComparison.Ordinal)));
+    }
+
+    /// <summary>
+    /// Waits until the game has said <paramref name="marker"/> <paramref name="count"/> times (less
+    /// than that within the wait fails the count after it), then quits it by the signal.
+    /// </summary>
+    private static void QuitOnceSaid(ChildProcess game, string marker, int count)
+    {
+        game.WaitUntil(() => game.Lines.Count(l => l.Text.Contains(marker, StringComparison.Ordinal)) >= count, TimeSpan.FromSeconds(30));
+        game.Signal(UnixSignal.Terminate);
     }
 
     /// <summary><paramref name="count"/> instant clicks (press and release with no hold) at a window pixel.</summary>

@@ -37,22 +37,23 @@ internal static unsafe class Blend
     public static void TowardsColour(Span<byte> run, ReadOnlySpan<byte> marks, Color32 colour, float tColour, float tAlpha, KernelPath path)
     {
         var count = run.Length / 4;
-        var done = 0;
         fixed (byte* p = run)
         fixed (byte* m = marks)
         {
-            if (path.Vectorised() && count >= 8)
+            if (path.Vectorised())
             {
-                if (Sixtyfourths(tColour, out var kc) && Sixtyfourths(tAlpha, out var ka))
-                    done = WholeColourAvx2(p, marks.IsEmpty ? null : m, count, colour, kc, ka);
-                else
-                {
-                    var b = Vector256.Create((float)colour.R, colour.G, colour.B, colour.A, colour.R, colour.G, colour.B, colour.A);
-                    var t = Vector256.Create(tColour, tColour, tColour, tAlpha, tColour, tColour, tColour, tAlpha);
-                    done = marks.IsEmpty ? ColourAvx2(p, count, b, t) : ColourMarkedAvx2(p, m, count, b, t);
-                }
+                var done = ColourAvx2(p, marks.IsEmpty ? null : m, count, colour, tColour, tAlpha);
+                if (done == count) return;
+                // The last pixels go through the same vector code by way of a block on the stack.
+                var left = count - done;
+                byte* block = stackalloc byte[32], blockMarks = stackalloc byte[32];
+                new Span<byte>(p + done * 4, left * 4).CopyTo(new Span<byte>(block, 32));
+                if (!marks.IsEmpty) new Span<byte>(m + done * 4, left * 4).CopyTo(new Span<byte>(blockMarks, 32));
+                ColourAvx2(block, marks.IsEmpty ? null : blockMarks, 8, colour, tColour, tAlpha);
+                new Span<byte>(block, left * 4).CopyTo(new Span<byte>(p + done * 4, left * 4));
+                return;
             }
-            for (var i = done; i < count; i++)
+            for (var i = 0; i < count; i++)
             {
                 var q = p + i * 4;
                 if (!marks.IsEmpty && m[i * 4] != 1) continue;
@@ -64,23 +65,41 @@ internal static unsafe class Blend
         }
     }
 
+    /// <summary>The vector blend towards one colour over whole blocks of eight pixels; returns the pixels done.</summary>
+    private static int ColourAvx2(byte* p, byte* m, int count, Color32 colour, float tColour, float tAlpha)
+    {
+        if (Sixtyfourths(tColour, out var kc) && Sixtyfourths(tAlpha, out var ka)) return WholeColourAvx2(p, m, count, colour, kc, ka);
+        var b = Vector256.Create((float)colour.R, colour.G, colour.B, colour.A, colour.R, colour.G, colour.B, colour.A);
+        var t = Vector256.Create(tColour, tColour, tColour, tAlpha, tColour, tColour, tColour, tAlpha);
+        return m == null ? ColourAvx2(p, count, b, t) : ColourMarkedAvx2(p, m, count, b, t);
+    }
+
     /// <summary>
     /// Moves every pixel of <paramref name="run"/> towards the texel beside it, by
     /// <paramref name="strength"/> × the texel's alpha byte (held to 0…1) when <paramref name="weighByTexelAlpha"/>,
     /// else by <paramref name="t"/>; texels of alpha 0 leave their pixel alone.
     /// </summary>
-    public static void TowardsTexels(Span<byte> run, ReadOnlySpan<byte> texels, bool weighByTexelAlpha, float strength, float t, KernelPath path)
+    /// <param name="fullFrom">with <paramref name="weighByTexelAlpha"/>, <see cref="FullFrom"/> of the strength</param>
+    public static void TowardsTexels(Span<byte> run, ReadOnlySpan<byte> texels, bool weighByTexelAlpha, float strength, float t, int fullFrom, KernelPath path)
     {
         var count = run.Length / 4;
-        var done = 0;
         fixed (byte* p = run)
         fixed (byte* s = texels)
         {
-            if (path.Vectorised() && count >= 8)
-                done = !weighByTexelAlpha && Sixtyfourths(t, out var k)
-                    ? WholeTexelsAvx2(p, s, count, k)
-                    : TexelsAvx2(p, s, count, weighByTexelAlpha, Vector256.Create(strength), Vector256.Create(t), weighByTexelAlpha ? FullFrom(strength) : 256);
-            for (var i = done; i < count; i++)
+            if (path.Vectorised())
+            {
+                var done = TexelsAvx2(p, s, count, weighByTexelAlpha, strength, t, fullFrom);
+                if (done == count) return;
+                var left = count - done;
+                byte* block = stackalloc byte[32], blockTexels = stackalloc byte[32];
+                new Span<byte>(blockTexels, 32).Clear(); // clear texels past the run change nothing
+                new Span<byte>(p + done * 4, left * 4).CopyTo(new Span<byte>(block, 32));
+                new Span<byte>(s + done * 4, left * 4).CopyTo(new Span<byte>(blockTexels, 32));
+                TexelsAvx2(block, blockTexels, 8, weighByTexelAlpha, strength, t, fullFrom);
+                new Span<byte>(block, left * 4).CopyTo(new Span<byte>(p + done * 4, left * 4));
+                return;
+            }
+            for (var i = 0; i < count; i++)
             {
                 var q = p + i * 4;
                 var k = s + i * 4;
@@ -93,6 +112,12 @@ internal static unsafe class Blend
             }
         }
     }
+
+    /// <summary>The vector blend towards the texels over whole blocks of eight pixels; returns the pixels done.</summary>
+    private static int TexelsAvx2(byte* p, byte* s, int count, bool weighByTexelAlpha, float strength, float t, int fullFrom) =>
+        !weighByTexelAlpha && Sixtyfourths(t, out var k)
+            ? WholeTexelsAvx2(p, s, count, k)
+            : TexelsAvx2(p, s, count, weighByTexelAlpha, Vector256.Create(strength), Vector256.Create(t), weighByTexelAlpha ? fullFrom : 256);
 
     /// <summary>Whether t is k / 64 for a whole k from 0 to 64: then the single precision sum is exact.</summary>
     /// <remarks>
@@ -108,7 +133,7 @@ internal static unsafe class Blend
     }
 
     /// <summary>The least alpha byte whose weight strength × alpha is held at 1 (so its texel replaces the pixel), or 256 for none.</summary>
-    private static int FullFrom(float strength)
+    public static int FullFrom(float strength)
     {
         if (!float.IsFinite(strength) || strength <= 0) return 256;
         for (var alpha = 1; alpha < 256; alpha++)
@@ -121,12 +146,13 @@ internal static unsafe class Blend
     {
         var b = Vector256.Create(CircleStamp.Word(colour)).AsByte();
         var weights = Weights(kc, ka);
+        var halfway = kc == 32 && ka == 32;
         var i = 0;
         for (; i + 8 <= count; i += 8)
         {
             var q = p + i * 4;
             var a = Avx.LoadVector256(q);
-            var blended = WholeStep(a, b, weights);
+            var blended = halfway ? Halfway(a, b) : WholeStep(a, b, weights);
             if (m != null)
                 blended = Avx2.BlendVariable(a, blended, Avx2.CompareEqual(Avx2.And(Avx.LoadVector256((uint*)(m + i * 4)), Vector256.Create(0xFFu)), Vector256.Create(1u)).AsByte());
             Avx.Store(q, blended);
@@ -139,6 +165,15 @@ internal static unsafe class Blend
     {
         var weights = Weights(k, k);
         var i = 0;
+        if (k == 32)
+            for (; i + 8 <= count; i += 8)
+            {
+                var q = p + i * 4;
+                var texels = Avx.LoadVector256(s + i * 4);
+                var clear = Avx2.CompareEqual(Avx2.And(texels.AsUInt32(), Vector256.Create(0xFF000000u)), Vector256<uint>.Zero).AsByte();
+                var a = Avx.LoadVector256(q);
+                Avx.Store(q, Avx2.BlendVariable(Halfway(a, texels), a, clear));
+            }
         for (; i + 8 <= count; i += 8)
         {
             var q = p + i * 4;
@@ -150,11 +185,20 @@ internal static unsafe class Blend
         return i;
     }
 
+    /// <summary>
+    /// (a + b) >> 1 for 32 bytes, the whole-number blend at k = 32 (t = 0.5, the default strength):
+    /// the rounded-up average less the odd bit the rounding added.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<byte> Halfway(Vector256<byte> a, Vector256<byte> b) =>
+        Avx2.Subtract(Avx2.Average(a, b), Avx2.And(Avx2.Xor(a, b), Vector256.Create((byte)1)));
+
     /// <summary>Per channel, the signed byte pair (64 − k, k) that multiplies the pixel byte and the target byte.</summary>
     private static Vector256<sbyte> Weights(int kColour, int kAlpha)
     {
-        sbyte c = (sbyte)(64 - kColour), ck = (sbyte)kColour, a = (sbyte)(64 - kAlpha), ak = (sbyte)kAlpha;
-        return Vector256.Create(c, ck, c, ck, c, ck, a, ak, c, ck, c, ck, c, ck, a, ak, c, ck, c, ck, c, ck, a, ak, c, ck, c, ck, c, ck, a, ak);
+        ulong c = (ulong)(64 - kColour), ck = (ulong)kColour, a = (ulong)(64 - kAlpha), ak = (ulong)kAlpha;
+        // One pixel's four pairs, R G B A, repeated: a broadcast rather than thirty-two inserts.
+        return Vector256.Create(c | ck << 8 | c << 16 | ck << 24 | c << 32 | ck << 40 | a << 48 | ak << 56).AsSByte();
     }
 
     /// <summary>(a × (64 − k) + b × k) >> 6 for 32 bytes, k per channel.</summary>
@@ -195,39 +239,59 @@ internal static unsafe class Blend
     /// <param name="fullFrom">the least alpha byte whose texel replaces its pixel outright (256: none)</param>
     private static int TexelsAvx2(byte* p, byte* s, int count, bool weighByTexelAlpha, Vector256<float> strength, Vector256<float> t, int fullFrom)
     {
-        var zero = Vector256<float>.Zero;
-        var one = Vector256.Create(1f);
-        var partBelow = Vector256.Create(fullFrom);
         var i = 0;
+        if (fullFrom == 256)
+        {
+            for (; i + 8 <= count; i += 8)
+            {
+                var clear = Clear(Avx.LoadVector256((uint*)(s + i * 4)));
+                if (!Avx.TestC(clear, Vector256<uint>.AllBitsSet)) TexelBlockAvx2(p + i * 4, s + i * 4, clear, weighByTexelAlpha, strength, t);
+            }
+            return i;
+        }
+        // Texels from fullFrom up replace their pixel: where a block holds only those and clear ones
+        // (a brush at a strength that holds its texels at weight 1), it is a masked copy.
+        var partBelow = Vector256.Create(fullFrom);
         for (; i + 8 <= count; i += 8)
         {
             var q = p + i * 4;
-            var k = s + i * 4;
-            var texels = Avx.LoadVector256((uint*)k);
-            var clear = Avx2.CompareEqual(Avx2.And(texels, Vector256.Create(0xFF000000u)), Vector256<uint>.Zero);
-            if (Avx.TestC(clear, Vector256<uint>.AllBitsSet)) continue;
-            // Every texel clear or held at weight 1: a copy where the alpha is not 0.
+            var texels = Avx.LoadVector256((uint*)(s + i * 4));
+            var clear = Clear(texels);
             var partly = Avx2.AndNot(clear, Avx2.CompareGreaterThan(partBelow, Avx2.ShiftRightLogical(texels, 24).AsInt32()).AsUInt32());
-            if (Avx.TestZ(partly, partly))
-            {
-                Avx.Store((uint*)q, Avx2.BlendVariable(texels, Avx.LoadVector256((uint*)q), clear));
-                continue;
-            }
-            Vector256<float> b0 = Widen(k), b1 = Widen(k + 8), b2 = Widen(k + 16), b3 = Widen(k + 24);
-            Vector256<float> t0 = t, t1 = t, t2 = t, t3 = t;
-            if (weighByTexelAlpha)
-            {
-                // Each pixel's alpha spread over its four channels; operands ordered so that a NaN
-                // passes through the clamp as it does in Clamp01.
-                t0 = Avx.Min(one, Avx.Max(zero, Avx.Multiply(strength, Avx.Permute(b0, 0xFF))));
-                t1 = Avx.Min(one, Avx.Max(zero, Avx.Multiply(strength, Avx.Permute(b1, 0xFF))));
-                t2 = Avx.Min(one, Avx.Max(zero, Avx.Multiply(strength, Avx.Permute(b2, 0xFF))));
-                t3 = Avx.Min(one, Avx.Max(zero, Avx.Multiply(strength, Avx.Permute(b3, 0xFF))));
-            }
-            var blended = Narrow(Step(Widen(q), b0, t0), Step(Widen(q + 8), b1, t1), Step(Widen(q + 16), b2, t2), Step(Widen(q + 24), b3, t3));
-            Avx.Store(q, Avx2.BlendVariable(blended, Avx.LoadVector256(q), clear.AsByte()));
+            if (Avx.TestZ(partly, partly)) Avx.Store((uint*)q, Avx2.BlendVariable(texels, Avx.LoadVector256((uint*)q), clear));
+            else TexelBlockOutOfLine(q, s + i * 4, clear, weighByTexelAlpha, strength, t);
         }
         return i;
+    }
+
+    /// <summary>All bits set in each word whose alpha byte is 0.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<uint> Clear(Vector256<uint> texels) => Avx2.CompareEqual(Avx2.And(texels, Vector256.Create(0xFF000000u)), Vector256<uint>.Zero);
+
+    /// <summary>The rare partial block of the copy loop, out of line so that the loop keeps its registers.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void TexelBlockOutOfLine(byte* q, byte* k, Vector256<uint> clear, bool weighByTexelAlpha, Vector256<float> strength, Vector256<float> t) =>
+        TexelBlockAvx2(q, k, clear, weighByTexelAlpha, strength, t);
+
+    /// <summary>The single precision blend of eight pixels towards their texels; pixels under clear texels stay.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void TexelBlockAvx2(byte* q, byte* k, Vector256<uint> clear, bool weighByTexelAlpha, Vector256<float> strength, Vector256<float> t)
+    {
+        Vector256<float> b0 = Widen(k), b1 = Widen(k + 8), b2 = Widen(k + 16), b3 = Widen(k + 24);
+        Vector256<float> t0 = t, t1 = t, t2 = t, t3 = t;
+        if (weighByTexelAlpha)
+        {
+            // Each pixel's alpha spread over its four channels; operands ordered so that a NaN
+            // passes through the clamp as it does in Clamp01.
+            var zero = Vector256<float>.Zero;
+            var one = Vector256.Create(1f);
+            t0 = Avx.Min(one, Avx.Max(zero, Avx.Multiply(strength, Avx.Permute(b0, 0xFF))));
+            t1 = Avx.Min(one, Avx.Max(zero, Avx.Multiply(strength, Avx.Permute(b1, 0xFF))));
+            t2 = Avx.Min(one, Avx.Max(zero, Avx.Multiply(strength, Avx.Permute(b2, 0xFF))));
+            t3 = Avx.Min(one, Avx.Max(zero, Avx.Multiply(strength, Avx.Permute(b3, 0xFF))));
+        }
+        var blended = Narrow(Step(Widen(q), b0, t0), Step(Widen(q + 8), b1, t1), Step(Widen(q + 16), b2, t2), Step(Widen(q + 24), b3, t3));
+        Avx.Store(q, Avx2.BlendVariable(blended, Avx.LoadVector256(q), clear.AsByte()));
     }
 
     /// <summary>Eight bytes (two pixels) as eight floats.</summary>

@@ -48,6 +48,7 @@ internal static class BrushStamp
         var texelWords = MemoryMarshal.Cast<byte, uint>(brush);
         var count = endColumn - firstColumn;
         var t = Blend.Clamp01(strength * (paintAlpha / 255f));
+        var fullFrom = rule == BrushRule.BlendByTexelAlpha ? Blend.FullFrom(strength) : 256;
         for (var i = firstRow; i < endRow; i++)
         {
             var start = (int)((y0 + i) * width + x0 + firstColumn);
@@ -62,7 +63,7 @@ internal static class BrushStamp
                     break;
                 default:
                     Blend.TowardsTexels(pixels.Slice(start * 4, count * 4), brush.Slice(texel * 4, count * 4),
-                        rule == BrushRule.BlendByTexelAlpha, strength, t, path);
+                        rule == BrushRule.BlendByTexelAlpha, strength, t, fullFrom, path);
                     break;
             }
         }

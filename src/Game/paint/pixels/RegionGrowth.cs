@@ -103,21 +103,40 @@ internal static unsafe class RegionGrowth
     /// </summary>
     public static void WriteMarks(ReadOnlySpan<byte> bits, Span<uint> marks, KernelPath path)
     {
-        var i = 0;
+        if (marks.IsEmpty) return;
         fixed (byte* b = bits)
-        fixed (uint* m = marks)
         {
-            if (path.Vectorised())
+            if (!path.Vectorised())
             {
-                var lanes = Vector256.Create(1u, 2, 4, 8, 16, 32, 64, 128);
-                for (; i + 8 <= marks.Length; i += 8)
-                {
-                    var set = Avx2.CompareEqual(Avx2.And(Vector256.Create((uint)b[i >> 3]), lanes), lanes);
-                    Avx.Store(m + i, Avx2.ShiftRightLogical(set, 31));
-                }
+                for (var i = 0; i < marks.Length; i++) marks[i] = (uint)(b[i >> 3] >> (i & 7)) & 1;
+                return;
             }
-            for (; i < marks.Length; i++) m[i] = (uint)(b[i >> 3] >> (i & 7)) & 1;
+            // A region's bits come in runs, each written with one fill.
+            var set = (b[0] & 1) != 0;
+            fixed (uint* m = marks)
+                for (var start = 0; start < marks.Length; set = !set)
+                {
+                    var end = NextChange(b, start, marks.Length, set);
+                    new Span<uint>(m + start, end - start).Fill(set ? 1u : 0u);
+                    start = end;
+                }
         }
+    }
+
+    /// <summary>The first pixel from <paramref name="i"/> on whose bit is not <paramref name="set"/>, or <paramref name="end"/>.</summary>
+    private static int NextChange(byte* bits, int i, int end, bool set)
+    {
+        while (i < end)
+        {
+            var shift = i & 7;
+            var differ = Unsafe.ReadUnaligned<ulong>(bits + (i >> 3)) >> shift;
+            if (set) differ = ~differ;
+            // Only the 64 − shift bits read from i on count.
+            if (shift != 0) differ &= ulong.MaxValue >> shift;
+            if (differ != 0) return Math.Min(end, i + BitOperations.TrailingZeroCount(differ));
+            i += 64 - shift;
+        }
+        return end;
     }
 
     private static void SetBits(Span<byte> bits, int first, int count)
@@ -151,11 +170,16 @@ internal static unsafe class RegionGrowth
         public readonly int ScanRight(int i, int end)
         {
             if (vector)
+            {
+                // Thirty-two pixels a step while all are free, then eight to find the first that is not.
+                for (; i + 32 <= end; i += 32)
+                    if (FreeBits32(i) != uint.MaxValue) break;
                 for (; i + 8 <= end; i += 8)
                 {
                     var bits = FreeBits(i);
                     if (bits != 0xFF) return i + BitOperations.TrailingZeroCount(~bits);
                 }
+            }
             while (i < end && Free(i)) i++;
             return i;
         }
@@ -177,13 +201,29 @@ internal static unsafe class RegionGrowth
         public readonly int NextFree(int i, int end)
         {
             if (vector)
+            {
+                for (; i + 32 <= end; i += 32)
+                    if (FreeBits32(i) != 0) break;
                 for (; i + 8 <= end; i += 8)
                 {
                     var bits = FreeBits(i);
                     if (bits != 0) return i + BitOperations.TrailingZeroCount(bits);
                 }
+            }
             while (i < end && !Free(i)) i++;
             return i;
+        }
+
+        /// <summary>Bit n set where pixel i + n is free, for thirty-two pixels.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        private readonly uint FreeBits32(int i)
+        {
+            var free = (uint)Avx.MoveMask(_test.Accepts(Avx.LoadVector256(compared + i)).AsSingle())
+                | (uint)Avx.MoveMask(_test.Accepts(Avx.LoadVector256(compared + i + 8)).AsSingle()) << 8
+                | (uint)Avx.MoveMask(_test.Accepts(Avx.LoadVector256(compared + i + 16)).AsSingle()) << 16
+                | (uint)Avx.MoveMask(_test.Accepts(Avx.LoadVector256(compared + i + 24)).AsSingle()) << 24;
+            if (marks != null) free &= ~(uint)(Unsafe.ReadUnaligned<ulong>(marks + (i >> 3)) >> (i & 7));
+            return free;
         }
     }
 

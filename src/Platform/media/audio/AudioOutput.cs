@@ -13,8 +13,11 @@ public sealed class AudioOutput
     /// <summary>Underruns are counted in the log no more often than this.</summary>
     public const double ReportIntervalSeconds = 60;
 
-    private const double FadeOutTimeoutSeconds = 0.25;
     private const double DrainSeconds = 0.2;
+    // At quit, a device that has pulled nothing for this long is taken for stopped, and the wait
+    // for the fade ends after this long in any case.
+    private const double StalledDeviceSeconds = 1;
+    private const double QuitWaitLimitSeconds = 3;
 
     // A device takes a moment to settle when it starts (a server connects, buffers fill): gaps
     // before this much sound has gone out still ramp in, but are not counted.
@@ -92,16 +95,28 @@ public sealed class AudioOutput
 
     /// <summary>
     /// Game thread, at quit: fades the output out and waits until the fade has been rendered and
-    /// the device has had time to play it, so closing the device cuts nothing audible.
+    /// the device has played it, so closing the device cuts nothing audible.
     /// </summary>
     public void FadeOutAndWait()
     {
         _mixer.FadeOut();
-        double deadline = _clock() + FadeOutTimeoutSeconds;
-        while (!_mixer.IsFadedOut && _clock() < deadline && _failure is null) Thread.Sleep(1);
-        // The rendered fade still sits in the device's buffer and the sound server's, which a busy
-        // machine plays late; closing the stream drops whatever is unplayed.
-        Thread.Sleep(TimeSpan.FromSeconds(Math.Max(DrainSeconds, 2.0 * DeviceBufferFrames / AudioMixer.SampleRate)));
+        // The rendered fade still sits in the device's buffer and the sound server's, and closing
+        // the stream drops whatever is unplayed. The device's own pulls tell how far it has played:
+        // once it has taken that much more after the fade, the fade is out. Timed on the wall
+        // clock, a device thread held up on a busy machine would be closed in the middle of it.
+        long drainFrames = (long)(Math.Max(DrainSeconds, 2.0 * DeviceBufferFrames / AudioMixer.SampleRate) * AudioMixer.SampleRate);
+        var waited = Stopwatch.StartNew();
+        var sincePull = Stopwatch.StartNew();
+        long pulled = _mixer.FramesRendered;
+        long? fadedAt = null;
+        while (_failure is null && sincePull.Elapsed.TotalSeconds < StalledDeviceSeconds && waited.Elapsed.TotalSeconds < QuitWaitLimitSeconds)
+        {
+            long frames = _mixer.FramesRendered;
+            if (frames != pulled) (pulled, sincePull) = (frames, Stopwatch.StartNew());
+            if (fadedAt is null && _mixer.IsFadedOut) fadedAt = frames;
+            if (frames - fadedAt >= drainFrames) return;
+            Thread.Sleep(1);
+        }
     }
 
     /// <summary>

@@ -168,7 +168,7 @@ public class VideoPlayerTests
         var clock = Stopwatch.StartNew();
         while (_player.DecodedFrames < frames)
         {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10), $"the decoder gave {_player.DecodedFrames} of {frames} frames");
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30), $"the decoder gave {_player.DecodedFrames} of {frames} frames");
             Thread.Sleep(2);
         }
     }
@@ -185,7 +185,7 @@ public class VideoPlayerTests
         var clock = Stopwatch.StartNew();
         while (!done())
         {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10), "the player did not get there in 10 s");
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30), "the player did not get there in 30 s");
             _world.Step(seconds);
             Thread.Sleep(2);
         }

@@ -75,49 +75,153 @@ internal static unsafe class Blend
     }
 
     /// <summary>
-    /// Moves every pixel of <paramref name="run"/> towards the texel beside it, by
-    /// <paramref name="strength"/> × the texel's alpha byte (held to 0…1) when <paramref name="weighByTexelAlpha"/>,
-    /// else by <paramref name="t"/>; texels of alpha 0 leave their pixel alone.
+    /// Moves the pixels of a stamp's rows towards the texels beside them, by <paramref name="strength"/>
+    /// × the texel's alpha byte (held to 0…1) when <paramref name="weighByTexelAlpha"/>, else by
+    /// <paramref name="t"/>; texels of alpha 0 leave their pixel alone. Row r is the
+    /// <paramref name="count"/> pixels from <paramref name="pixelStart"/> + r × <paramref name="pixelStride"/>
+    /// of <paramref name="pixels"/> and the texels from <paramref name="texelStart"/> + r × <paramref name="texelStride"/>.
+    /// All rows go through one call: which block code runs is chosen once per stamp, not per row.
     /// </summary>
     /// <param name="fullFrom">with <paramref name="weighByTexelAlpha"/>, <see cref="FullFrom"/> of the strength</param>
-    public static void TowardsTexels(Span<byte> run, ReadOnlySpan<byte> texels, bool weighByTexelAlpha, float strength, float t, int fullFrom, KernelPath path)
+    public static void TowardsTexels(Span<byte> pixels, int pixelStart, int pixelStride, ReadOnlySpan<byte> texels, int texelStart, int texelStride,
+        int count, int rows, bool weighByTexelAlpha, float strength, float t, int fullFrom, KernelPath path)
     {
-        var count = run.Length / 4;
+        if (count < 1 || rows < 1) return;
+        // The rows' whole extent, checked once: the blocks below then run on pointers.
+        var run = pixels.Slice(pixelStart * 4, checked(((rows - 1) * pixelStride + count) * 4));
+        var brush = texels.Slice(texelStart * 4, checked(((rows - 1) * texelStride + count) * 4));
         fixed (byte* p = run)
-        fixed (byte* s = texels)
+        fixed (byte* s = brush)
         {
             if (path.Vectorised())
             {
-                var done = TexelsAvx2(p, s, count, weighByTexelAlpha, strength, t, fullFrom);
-                if (done == count) return;
-                var left = count - done;
-                byte* block = stackalloc byte[32], blockTexels = stackalloc byte[32];
-                new Span<byte>(blockTexels, 32).Clear(); // clear texels past the run change nothing
-                new Span<byte>(p + done * 4, left * 4).CopyTo(new Span<byte>(block, 32));
-                new Span<byte>(s + done * 4, left * 4).CopyTo(new Span<byte>(blockTexels, 32));
-                TexelsAvx2(block, blockTexels, 8, weighByTexelAlpha, strength, t, fullFrom);
-                new Span<byte>(block, left * 4).CopyTo(new Span<byte>(p + done * 4, left * 4));
+                TexelRowsAvx2(p, pixelStride * 4, s, texelStride * 4, count, rows, weighByTexelAlpha, strength, t, fullFrom);
                 return;
             }
-            for (var i = 0; i < count; i++)
-            {
-                var q = p + i * 4;
-                var k = s + i * 4;
-                if (k[3] == 0) continue;
-                var w = weighByTexelAlpha ? Clamp01(strength * k[3]) : t;
-                q[0] = Lerp(q[0], k[0], w);
-                q[1] = Lerp(q[1], k[1], w);
-                q[2] = Lerp(q[2], k[2], w);
-                q[3] = Lerp(q[3], k[3], w);
-            }
+            for (var r = 0; r < rows; r++)
+                for (var i = 0; i < count; i++)
+                {
+                    var q = p + (r * pixelStride + i) * 4;
+                    var k = s + (r * texelStride + i) * 4;
+                    if (k[3] == 0) continue;
+                    var w = weighByTexelAlpha ? Clamp01(strength * k[3]) : t;
+                    q[0] = Lerp(q[0], k[0], w);
+                    q[1] = Lerp(q[1], k[1], w);
+                    q[2] = Lerp(q[2], k[2], w);
+                    q[3] = Lerp(q[3], k[3], w);
+                }
         }
     }
 
-    /// <summary>The vector blend towards the texels over whole blocks of eight pixels; returns the pixels done.</summary>
-    private static int TexelsAvx2(byte* p, byte* s, int count, bool weighByTexelAlpha, float strength, float t, int fullFrom) =>
-        !weighByTexelAlpha && Sixtyfourths(t, out var k)
-            ? WholeTexelsAvx2(p, s, count, k)
-            : TexelsAvx2(p, s, count, weighByTexelAlpha, Vector256.Create(strength), Vector256.Create(t), weighByTexelAlpha ? fullFrom : 256);
+    /// <summary>The vector blend towards the texels: the block code for these weights over every row.</summary>
+    private static void TexelRowsAvx2(byte* p, int pixelStride, byte* s, int texelStride, int count, int rows,
+        bool weighByTexelAlpha, float strength, float t, int fullFrom)
+    {
+        if (!weighByTexelAlpha && Sixtyfourths(t, out var k))
+        {
+            if (k == 32) Rows(new HalfwayTexels(), p, pixelStride, s, texelStride, count, rows);
+            else Rows(new WholeTexels(Weights(k, k)), p, pixelStride, s, texelStride, count, rows);
+        }
+        else if (weighByTexelAlpha && fullFrom != 256)
+            Rows(new FullOrSingleTexels(Vector256.Create(fullFrom), Vector256.Create(strength), Vector256.Create(t)), p, pixelStride, s, texelStride, count, rows);
+        else Rows(new SingleTexels(weighByTexelAlpha, Vector256.Create(strength), Vector256.Create(t)), p, pixelStride, s, texelStride, count, rows);
+    }
+
+    /// <summary>
+    /// Runs <paramref name="block"/> over the whole blocks of eight pixels of every row, then over each
+    /// row's last pixels by way of a block on the stack (its texels past the row clear, so they change nothing).
+    /// </summary>
+    private static void Rows<TBlock>(TBlock block, byte* p, int pixelStride, byte* s, int texelStride, int count, int rows)
+        where TBlock : struct, ITexelBlock
+    {
+        var whole = count & ~7;
+        for (var r = 0; r < rows; r++)
+        {
+            byte* q = p + (long)r * pixelStride, k = s + (long)r * texelStride;
+            for (var i = 0; i < whole; i += 8) block.Apply(q + i * 4, k + i * 4);
+        }
+        if (whole == count) return;
+        var left = (count - whole) * 4;
+        byte* pixelBlock = stackalloc byte[32], texelBlock = stackalloc byte[32];
+        for (var r = 0; r < rows; r++)
+        {
+            byte* q = p + (long)r * pixelStride + whole * 4, k = s + (long)r * texelStride + whole * 4;
+            new Span<byte>(texelBlock, 32).Clear();
+            new Span<byte>(q, left).CopyTo(new Span<byte>(pixelBlock, 32));
+            new Span<byte>(k, left).CopyTo(new Span<byte>(texelBlock, 32));
+            block.Apply(pixelBlock, texelBlock);
+            new Span<byte>(pixelBlock, left).CopyTo(new Span<byte>(q, left));
+        }
+    }
+
+    /// <summary>Eight pixels moved towards their texels; pixels under clear texels stay.</summary>
+    private interface ITexelBlock
+    {
+        void Apply(byte* q, byte* k);
+    }
+
+    /// <summary>The whole-number blend at k = 32.</summary>
+    private readonly struct HalfwayTexels : ITexelBlock
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public void Apply(byte* q, byte* k)
+        {
+            var texels = Avx.LoadVector256(k);
+            var clear = Clear(texels.AsUInt32()).AsByte();
+            var a = Avx.LoadVector256(q);
+            Avx.Store(q, Avx2.BlendVariable(Halfway(a, texels), a, clear));
+        }
+    }
+
+    /// <summary>The whole-number blend by k / 64.</summary>
+    private readonly struct WholeTexels(Vector256<sbyte> weights) : ITexelBlock
+    {
+        private readonly Vector256<sbyte> _weights = weights;
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public void Apply(byte* q, byte* k)
+        {
+            var texels = Avx.LoadVector256(k);
+            var clear = Clear(texels.AsUInt32()).AsByte();
+            var a = Avx.LoadVector256(q);
+            Avx.Store(q, Avx2.BlendVariable(WholeStep(a, texels, _weights), a, clear));
+        }
+    }
+
+    /// <summary>The single precision blend; blocks whose texels are all clear are skipped.</summary>
+    private readonly struct SingleTexels(bool weighByTexelAlpha, Vector256<float> strength, Vector256<float> t) : ITexelBlock
+    {
+        private readonly bool _weigh = weighByTexelAlpha;
+        private readonly Vector256<float> _strength = strength, _t = t;
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public void Apply(byte* q, byte* k)
+        {
+            var clear = Clear(Avx.LoadVector256((uint*)k));
+            if (!Avx.TestC(clear, Vector256<uint>.AllBitsSet)) TexelBlockAvx2(q, k, clear, _weigh, _strength, _t);
+        }
+    }
+
+    /// <summary>
+    /// The blend by texel alpha at a strength that holds some alphas at weight 1 (from
+    /// <see cref="FullFrom"/> up): those texels replace their pixel, so a block of only those and clear
+    /// ones is a masked copy; any other block takes the single precision blend.
+    /// </summary>
+    private readonly struct FullOrSingleTexels(Vector256<int> fullFrom, Vector256<float> strength, Vector256<float> t) : ITexelBlock
+    {
+        private readonly Vector256<int> _fullFrom = fullFrom;
+        private readonly Vector256<float> _strength = strength, _t = t;
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public void Apply(byte* q, byte* k)
+        {
+            var texels = Avx.LoadVector256((uint*)k);
+            var clear = Clear(texels);
+            var partly = Avx2.AndNot(clear, Avx2.CompareGreaterThan(_fullFrom, Avx2.ShiftRightLogical(texels, 24).AsInt32()).AsUInt32());
+            if (Avx.TestZ(partly, partly)) Avx.Store((uint*)q, Avx2.BlendVariable(texels, Avx.LoadVector256((uint*)q), clear));
+            else TexelBlockOutOfLine(q, k, clear, true, _strength, _t);
+        }
+    }
 
     /// <summary>Whether t is k / 64 for a whole k from 0 to 64: then the single precision sum is exact.</summary>
     /// <remarks>
@@ -156,31 +260,6 @@ internal static unsafe class Blend
             if (m != null)
                 blended = Avx2.BlendVariable(a, blended, Avx2.CompareEqual(Avx2.And(Avx.LoadVector256((uint*)(m + i * 4)), Vector256.Create(0xFFu)), Vector256.Create(1u)).AsByte());
             Avx.Store(q, blended);
-        }
-        return i;
-    }
-
-    /// <summary>The whole-number blend towards the texels by k / 64; texels of alpha 0 leave their pixel alone.</summary>
-    private static int WholeTexelsAvx2(byte* p, byte* s, int count, int k)
-    {
-        var weights = Weights(k, k);
-        var i = 0;
-        if (k == 32)
-            for (; i + 8 <= count; i += 8)
-            {
-                var q = p + i * 4;
-                var texels = Avx.LoadVector256(s + i * 4);
-                var clear = Avx2.CompareEqual(Avx2.And(texels.AsUInt32(), Vector256.Create(0xFF000000u)), Vector256<uint>.Zero).AsByte();
-                var a = Avx.LoadVector256(q);
-                Avx.Store(q, Avx2.BlendVariable(Halfway(a, texels), a, clear));
-            }
-        for (; i + 8 <= count; i += 8)
-        {
-            var q = p + i * 4;
-            var texels = Avx.LoadVector256(s + i * 4);
-            var clear = Avx2.CompareEqual(Avx2.And(texels.AsUInt32(), Vector256.Create(0xFF000000u)), Vector256<uint>.Zero).AsByte();
-            var a = Avx.LoadVector256(q);
-            Avx.Store(q, Avx2.BlendVariable(WholeStep(a, texels, weights), a, clear));
         }
         return i;
     }
@@ -232,34 +311,6 @@ internal static unsafe class Blend
             if (Avx.TestZ(marked, marked)) continue;
             var blended = Narrow(Step(Widen(q), b, t), Step(Widen(q + 8), b, t), Step(Widen(q + 16), b, t), Step(Widen(q + 24), b, t));
             Avx.Store(q, Avx2.BlendVariable(Avx.LoadVector256(q), blended, marked.AsByte()));
-        }
-        return i;
-    }
-
-    /// <param name="fullFrom">the least alpha byte whose texel replaces its pixel outright (256: none)</param>
-    private static int TexelsAvx2(byte* p, byte* s, int count, bool weighByTexelAlpha, Vector256<float> strength, Vector256<float> t, int fullFrom)
-    {
-        var i = 0;
-        if (fullFrom == 256)
-        {
-            for (; i + 8 <= count; i += 8)
-            {
-                var clear = Clear(Avx.LoadVector256((uint*)(s + i * 4)));
-                if (!Avx.TestC(clear, Vector256<uint>.AllBitsSet)) TexelBlockAvx2(p + i * 4, s + i * 4, clear, weighByTexelAlpha, strength, t);
-            }
-            return i;
-        }
-        // Texels from fullFrom up replace their pixel: where a block holds only those and clear ones
-        // (a brush at a strength that holds its texels at weight 1), it is a masked copy.
-        var partBelow = Vector256.Create(fullFrom);
-        for (; i + 8 <= count; i += 8)
-        {
-            var q = p + i * 4;
-            var texels = Avx.LoadVector256((uint*)(s + i * 4));
-            var clear = Clear(texels);
-            var partly = Avx2.AndNot(clear, Avx2.CompareGreaterThan(partBelow, Avx2.ShiftRightLogical(texels, 24).AsInt32()).AsUInt32());
-            if (Avx.TestZ(partly, partly)) Avx.Store((uint*)q, Avx2.BlendVariable(texels, Avx.LoadVector256((uint*)q), clear));
-            else TexelBlockOutOfLine(q, s + i * 4, clear, weighByTexelAlpha, strength, t);
         }
         return i;
     }

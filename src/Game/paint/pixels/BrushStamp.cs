@@ -49,24 +49,20 @@ internal static class BrushStamp
         var count = endColumn - firstColumn;
         var t = Blend.Clamp01(strength * (paintAlpha / 255f));
         var fullFrom = rule == BrushRule.BlendByTexelAlpha ? Blend.FullFrom(strength) : 256;
-        for (var i = firstRow; i < endRow; i++)
-        {
-            var start = (int)((y0 + i) * width + x0 + firstColumn);
-            var texel = i * brushWidth + firstColumn;
-            switch (rule)
+        var firstPixel = (int)((y0 + firstRow) * width + x0 + firstColumn);
+        var firstTexel = firstRow * brushWidth + firstColumn;
+        var rows = endRow - firstRow;
+        if (rule is BrushRule.BlendByTexelAlpha or BrushRule.BlendByPaintAlpha)
+            Blend.TowardsTexels(pixels, firstPixel, width, brush, firstTexel, brushWidth, count, rows,
+                rule == BrushRule.BlendByTexelAlpha, strength, t, fullFrom, path);
+        else
+            for (var i = 0; i < rows; i++)
             {
-                case BrushRule.Copy:
-                    MaskedWrite.CopyOpaque(words.Slice(start, count), texelWords.Slice(texel, count), path);
-                    break;
-                case BrushRule.Erase:
-                    MaskedWrite.EraseOpaque(words.Slice(start, count), texelWords.Slice(texel, count), path);
-                    break;
-                default:
-                    Blend.TowardsTexels(pixels.Slice(start * 4, count * 4), brush.Slice(texel * 4, count * 4),
-                        rule == BrushRule.BlendByTexelAlpha, strength, t, fullFrom, path);
-                    break;
+                var start = firstPixel + i * width;
+                var texel = firstTexel + i * brushWidth;
+                if (rule == BrushRule.Copy) MaskedWrite.CopyOpaque(words.Slice(start, count), texelWords.Slice(texel, count), path);
+                else MaskedWrite.EraseOpaque(words.Slice(start, count), texelWords.Slice(texel, count), path);
             }
-        }
         return new PixelRect((int)(x0 + firstColumn), (int)(y0 + firstRow), endColumn - firstColumn, endRow - firstRow);
     }
 }

@@ -52,9 +52,8 @@ internal static unsafe class RegionGrowth
                     var left = scan.ScanLeft(row + s.Left - 1, row) - row;
                     var right = scan.ScanRight(row + s.Right + 1, row + width) - row - 1;
                     var count = right - left + 1;
-                    // With marks, the marks tell what is taken, and the paint waits for the end.
-                    if (marks.IsEmpty) paint.Slice(row + left, count).Fill(paintWord);
-                    else SetBits(marks, row + left, count);
+                    if (!paint.IsEmpty) paint.Slice(row + left, count).Fill(paintWord);
+                    if (!marks.IsEmpty) SetBits(marks, row + left, count);
                     taken = taken.Union(new PixelRect(left, s.Y, count, 1));
 
                     for (var ny = s.Y - 1; ny <= s.Y + 1; ny += 2)
@@ -69,7 +68,6 @@ internal static unsafe class RegionGrowth
                         else FindSpans(ref scan, ref spans, width, ny, left, right, s.Y, left, right);
                     }
                 }
-                if (!marks.IsEmpty && !paint.IsEmpty) PaintMarked(m, paint, paintWord, width, taken);
                 return taken;
             }
             finally
@@ -122,26 +120,6 @@ internal static unsafe class RegionGrowth
                     new Span<uint>(m + start, end - start).Fill(set ? 1u : 0u);
                     start = end;
                 }
-        }
-    }
-
-    /// <summary>
-    /// Paints every pixel whose bit is set, a run at a time, within the area taken. Painting as the
-    /// region grows puts each span's stores just before the next row's search, whose loads from
-    /// another buffer then wait behind them whenever the two addresses fall alike within a page.
-    /// </summary>
-    private static void PaintMarked(byte* bits, Span<uint> paint, uint paintWord, int width, PixelRect area)
-    {
-        for (var y = area.Y; y < area.Y + area.Height; y++)
-        {
-            var end = y * width + area.X + area.Width;
-            for (var i = y * width + area.X; i < end;)
-            {
-                var start = NextChange(bits, i, end, set: false);
-                if (start >= end) break;
-                i = NextChange(bits, start, end, set: true);
-                paint.Slice(start, i - start).Fill(paintWord);
-            }
         }
     }
 
